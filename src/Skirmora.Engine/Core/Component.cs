@@ -1,0 +1,181 @@
+using System.Collections;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Life cycle: created (once, when the object is first
+/// active), enabled, started (before the first frame call), frame / fixed-step / late-frame calls
+/// while enabled and active, disabled, destroyed. Delayed calls and routines of a component stop
+/// when its object is deactivated or destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public string Name => Owner.Name;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool Live;
+    internal bool StartQueued;
+    internal int FrameSlot = -1, FixedSlot = -1, LateSlot = -1;
+    internal List<PendingCall>? PendingCalls;
+    internal List<Routine>? Routines;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Owner != null && Owner.ActiveInHierarchy && Created) ComponentScheduler.RefreshLive(this);
+        }
+    }
+
+    // ---- life cycle, overridden by behaviours ------------------------------------------------
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnFixedStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnFocusChanged(bool focused) { }
+    protected internal virtual void OnPauseChanged(bool paused) { }
+
+    /// <summary>Called on a fresh clone after its fields were copied from the template's component.</summary>
+    protected internal virtual void OnCloned(Component template) { }
+
+    // ---- delayed calls by method name, on the scaled clock ------------------------------------
+
+    /// <summary>Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> scaled seconds.</summary>
+    public void CallLater(string method, float delay) => Schedule(method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="interval"/> scaled seconds.</summary>
+    public void CallRepeating(string method, float delay, float interval) => Schedule(method, delay, interval);
+
+    private void Schedule(string method, float delay, float interval)
+    {
+        var action = MethodNames.Bind(this, method);
+        if (action == null) return;
+        if (!Owner.ActiveInHierarchy || IsDestroyed) return;
+        PendingCalls ??= [];
+        PendingCalls.Add(new PendingCall(method, action, MathF.Max(0f, delay), interval, Time.FrameCount));
+        ComponentScheduler.TrackCalls(this);
+    }
+
+    public void CancelCall(string method)
+    {
+        if (PendingCalls == null) return;
+        foreach (var call in PendingCalls)
+            if (call.Method == method) call.Cancelled = true;
+    }
+
+    public void CancelCalls()
+    {
+        if (PendingCalls == null) return;
+        foreach (var call in PendingCalls) call.Cancelled = true;
+    }
+
+    public bool IsCallPending(string method)
+    {
+        if (PendingCalls == null) return false;
+        foreach (var call in PendingCalls)
+            if (!call.Cancelled && call.Method == method) return true;
+        return false;
+    }
+
+    public bool IsAnyCallPending()
+    {
+        if (PendingCalls == null) return false;
+        foreach (var call in PendingCalls)
+            if (!call.Cancelled) return true;
+        return false;
+    }
+
+    /// <summary>Calls a parameterless method of this component by name now (animation and tween events).</summary>
+    public bool SendMessage(string method)
+    {
+        var action = MethodNames.Bind(this, method, logMissing: false);
+        if (action == null) return false;
+        action();
+        return true;
+    }
+
+    // ---- routines ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> across frames: it runs at once up to its first yield, then
+    /// resumes after what it yielded (null: next frame; <see cref="WaitSeconds"/>,
+    /// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, another routine or enumerator).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        var routine = new Routine(this, steps);
+        if (!Owner.ActiveInHierarchy || IsDestroyed)
+        {
+            routine.Finish();
+            return routine;
+        }
+        Routines ??= [];
+        Routines.Add(routine);
+        ComponentScheduler.TrackRoutines(this);
+        routine.Step();
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopRoutines()
+    {
+        if (Routines == null) return;
+        foreach (var routine in Routines) routine.Stop();
+    }
+
+    internal void StopTimers()
+    {
+        if (PendingCalls != null) foreach (var call in PendingCalls) call.Cancelled = true;
+        if (Routines != null) foreach (var routine in Routines) routine.Stop();
+    }
+
+    internal Component CloneShallow()
+    {
+        var clone = (Component)MemberwiseClone();
+        clone.Owner = null!;
+        clone.Created = clone.Started = clone.Live = clone.StartQueued = false;
+        clone.FrameSlot = clone.FixedSlot = clone.LateSlot = -1;
+        clone.PendingCalls = null;
+        clone.Routines = null;
+        clone.IsDestroyed = false;
+        return clone;
+    }
+
+    public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
+}
+
+/// <summary>Null-safe checks for components and objects that may have been destroyed.</summary>
+public static class Alive
+{
+    public static bool Exists(this Component? component) => component != null && !component.IsDestroyed;
+    public static bool Exists(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+}
+
+internal sealed class PendingCall(string method, Action action, float delay, float interval, int frame)
+{
+    public readonly int ScheduledFrame = frame;
+    public readonly string Method = method;
+    public readonly Action Action = action;
+    public float Remaining = delay;
+    public readonly float Interval = interval;
+    public bool Cancelled;
+}

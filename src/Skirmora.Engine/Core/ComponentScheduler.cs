@@ -1,0 +1,357 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Drives the life cycle of every component: creation and enabling on activation, the start
+/// queue, the frame / fixed / late lists, delayed calls and routines, and destruction at the end
+/// of the frame. Lists keep holes during a pass and are compacted after it, so a pass allocates
+/// nothing and tolerates components that come and go while it runs.
+/// </summary>
+internal static class ComponentScheduler
+{
+    private sealed class SlotList
+    {
+        public readonly List<Component?> Items = [];
+        public int Holes;
+    }
+
+    private static readonly SlotList FrameList = new(), FixedList = new(), LateList = new();
+    private static readonly List<Component> StartQueue = [];
+    private static readonly List<Component> Timed = [];
+    private static readonly HashSet<Component> TimedSet = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<(SceneObject? Obj, Component? Comp)> DestroyQueue = [];
+    private static readonly List<(SceneObject? Obj, Component? Comp, float Remaining)> DelayedDestroys = [];
+    private static readonly List<(SceneObject? Obj, Component? Comp)> DestroyBatch = [];
+
+    internal sealed record TypeInfo(bool Frame, bool Fixed, bool Late, bool Focus, bool Pause);
+
+    private static readonly ConcurrentDictionary<Type, TypeInfo> Types = new();
+
+    internal static TypeInfo Info(Type type) => Types.GetOrAdd(type, static t => new TypeInfo(
+        Overrides(t, nameof(Component.OnFrame)),
+        Overrides(t, nameof(Component.OnFixedStep)),
+        Overrides(t, nameof(Component.OnLateFrame)),
+        Overrides(t, nameof(Component.OnFocusChanged)),
+        Overrides(t, nameof(Component.OnPauseChanged))));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+
+    public static int LiveFrameCount => FrameList.Items.Count - FrameList.Holes;
+
+    // ---- activation ---------------------------------------------------------------------------
+
+    public static void OnActivated(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            Guard(c, static x => x.OnCreated());
+        }
+        if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy) MakeLive(c);
+    }
+
+    public static void OnDeactivated(Component c)
+    {
+        c.StopTimers();
+        if (c.Live) MakeDead(c);
+    }
+
+    public static void RefreshLive(Component c)
+    {
+        var shouldLive = c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy;
+        if (shouldLive && !c.Live) MakeLive(c);
+        else if (!shouldLive && c.Live) MakeDead(c);
+    }
+
+    private static void MakeLive(Component c)
+    {
+        if (c.Live) return;
+        c.Live = true;
+        var info = Info(c.GetType());
+        if (info.Frame) Add(FrameList, c, ref c.FrameSlot);
+        if (info.Fixed) Add(FixedList, c, ref c.FixedSlot);
+        if (info.Late) Add(LateList, c, ref c.LateSlot);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            StartQueue.Add(c);
+        }
+        Guard(c, static x => x.OnEnabled());
+    }
+
+    private static void MakeDead(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        Remove(FrameList, ref c.FrameSlot);
+        Remove(FixedList, ref c.FixedSlot);
+        Remove(LateList, ref c.LateSlot);
+        Guard(c, static x => x.OnDisabled());
+    }
+
+    private static void Add(SlotList list, Component c, ref int slot)
+    {
+        if (slot >= 0) return;
+        slot = list.Items.Count;
+        list.Items.Add(c);
+    }
+
+    private static void Remove(SlotList list, ref int slot)
+    {
+        if (slot < 0) return;
+        list.Items[slot] = null;
+        list.Holes++;
+        slot = -1;
+    }
+
+    // ---- passes -------------------------------------------------------------------------------
+
+    public static void RunStarts()
+    {
+        // Starts may queue further starts; they run in the same pass.
+        for (var i = 0; i < StartQueue.Count; i++)
+        {
+            var c = StartQueue[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed || !c.Live) continue;
+            c.Started = true;
+            Guard(c, static x => x.OnStarted());
+        }
+        StartQueue.Clear();
+    }
+
+    public static void RunFrame() => RunPass(FrameList, 0);
+    public static void RunFixed() => RunPass(FixedList, 1);
+    public static void RunLate() => RunPass(LateList, 2);
+
+    private static void RunPass(SlotList list, int kind)
+    {
+        var items = list.Items;
+        var count = items.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = items[i];
+            if (c == null || !c.Started) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: c.OnFrame(); break;
+                    case 1: c.OnFixedStep(); break;
+                    default: c.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        Compact(list, kind);
+    }
+
+    private static void Compact(SlotList list, int kind)
+    {
+        if (list.Holes == 0) return;
+        var items = list.Items;
+        var write = 0;
+        for (var read = 0; read < items.Count; read++)
+        {
+            var c = items[read];
+            if (c == null) continue;
+            items[write] = c;
+            switch (kind)
+            {
+                case 0: c.FrameSlot = write; break;
+                case 1: c.FixedSlot = write; break;
+                default: c.LateSlot = write; break;
+            }
+            write++;
+        }
+        items.RemoveRange(write, items.Count - write);
+        list.Holes = 0;
+    }
+
+    // ---- delayed calls and routines -----------------------------------------------------------
+
+    public static void TrackCalls(Component c) => Track(c);
+    public static void TrackRoutines(Component c) => Track(c);
+
+    private static void Track(Component c)
+    {
+        if (TimedSet.Add(c)) Timed.Add(c);
+    }
+
+    /// <summary>Advances delayed calls by name on the scaled clock, then routine steps.</summary>
+    public static void RunTimers()
+    {
+        var delta = Time.FrameDelta;
+        var frame = Time.FrameCount;
+        for (var i = 0; i < Timed.Count; i++)
+        {
+            var c = Timed[i];
+            var calls = c.PendingCalls;
+            if (calls != null)
+            {
+                for (var k = 0; k < calls.Count; k++)
+                {
+                    var call = calls[k];
+                    if (call.Cancelled || call.ScheduledFrame == frame) continue;
+                    call.Remaining -= delta;
+                    if (call.Remaining > 0f) continue;
+                    if (call.Interval > 0f) call.Remaining += call.Interval;
+                    else call.Cancelled = true;
+                    try { call.Action(); }
+                    catch (Exception e) { Log.Exception(e); }
+                }
+                calls.RemoveAll(static call => call.Cancelled);
+            }
+            var routines = c.Routines;
+            if (routines != null)
+            {
+                for (var k = 0; k < routines.Count; k++) routines[k].Step();
+                routines.RemoveAll(static r => r.IsDone);
+            }
+        }
+        var write = 0;
+        for (var read = 0; read < Timed.Count; read++)
+        {
+            var c = Timed[read];
+            if ((c.PendingCalls?.Count ?? 0) > 0 || (c.Routines?.Count ?? 0) > 0) Timed[write++] = c;
+            else TimedSet.Remove(c);
+        }
+        Timed.RemoveRange(write, Timed.Count - write);
+    }
+
+    // ---- focus and pause ----------------------------------------------------------------------
+
+    public static void BroadcastFocus(bool focused) => Broadcast(focused, focus: true);
+    public static void BroadcastPause(bool paused) => Broadcast(paused, focus: false);
+
+    private static void Broadcast(bool value, bool focus)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in Scenes.LoadedScenes())
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(targets);
+        foreach (var c in targets)
+        {
+            if (!c.Live) continue;
+            var info = Info(c.GetType());
+            try
+            {
+                if (focus && info.Focus) c.OnFocusChanged(value);
+                else if (!focus && info.Pause) c.OnPauseChanged(value);
+            }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    public static void QueueDestroy(SceneObject? obj, Component? comp, float delay)
+    {
+        if (delay > 0f)
+        {
+            DelayedDestroys.Add((obj, comp, delay));
+            return;
+        }
+        if (obj != null) obj.IsPendingDestroy = true;
+        DestroyQueue.Add((obj, comp));
+    }
+
+    /// <summary>End of frame: counts down delayed destroys and tears down what is due.</summary>
+    public static void RunDestroys()
+    {
+        var delta = Time.FrameDelta;
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, comp, remaining) = DelayedDestroys[i];
+            remaining -= delta;
+            if (remaining > 0f)
+            {
+                DelayedDestroys[i] = (obj, comp, remaining);
+                continue;
+            }
+            DelayedDestroys.RemoveAt(i);
+            DestroyQueue.Add((obj, comp));
+        }
+        while (DestroyQueue.Count > 0)
+        {
+            DestroyBatch.Clear();
+            DestroyBatch.AddRange(DestroyQueue);
+            DestroyQueue.Clear();
+            foreach (var (obj, comp) in DestroyBatch)
+            {
+                if (obj != null && !obj.IsDestroyed) TearDown(obj, silent: false);
+                else if (comp != null && !comp.IsDestroyed) TearDown(comp, silent: false);
+            }
+        }
+    }
+
+    public static void TearDown(SceneObject obj, bool silent)
+    {
+        if (obj.IsDestroyed) return;
+        obj.Transform.DetachFromHierarchy();
+        TearDownTree(obj, silent);
+    }
+
+    private static void TearDownTree(SceneObject obj, bool silent)
+    {
+        obj.MarkDestroyed();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) Finish(components[i], silent);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) TearDownTree(obj.Transform.GetChild(i).Owner, silent);
+    }
+
+    public static void TearDown(Component c, bool silent)
+    {
+        if (c.IsDestroyed) return;
+        Finish(c, silent);
+        c.Owner.DetachComponent(c);
+    }
+
+    private static void Finish(Component c, bool silent)
+    {
+        if (c.IsDestroyed) return;
+        c.StopTimers();
+        if (c.Live)
+        {
+            if (silent)
+            {
+                c.Live = false;
+                Remove(FrameList, ref c.FrameSlot);
+                Remove(FixedList, ref c.FixedSlot);
+                Remove(LateList, ref c.LateSlot);
+            }
+            else MakeDead(c);
+        }
+        c.IsDestroyed = true;
+        if (c.Created && !silent) Guard(c, static x => x.OnDestroyed());
+    }
+
+    private static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    [ResetStatics(Order = -70)]
+    internal static void Reset()
+    {
+        FrameList.Items.Clear(); FrameList.Holes = 0;
+        FixedList.Items.Clear(); FixedList.Holes = 0;
+        LateList.Items.Clear(); LateList.Holes = 0;
+        StartQueue.Clear();
+        Timed.Clear();
+        TimedSet.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroys.Clear();
+        DestroyBatch.Clear();
+    }
+}

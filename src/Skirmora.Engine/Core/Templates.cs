@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Skirmora.Engine;
+
+/// <summary>Implemented by values held in component fields that must be copied, not shared, by a clone.</summary>
+public interface ICloneOnInstantiate
+{
+    object CloneFor(TemplateMap map);
+}
+
+/// <summary>Template-to-clone correspondence of objects, transforms and components during one instantiation.</summary>
+public sealed class TemplateMap
+{
+    internal readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The clone's counterpart of a reference into the template tree; anything else unchanged.</summary>
+    public T Remap<T>(T value) where T : class? =>
+        value != null && Map.TryGetValue(value, out var mapped) ? (T)mapped : value;
+
+    public Delegate? RemapDelegate(Delegate? value)
+    {
+        if (value == null) return null;
+        Delegate? result = null;
+        foreach (var single in value.GetInvocationList())
+        {
+            var target = single.Target;
+            var remapped = target != null && Map.TryGetValue(target, out var clone)
+                ? Delegate.CreateDelegate(single.GetType(), clone, single.Method)
+                : single;
+            result = Delegate.Combine(result, remapped);
+        }
+        return result;
+    }
+}
+
+/// <summary>
+/// Instantiation: clones an object tree with its components and their field values, and points
+/// references inside the tree (objects, transforms, components, delegates on them, arrays and
+/// lists of them) at the clone's counterparts. Arrays and lists are copied, not shared.
+/// </summary>
+internal static class Templates
+{
+    private enum FieldKind { Reference, Delegate, Array, List, Cloneable, Other }
+
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, FieldKind Kind)[]> Fields = new();
+
+    public static SceneObject Instantiate(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate '{template.Name}': it has been destroyed.");
+        var map = new TemplateMap();
+        var clone = CloneTree(template, map);
+        foreach (var (source, target) in map.Map.ToArray())
+            if (source is Component sc) CopyFields(sc, (Component)target, map);
+
+        var activeSelf = clone.SuspendActivation();
+        clone.Name = template.Name + "(Clone)";
+        if (parent != null) clone.Transform.SetParent(parent, keepWorldPose: false);
+        else clone.MoveToScene(Scenes.CreationScene, fromParent: false);
+        if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
+        if (position.HasValue) clone.Transform.Position = position.Value;
+        foreach (var (source, target) in map.Map)
+            if (target is Component tc)
+            {
+                try { tc.OnCloned((Component)source); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        clone.ResumeActivation(activeSelf);
+        return clone;
+    }
+
+    public static Component Counterpart(SceneObject templateRoot, SceneObject cloneRoot, Component templateComponent)
+    {
+        var path = new Stack<int>();
+        for (var t = templateComponent.Transform; t != templateRoot.Transform; t = t.Parent!) path.Push(t.SiblingIndex);
+        var target = cloneRoot.Transform;
+        while (path.Count > 0) target = target.GetChild(path.Pop());
+        var index = 0;
+        foreach (var c in templateComponent.Owner.Components)
+        {
+            if (c == templateComponent) break;
+            index++;
+        }
+        return target.Owner.Components[index];
+    }
+
+    private static SceneObject CloneTree(SceneObject source, TemplateMap map)
+    {
+        var clone = new SceneObject(source.Name, null, source.Transform is RectTransform)
+        {
+            Layer = source.Layer,
+            TagId = source.TagId,
+        };
+        clone.SetActiveSelfSilently(source.ActiveSelf);
+        clone.Transform.CopyFrom(source.Transform);
+        map.Map[source] = clone;
+        map.Map[source.Transform] = clone.Transform;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed) continue;
+            var copy = component.CloneShallow();
+            clone.Attach(copy);
+            map.Map[component] = copy;
+        }
+        foreach (var child in source.Transform.Children)
+        {
+            if (child.Owner.IsDestroyed) continue;
+            var childClone = CloneTree(child.Owner, map);
+            childClone.Transform.SetParent(clone.Transform, keepWorldPose: false);
+        }
+        return clone;
+    }
+
+    private static void CopyFields(Component source, Component target, TemplateMap map)
+    {
+        foreach (var (field, kind) in FieldsOf(source.GetType()))
+        {
+            var value = field.GetValue(source);
+            if (value == null) continue;
+            object? copy = kind switch
+            {
+                FieldKind.Reference => map.Remap(value),
+                FieldKind.Delegate => map.RemapDelegate((Delegate)value),
+                FieldKind.Array => CopyArray((Array)value, map),
+                FieldKind.List => CopyList((IList)value, map),
+                FieldKind.Cloneable => ((ICloneOnInstantiate)value).CloneFor(map),
+                _ => value,
+            };
+            if (!ReferenceEquals(copy, value)) field.SetValue(target, copy);
+        }
+    }
+
+    private static object RemapElement(object? element, TemplateMap map) => element switch
+    {
+        null => null!,
+        Delegate d => map.RemapDelegate(d)!,
+        ICloneOnInstantiate c => c.CloneFor(map),
+        _ => map.Remap(element),
+    };
+
+    private static Array CopyArray(Array source, TemplateMap map)
+    {
+        var copy = (Array)source.Clone();
+        var elementType = source.GetType().GetElementType()!;
+        if (elementType.IsValueType) return copy;
+        for (var i = 0; i < copy.Length; i++) copy.SetValue(RemapElement(copy.GetValue(i), map), i);
+        return copy;
+    }
+
+    private static IList CopyList(IList source, TemplateMap map)
+    {
+        var copy = (IList)Activator.CreateInstance(source.GetType(), source.Count)!;
+        foreach (var element in source) copy.Add(element is null || element.GetType().IsValueType ? element : RemapElement(element, map));
+        return copy;
+    }
+
+    private static (FieldInfo, FieldKind)[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    {
+        var list = new List<(FieldInfo, FieldKind)>();
+        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly && field.FieldType.IsValueType) continue;
+                list.Add((field, Classify(field.FieldType)));
+            }
+        return [.. list];
+    });
+
+    private static FieldKind Classify(Type type)
+    {
+        if (type.IsValueType || type == typeof(string)) return FieldKind.Other;
+        if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
+            return FieldKind.Reference;
+        if (typeof(Delegate).IsAssignableFrom(type)) return FieldKind.Delegate;
+        if (type.IsArray) return FieldKind.Array;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
+        if (typeof(ICloneOnInstantiate).IsAssignableFrom(type)) return FieldKind.Cloneable;
+        // Fields typed object or an interface may still hold a reference into the tree.
+        if (type == typeof(object) || type.IsInterface) return FieldKind.Reference;
+        return FieldKind.Other;
+    }
+}

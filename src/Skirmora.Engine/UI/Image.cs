@@ -1,0 +1,6 @@
+namespace Skirmora.Engine;
+
+/// <summary>A picture on a canvas.</summary>
+public class Image : Graphic
+{
+}
