@@ -32,6 +32,9 @@ public sealed class CharacterController : Collider
     private bool _detectCollisions = true;
     private static readonly List<RigidBodyShape> Nearby = [];
 
+    // Height of the ground last stood on; an edge higher than a step above it does not hold the capsule.
+    private float _groundHeight = float.NaN;
+
     public CharacterController() => Center = new Vector3(0f, 1f, 0f);
 
     /// <summary>End-to-end height of the capsule, caps included.</summary>
@@ -157,11 +160,19 @@ public sealed class CharacterController : Collider
             Depenetrate(ref center);
             var start = center;
             flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
-            if (stepped && onSteep && center.Y > start.Y + 1e-4f)
+            var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
+            if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
             {
-                // The step lifted the capsule onto ground too steep to stand on: walk without it.
-                center = start;
-                flags = MoveWithStep(ref center, motion, 0f, out _, out _);
+                // The step lifted the capsule onto ground too steep to stand on, or into something
+                // (a low ceiling) it would have passed under: walk without it where that goes further.
+                var flat = start;
+                var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
+                var along = new Vector3(motion.X, 0f, motion.Z);
+                if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
+                {
+                    center = flat;
+                    flags = flatFlags;
+                }
             }
             t.Position = center - offset;
             Body.Position = center.ToJ();
@@ -194,7 +205,8 @@ public sealed class CharacterController : Collider
 
         if (horizontal.LengthSquared() > 1e-12f) SlideHorizontally(ref center, horizontal, ref flags);
 
-        var drop = used + MathF.Max(-vertical, 0f);
+        // A grounded capsule also feels for the ground a skin below it, so walking keeps it grounded.
+        var drop = used + MathF.Max(-vertical, 0f) + (IsGrounded && vertical <= 0f ? 2f * MathF.Max(SkinWidth, 1e-4f) : 0f);
         if (drop > 0f) MoveDown(ref center, drop, ref flags, ref onSteep);
         return flags;
     }
@@ -243,6 +255,7 @@ public sealed class CharacterController : Collider
             var n = hit.Normal;
             if (n.Y > 1e-3f && IsWalkable(hit, center))
             {
+                _groundHeight = hit.Point.Y;
                 flags |= MoveFlags.Below;
                 onSteep = false;
                 break;
@@ -257,12 +270,13 @@ public sealed class CharacterController : Collider
 
     /// <summary>
     /// Ground is walkable when its contact normal is within the slope limit, or, for a contact on an
-    /// edge, when the face just beyond the edge is.
+    /// edge no higher than a step, when the face just beyond the edge is.
     /// </summary>
     private bool IsWalkable(in RayHit hit, Vector3 center)
     {
         var cosLimit = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
         if (hit.Normal.Y >= cosLimit) return true;
+        if (!float.IsNaN(_groundHeight) && hit.Point.Y > _groundHeight + MathF.Max(0f, StepOffset) + 2f * MathF.Max(SkinWidth, 1e-4f)) return false;
         var away = hit.Point - center;
         away.Y = 0f;
         away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
@@ -284,7 +298,7 @@ public sealed class CharacterController : Collider
         var skin = MathF.Max(SkinWidth, 1e-4f);
         var up = new Vector3(0f, HalfLength, 0f);
         Physics.BeginSolid(Owner.Layer, this, Body);
-        if (!Physics.CapsuleInternal(center - up, center + up, _radius, direction, length + skin, out hit))
+        if (!Physics.CapsuleInternal(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
         {
             center += delta;
             travelled = length;
@@ -296,15 +310,19 @@ public sealed class CharacterController : Collider
         return true;
     }
 
-    /// <summary>Pushes the capsule out of anything it overlaps (something moved into it, or it grew).</summary>
+    /// <summary>
+    /// Pushes the capsule out of anything nearer than the skin width (something moved into it, it
+    /// grew, or it was placed touching), so every sweep starts clear of its surroundings.
+    /// </summary>
     private void Depenetrate(ref Vector3 center)
     {
         var halfLength = HalfLength;
-        var capsule = SupportPrimitives.CreateCapsule(_radius, halfLength);
+        var skin = MathF.Max(SkinWidth, 1e-4f);
+        var capsule = SupportPrimitives.CreateCapsule(_radius + skin, halfLength);
         var identity = JQuaternion.Identity;
         for (var iteration = 0; iteration < 4; iteration++)
         {
-            var extent = new JVector(_radius + SkinWidth, halfLength + _radius + SkinWidth, _radius + SkinWidth);
+            var extent = new JVector(_radius + 2f * skin, halfLength + _radius + 2f * skin, _radius + 2f * skin);
             var c = center.ToJ();
             Nearby.Clear();
             Physics.BeginSolid(Owner.Layer, this, Body);
@@ -317,8 +335,8 @@ public sealed class CharacterController : Collider
                 var pos = body.Position;
                 c = center.ToJ();
                 if (!NarrowPhase.Collision(capsule, shape, identity, ori, c, pos, out _, out _, out var normal, out var depth)) continue;
-                if (!(depth > 1e-4f)) continue;
-                center -= normal.ToV() * (depth + SkinWidth * 0.5f);
+                if (!(depth > 1e-5f)) continue;
+                center -= normal.ToV() * (depth + 1e-4f);
                 pushed = true;
             }
             Nearby.Clear();
