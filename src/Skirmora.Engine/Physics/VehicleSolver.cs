@@ -13,6 +13,10 @@ internal static class VehicleSolver
 {
     private const float RollingResistance = 0.015f;
 
+    // Tyre forces act this far from the contact up towards the centre of mass's height: a car
+    // whose forces pulled at the road would tip over in any hard turn.
+    private const float ForceLift = 0.6f;
+
     internal static void Step(RigidBody rb, float dt)
     {
         var body = rb.Body;
@@ -50,27 +54,38 @@ internal static class VehicleSolver
             var reach = MathF.Max(0f, w.SuspensionDistance) + MathF.Max(0.01f, w.Radius);
             Physics.BeginSolid(rb.Owner.Layer, null, body);
             if (!Physics.RayInternal(top, -up, reach, out var hit)) continue;
-            var length = Math.Clamp(hit.Distance - w.Radius, 0f, w.SuspensionDistance);
+            w.Grounded = true;
+            w.Contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Collider = hit.Collider };
+            w.GroundVelocity = hit.RigidBody is { IsKinematic: false } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
+            w.HitDistance = hit.Distance;
+            grounded++;
+        }
+        var share = rb.Mass / Math.Max(1, grounded);
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded) continue;
+            var point = w.Contact.Point;
+            var length = Math.Clamp(w.HitDistance - w.Radius, 0f, w.SuspensionDistance);
             var compression = w.SuspensionDistance - length;
-            var groundVelocity = hit.RigidBody is { IsKinematic: false } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
-            var pointVelocity = v + Vector3.Cross(omega, hit.Point - com) - groundVelocity;
+            var pointVelocity = v + Vector3.Cross(omega, point - com) - w.GroundVelocity;
             var closing = -Vector3.Dot(pointVelocity, up);
             var force = w.Spring * (compression - Math.Clamp(w.TargetPosition, 0f, 1f) * w.SuspensionDistance) + w.Damper * closing;
-            force = MathF.Max(0f, force);
-            w.Grounded = true;
+            var impulse = MathF.Max(0f, force) * dt;
+            // Fully compressed, the suspension is a hard stop: it takes this corner's closing speed
+            // and eases the ground back out of the wheel.
+            var overlap = w.Radius - w.HitDistance;
+            if (overlap > 0f || length <= 0f)
+                impulse = MathF.Max(impulse, MathF.Max(0f, closing) * share + MathF.Max(0f, overlap) * share * 0.2f / dt);
             w.SuspensionLength = length;
-            w.Load = force;
-            w.GroundVelocity = groundVelocity;
-            w.Contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Force = force, Collider = hit.Collider };
-            Apply(up * (force * dt), hit.Point, com, invMass, invInertia, ref v, ref omega);
-            grounded++;
+            w.Load = impulse / dt;
+            w.Contact.Force = w.Load;
+            Apply(up * impulse, point, com, invMass, invInertia, ref v, ref omega);
         }
 
         var speed = v.Length();
         var steps = speed < rb.SubstepSpeed ? rb.StepsBelow : rb.StepsAbove;
         steps = Math.Max(1, steps);
         var h = dt / steps;
-        var share = rb.Mass / Math.Max(1, grounded);
 
         for (var s = 0; s < steps; s++)
             foreach (var w in wheels)
@@ -122,13 +137,20 @@ internal static class VehicleSolver
         var cap = MathF.Min(sidewaysCurve.Evaluate(sideSlip) * load, left);
         var lateral = Math.Clamp(-vLat * share / h, -cap, cap);
 
-        Apply((fwd * longitudinal + side * lateral) * h, point, com, invMass, invInertia, ref v, ref omega);
+        var at = point + up * (Vector3.Dot(com - point, up) * ForceLift);
+        Apply((fwd * longitudinal + side * lateral) * h, at, com, invMass, invInertia, ref v, ref omega);
 
         // Wheel spin: rolls with the ground unless the tyre slips.
         var inertia = MathF.Max(0.01f, 0.5f * w.Mass * radius * radius);
         if (!slipping) w.AngularSpeed = vLong / radius;
         else if (w.BrakeTorque > MathF.Abs(w.MotorTorque)) w.AngularSpeed = 0f;
-        else w.AngularSpeed += (w.MotorTorque - longitudinal * radius) / inertia * h;
+        else
+        {
+            // Spinning up under power, but never faster than a wheel can outrun the ground.
+            w.AngularSpeed += (w.MotorTorque - longitudinal * radius) / inertia * h;
+            var limit = (MathF.Abs(vLong) + 2f * forwardCurve.AsymptoteSlip * rolling) / radius;
+            w.AngularSpeed = Math.Clamp(w.AngularSpeed, -limit, limit);
+        }
 
         w.Contact.ForwardDirection = fwd;
         w.Contact.SidewaysDirection = side;

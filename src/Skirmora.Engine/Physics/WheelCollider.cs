@@ -106,6 +106,7 @@ public sealed class WheelCollider : Component
     internal float SpinDegrees;
     internal float Load;
     internal Vector3 GroundVelocity;
+    internal float HitDistance;
 
     public bool GetGroundHit(out WheelContact contact)
     {
