@@ -311,18 +311,18 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>
-    /// Pushes the capsule out of anything nearer than the skin width (something moved into it, it
-    /// grew, or it was placed touching), so every sweep starts clear of its surroundings.
+    /// Pushes the capsule out of anything nearer than half the skin width (something moved into it,
+    /// it grew, or it was placed touching), so every sweep starts clear of its surroundings.
     /// </summary>
     private void Depenetrate(ref Vector3 center)
     {
         var halfLength = HalfLength;
         var skin = MathF.Max(SkinWidth, 1e-4f);
-        var capsule = SupportPrimitives.CreateCapsule(_radius + skin, halfLength);
+        var capsule = SupportPrimitives.CreateCapsule(_radius, halfLength);
         var identity = JQuaternion.Identity;
         for (var iteration = 0; iteration < 4; iteration++)
         {
-            var extent = new JVector(_radius + 2f * skin, halfLength + _radius + 2f * skin, _radius + 2f * skin);
+            var extent = new JVector(_radius + skin, halfLength + _radius + skin, _radius + skin);
             var c = center.ToJ();
             Nearby.Clear();
             Physics.BeginSolid(Owner.Layer, this, Body);
@@ -334,9 +334,16 @@ public sealed class CharacterController : Collider
                 var ori = body.Orientation;
                 var pos = body.Position;
                 c = center.ToJ();
+                // The cheap separation test settles the usual case: clear by about a skin.
+                if (NarrowPhase.Distance(capsule, shape, identity, ori, c, pos, out _, out _, out var towards, out var gap))
+                {
+                    if (gap >= skin * 0.5f) continue;
+                    center -= towards.ToV() * (skin - gap);
+                    pushed = true;
+                    continue;
+                }
                 if (!NarrowPhase.Collision(capsule, shape, identity, ori, c, pos, out _, out _, out var normal, out var depth)) continue;
-                if (!(depth > 1e-5f)) continue;
-                center -= normal.ToV() * (depth + 1e-4f);
+                center -= normal.ToV() * (MathF.Max(depth, 0f) + skin);
                 pushed = true;
             }
             Nearby.Clear();

@@ -210,11 +210,16 @@ public sealed class RigidBody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceKind kind = ForceKind.Force)
     {
         if (Body == null || _kinematic || !force.IsFinite() || !position.IsFinite()) return;
-        var arm = position - Body.Position.ToV();
         AddForce(force, kind);
-        var torque = Vector3.Cross(arm, force);
-        AddTorque(kind == ForceKind.VelocityChange ? torque * _mass : kind == ForceKind.Acceleration ? torque * _mass : torque,
-            kind == ForceKind.VelocityChange ? ForceKind.Impulse : kind == ForceKind.Acceleration ? ForceKind.Force : kind);
+        // The turning part acts as the same kind of push: mass-independent kinds are scaled back to
+        // a force or impulse, since a rotation depends on inertia, not mass.
+        var torque = Vector3.Cross(position - Body.Position.ToV(), force);
+        switch (kind)
+        {
+            case ForceKind.Acceleration: AddTorque(torque * _mass, ForceKind.Force); break;
+            case ForceKind.VelocityChange: AddTorque(torque * _mass, ForceKind.Impulse); break;
+            default: AddTorque(torque, kind); break;
+        }
     }
 
     /// <summary>Torque about world axes (newton-metres, or per the kind).</summary>
