@@ -6,7 +6,8 @@ namespace Skirmora.Engine;
 /// Turns the fingers a source reports as down into touches with phases: a finger not seen last
 /// frame began, a finger seen again moved or stayed, a finger that is gone ended at its last
 /// position (reported once). A finger that begins already lifted still shows one Began frame
-/// before its Ended frame, so a tap shorter than a frame is not lost.
+/// before its Ended frame, so a tap shorter than a frame is not lost. Touches are listed in the
+/// order their fingers came down.
 /// </summary>
 internal sealed class TouchTracker
 {
@@ -14,8 +15,9 @@ internal sealed class TouchTracker
     {
         public int Id;
         public Vector2 Position;
+        public Vector2 Delta;
+        public TouchPhase Phase;
         public bool Seen;
-        public bool Lifted;
         public bool EndNextFrame;
         public TouchPhase EndPhase;
     }
@@ -33,7 +35,7 @@ internal sealed class TouchTracker
     public void BeginFrame()
     {
         for (var i = _fingers.Count - 1; i >= 0; i--)
-            if (_fingers[i].Lifted) _fingers.RemoveAt(i);
+            if (_fingers[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) _fingers.RemoveAt(i);
         for (var i = 0; i < _fingers.Count; i++)
         {
             var f = _fingers[i];
@@ -51,39 +53,34 @@ internal sealed class TouchTracker
         {
             _fingers.Add(new Finger
             {
-                Id = id, Position = position, Seen = true,
+                Id = id, Position = position, Phase = TouchPhase.Began, Seen = true,
                 EndNextFrame = lifted.HasValue, EndPhase = lifted ?? TouchPhase.Ended,
             });
-            Current.Add(new TouchPoint { FingerId = id, Position = position, Phase = TouchPhase.Began });
             return;
         }
         var f = _fingers[index];
         if (f.Seen) return;
-        var delta = position - f.Position;
-        TouchPhase phase;
-        if (lifted.HasValue)
-        {
-            phase = lifted.Value;
-            f.Lifted = true;
-        }
-        else phase = delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        f.Delta = position - f.Position;
+        f.Phase = lifted ?? (f.Delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
         f.Position = position;
         f.Seen = true;
         f.EndNextFrame = false;
         _fingers[index] = f;
-        Current.Add(new TouchPoint { FingerId = id, Position = position, DeltaPosition = delta, Phase = phase });
     }
 
-    /// <summary>Ends every finger that was not reported this frame.</summary>
+    /// <summary>Ends every finger that was not reported this frame and lists the touches.</summary>
     public void EndFrame()
     {
         for (var i = 0; i < _fingers.Count; i++)
         {
             var f = _fingers[i];
-            if (f.Seen) continue;
-            f.Lifted = true;
-            _fingers[i] = f;
-            Current.Add(new TouchPoint { FingerId = f.Id, Position = f.Position, Phase = f.EndNextFrame ? f.EndPhase : TouchPhase.Ended });
+            if (!f.Seen)
+            {
+                f.Phase = f.EndNextFrame ? f.EndPhase : TouchPhase.Ended;
+                f.Delta = Vector2.Zero;
+                _fingers[i] = f;
+            }
+            Current.Add(new TouchPoint { FingerId = f.Id, Position = f.Position, DeltaPosition = f.Delta, Phase = f.Phase });
         }
     }
 
