@@ -17,8 +17,11 @@ public sealed class CanvasGroup : Component
     {
         var alpha = 1f;
         for (var t = element; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if (c is CanvasGroup { Enabled: true, IsDestroyed: false } g) alpha *= g.Alpha;
+        {
+            var components = t.Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g) alpha *= g.Alpha;
+        }
         return alpha;
     }
 
@@ -26,8 +29,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(Transform element)
     {
         for (var t = element; t != null; t = t.Parent)
-            foreach (var c in t.Owner.Components)
-                if (c is CanvasGroup { Enabled: true, IsDestroyed: false, Interactable: false }) return false;
+        {
+            var components = t.Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false, Interactable: false }) return false;
+        }
         return true;
     }
 }
