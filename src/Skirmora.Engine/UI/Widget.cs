@@ -73,7 +73,9 @@ public abstract class Widget : Component, IPointerDownHandler, IPointerUpHandler
 
     protected void RefreshTint()
     {
-        if (!TintTransition || TargetGraphic == null || TargetGraphic.IsDestroyed) return;
+        if (!TintTransition) return;
+        TargetGraphic ??= Owner.GetComponent<Graphic>();
+        if (TargetGraphic == null || TargetGraphic.IsDestroyed) return;
         TargetGraphic.Tint = !IsInteractable() && Owner.ActiveInHierarchy ? DisabledTint
             : IsPressed ? PressedTint
             : IsHovered ? HoverTint
