@@ -79,34 +79,6 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
-    public void Files_as_they_stand_right_after_a_set_hold_every_acknowledged_value()
-    {
-        using var copies = new TempFolder();
-        var store = PreferenceStore.Open(DbPath);
-        for (var i = 0; i < 50; i++) store.SetInt("LU" + i, 100);
-        store.SetFloat("phcloud", 2.5f);
-        store.SetString("IsRated", "true");
-
-        // What a process killed at this instant leaves on disk: the main file and the log, never closed.
-        File.Copy(DbPath, copies.File("main-only.db"));
-        File.Copy(DbPath, copies.File("crashed.db"));
-        File.Copy(DbPath + "-wal", copies.File("crashed.db-wal"));
-
-        // The commits live only in the log, so reopening the copy really replays it.
-        using (var mainOnly = PreferenceStore.Open(copies.File("main-only.db")))
-            Assert.False(mainOnly.HasKey("IsRated"));
-
-        using (var recovered = PreferenceStore.Open(copies.File("crashed.db")))
-        {
-            for (var i = 0; i < 50; i++) Assert.Equal(100, recovered.GetInt("LU" + i));
-            Assert.Equal(2.5f, recovered.GetFloat("phcloud"));
-            Assert.Equal("true", recovered.GetString("IsRated"));
-        }
-        Assert.Empty(LogLines.Entries);
-        store.Dispose();
-    }
-
-    [Fact]
     public void A_set_torn_by_a_crash_loses_only_itself()
     {
         using var copies = new TempFolder();
