@@ -16,19 +16,19 @@ public sealed class JavaClass : IDisposable
 
     public string Name { get; }
 
-    public void CallStatic(string method, params object?[] args)
+    public void CallStaticMethod(string method, params object?[] args)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _standIn.Invoke(method, args ?? [null]);
     }
 
-    public T CallStatic<T>(string method, params object?[] args)
+    public T CallStaticMethod<T>(string method, params object?[] args)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         return JavaObject.Convert<T>(_standIn.Invoke(method, args ?? [null]), $"{Name}.{method}");
     }
 
-    public T GetStatic<T>(string field)
+    public T GetStaticField<T>(string field)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         return JavaObject.Convert<T>(_standIn.Read(field), $"{Name}.{field}");

@@ -24,9 +24,9 @@ public sealed class JavaObject : IDisposable
 
     public JavaObject Method(string name, Action<object?[]> body) => Method(name, args => { body(args); return null; });
 
-    public void Call(string method, params object?[] args) => Invoke(method, args ?? [null]);
+    public void CallMethod(string method, params object?[] args) => Invoke(method, args ?? [null]);
 
-    public T Call<T>(string method, params object?[] args) => Convert<T>(Invoke(method, args ?? [null]), $"{ClassName}.{method}");
+    public T CallMethod<T>(string method, params object?[] args) => Convert<T>(Invoke(method, args ?? [null]), $"{ClassName}.{method}");
 
     public void Dispose() { }
 

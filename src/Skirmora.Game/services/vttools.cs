@@ -37,7 +37,7 @@ public static class vttools
             if (m_context != null) return m_context;
             if (!App.IsMobile) VttoolsDesktopStandIns.EnsureRegistered();
             using var player = new JavaClass(JavaInterop.PlayerClassName);
-            m_context = player.GetStatic<JavaObject?>(JavaInterop.CurrentActivityField);
+            m_context = player.GetStaticField<JavaObject?>(JavaInterop.CurrentActivityField);
             return m_context;
         }
     }
@@ -55,21 +55,21 @@ public static class vttools
 
     /// <summary>Hands the text to the plug-in's share call; the outcome is not awaited or checked.</summary>
     public static void Share2020(string message, string tittle) =>
-        AJC.CallStatic("Share", Context, message, tittle);
+        AJC.CallStaticMethod("Share", Context, message, tittle);
 
     private static void _ShowAndroidToastMessage(string message)
     {
         JavaObject? activity;
         using (var player = new JavaClass(JavaInterop.PlayerClassName))
-            activity = player.GetStatic<JavaObject?>(JavaInterop.CurrentActivityField);
+            activity = player.GetStaticField<JavaObject?>(JavaInterop.CurrentActivityField);
         if (activity == null) return;
 
         // Toasts belong to the phone's UI thread, not to the game's.
-        activity.Call("runOnUiThread", new Action(() =>
+        activity.CallMethod("runOnUiThread", new Action(() =>
         {
             using var toastClass = new JavaClass(ToastClassName);
-            var toast = toastClass.CallStatic<JavaObject>("makeText", activity, message, LengthLong);
-            toast.Call("show");
+            var toast = toastClass.CallStaticMethod<JavaObject>("makeText", activity, message, LengthLong);
+            toast.CallMethod("show");
         }));
     }
 

@@ -15,11 +15,11 @@ public sealed class JavaInteropTests : EngineTest
             .StaticField("current", () => activity));
 
         using var tools = new JavaClass("com.example.Tools");
-        tools.CallStatic("Share", "a", "b", null);
+        tools.CallStaticMethod("Share", "a", "b", null);
         Assert.Equal(["a|b|"], calls);
-        Assert.Equal(42, tools.CallStatic<int>("twice", 21));
-        Assert.Same(activity, tools.GetStatic<JavaObject>("current"));
-        Assert.Equal("com.kvr.skirmish", tools.GetStatic<JavaObject>("current").Call<string>("getPackageName"));
+        Assert.Equal(42, tools.CallStaticMethod<int>("twice", 21));
+        Assert.Same(activity, tools.GetStaticField<JavaObject>("current"));
+        Assert.Equal("com.kvr.skirmish", tools.GetStaticField<JavaObject>("current").CallMethod<string>("getPackageName"));
     }
 
     [Fact]
@@ -32,12 +32,12 @@ public sealed class JavaInteropTests : EngineTest
         JavaInterop.Register(new JavaClassStandIn("A").StaticField("n", () => 3));
         using var a = new JavaClass("A");
         Assert.Equal(1, JavaInterop.OpenHandles);
-        Assert.Throws<JavaException>(() => a.CallStatic("absent"));
-        Assert.Throws<JavaException>(() => a.GetStatic<int>("absent"));
-        Assert.Throws<JavaException>(() => a.GetStatic<string>("n"));
-        Assert.Throws<JavaException>(() => new JavaObject("B").Call("absent"));
+        Assert.Throws<JavaException>(() => a.CallStaticMethod("absent"));
+        Assert.Throws<JavaException>(() => a.GetStaticField<int>("absent"));
+        Assert.Throws<JavaException>(() => a.GetStaticField<string>("n"));
+        Assert.Throws<JavaException>(() => new JavaObject("B").CallMethod("absent"));
         a.Dispose();
         Assert.Equal(0, JavaInterop.OpenHandles);
-        Assert.Throws<ObjectDisposedException>(() => a.GetStatic<int>("n"));
+        Assert.Throws<ObjectDisposedException>(() => a.GetStaticField<int>("n"));
     }
 }
