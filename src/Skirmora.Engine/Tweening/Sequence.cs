@@ -13,6 +13,9 @@ public sealed class Sequence : Tween
 
     private const float BeforeStart = -1f;
 
+    // Summed frame times land a hair short of exact marks (60 × 1/60 s < 1 s); a mark that close counts as reached.
+    private const float Tolerance = 1e-5f;
+
     internal Sequence() : base(0f, Ease.Linear)
     {
     }
@@ -166,7 +169,7 @@ public sealed class Sequence : Tween
             for (var i = 0; i < _entries.Count; i++)
             {
                 var entry = _entries[i];
-                if (time < entry.Start) break;
+                if (time + Tolerance < entry.Start) break;
                 if (entry.Call != null)
                 {
                     if (entry.Fired) continue;
@@ -175,7 +178,7 @@ public sealed class Sequence : Tween
                 }
                 else
                 {
-                    var local = MathF.Min(time - entry.Start, entry.Span);
+                    var local = LocalTime(entry, time);
                     if (local == entry.Shown) continue;
                     entry.Shown = local;
                     entry.Tween!.Seek(local);
@@ -190,10 +193,10 @@ public sealed class Sequence : Tween
                 var entry = _entries[i];
                 if (entry.Call != null)
                 {
-                    if (time < entry.Start) entry.Fired = false;
+                    if (time + Tolerance < entry.Start) entry.Fired = false;
                     continue;
                 }
-                if (time < entry.Start)
+                if (time + Tolerance < entry.Start)
                 {
                     if (float.IsNaN(entry.Shown)) continue;
                     entry.Shown = float.NaN;
@@ -201,7 +204,7 @@ public sealed class Sequence : Tween
                 }
                 else
                 {
-                    var local = MathF.Min(time - entry.Start, entry.Span);
+                    var local = LocalTime(entry, time);
                     if (local == entry.Shown) continue;
                     entry.Shown = local;
                     entry.Tween!.Seek(local);
@@ -210,6 +213,12 @@ public sealed class Sequence : Tween
             }
         }
         _cursor = time;
+    }
+
+    private static float LocalTime(Entry entry, float time)
+    {
+        var local = time - entry.Start;
+        return local <= 0f ? 0f : local >= entry.Span - Tolerance ? entry.Span : local;
     }
 
     private sealed class Entry
