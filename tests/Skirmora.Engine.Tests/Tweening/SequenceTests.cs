@@ -98,6 +98,10 @@ public class SequenceTests : EngineTest
         inner.Pause();
         inner.Kill();
         Assert.True(inner.IsActive);
+        Assert.True(LogLines.Contains(LogLevel.Warning, "Tween: Pause ignored on a tween inside a sequence; control the sequence instead."));
+        Tweens.Configure(new TweenSettings { LogErrorsOnly = true });
+        inner.Restart();
+        Assert.DoesNotContain(LogLines.Entries, e => e.Text.StartsWith("Tween: Restart", StringComparison.Ordinal));
         Host.Step(45);
         Assert.Equal(0.5f, _a, 3);
 
