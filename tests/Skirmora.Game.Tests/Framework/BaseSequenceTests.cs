@@ -239,3 +239,35 @@ public sealed class ButtonAndTextTests : GameTest
         Assert.Equal(0f, text.Alpha, 3);
     }
 }
+
+public sealed class ButtonThroughPointerTests : GameTest
+{
+    [Fact]
+    public void A_click_at_the_buttons_screen_position_runs_its_callbacks_and_a_miss_does_not()
+    {
+        var input = ScriptedInput.Install();
+        var canvas = SceneObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = SceneObject.CreateUI("pause", canvas.Transform);
+        buttonObject.RectTransform!.AnchoredPosition = new Vector2(300f, 200f);
+        buttonObject.RectTransform.SizeDelta = new Vector2(120f, 60f);
+        buttonObject.AddComponent<Image>();
+        var button = buttonObject.AddComponent<BaseButtonScale>();
+        var clicks = 0;
+        button.onClick.Add(() => clicks++);
+        Host.Step();
+
+        var centre = buttonObject.RectTransform.ScreenRect.Center;
+        input.MouseDown(centre);
+        Host.StepSeconds(0.15f);
+        Assert.Equal(0.8f, button.GetScaleX(), 2); // pressed feedback
+        input.MouseUp(centre);
+        Host.StepSeconds(0.15f);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1f, button.GetScaleX(), 2);
+
+        input.Click(centre + new Vector2(200f, 0f));
+        Host.Step(2);
+        Assert.Equal(1, clicks);
+    }
+}
