@@ -153,7 +153,7 @@ public sealed class AnimPlayer : Component
             return -1;
         }
         var actual = binding.Kinds[index];
-        // Reading a trigger as a bool is allowed; writing the wrong kind is a mistake in the caller.
+        // A trigger may be read or written as a bool; any other mismatch is a mistake in the caller.
         if (actual == kind || (kind == ParameterKind.Bool && actual == ParameterKind.Trigger)) return index;
         if (binding.Graph.FirstWarning("kind:" + name + ":" + kind))
             Log.Warning($"AnimPlayer on '{Owner.Name}': parameter \"{name}\" of graph '{binding.Graph.Name}' is a {actual}, not a {kind}.");

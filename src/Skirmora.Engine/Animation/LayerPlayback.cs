@@ -246,13 +246,16 @@ internal sealed class LayerPlayback
         var length = clip.Length;
         if (length <= 0f)
         {
-            if (from <= 0f) foreach (var e in clipEvents) events.Add(e);
+            if (from <= 0f)
+                for (var i = 0; i < clipEvents.Count; i++) events.Add(clipEvents[i]);
             return;
         }
         var t0 = from * length;
         var t1 = to * length;
-        foreach (var e in clipEvents)
+        // Indexed: a foreach over the read-only list interface would box its enumerator every frame.
+        for (var i = 0; i < clipEvents.Count; i++)
         {
+            var e = clipEvents[i];
             if (clip.Loop)
             {
                 // One pass early, so rounding in the division can never skip a pass.
