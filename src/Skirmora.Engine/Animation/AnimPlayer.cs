@@ -49,7 +49,7 @@ public sealed class AnimPlayer : Component
     }
 
     /// <summary>
-    /// On: the clips' travel moves this object (or goes to an <see cref="IRootMotionHandler"/> on
+    /// On: the travel of the base layer's clips moves this object (or goes to an <see cref="IRootMotionHandler"/> on
     /// it) and the root bone stays in place. Off: the root bone itself travels with the clip.
     /// </summary>
     public bool ApplyRootMotion { get; set; }
