@@ -61,11 +61,11 @@ public sealed class AnimPlayer : Component
 
     // ---- life cycle -----------------------------------------------------------------------------
 
-    protected internal override void OnEnabled() => AnimSystem.Register(this);
-    protected internal override void OnDisabled() => AnimSystem.Unregister(this);
-    protected internal override void OnDestroyed() => AnimSystem.Unregister(this);
+    protected override void OnEnabled() => AnimSystem.Register(this);
+    protected override void OnDisabled() => AnimSystem.Unregister(this);
+    protected override void OnDestroyed() => AnimSystem.Unregister(this);
 
-    protected internal override void OnCloned(Component template)
+    protected override void OnCloned(Component template)
     {
         // Playback and bone bindings belong to the template's bones; the clone builds its own and
         // starts from the template's parameter values.

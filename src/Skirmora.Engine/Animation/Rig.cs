@@ -71,7 +71,7 @@ public sealed class Rig : Component
         }
     }
 
-    protected internal override void OnCloned(Component template)
+    protected override void OnCloned(Component template)
     {
         // The caches point at the template's bones; the clone finds its own.
         _byName = null;
