@@ -35,11 +35,11 @@ public static class HumanoidRig
 {
     public const float Height = 1.8f;
 
-    private readonly record struct Spec(string Name, string? Parent, Vector3 Offset, Vector3 Direction, float Length, float Radius);
+    private readonly record struct Piece(string Name, string? Parent, Vector3 Offset, Vector3 Direction, float Length, float Radius);
 
     private static readonly Vector3 Up = Vectors.Up, Down = Vectors.Down, Left = Vectors.Left, Right = Vectors.Right, Ahead = Vectors.Forward;
 
-    private static readonly Spec[] Layout =
+    private static readonly Piece[] Layout =
     [
         new(HumanoidBones.Hips, null, new(0f, 0.95f, 0f), Up, 0.10f, 0.14f),
         new(HumanoidBones.Spine, HumanoidBones.Hips, new(0f, 0.10f, 0f), Up, 0.20f, 0.13f),
@@ -69,13 +69,13 @@ public static class HumanoidRig
         rig.RootBoneName = HumanoidBones.Hips;
         rig.Bones.Clear();
         var made = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        foreach (var spec in Layout)
+        foreach (var piece in Layout)
         {
-            var parent = spec.Parent == null ? character.Transform : made[spec.Parent];
-            var bone = SceneObject.Create(spec.Name, parent).Transform;
-            bone.LocalPosition = spec.Offset;
-            made[spec.Name] = bone;
-            rig.Bones.Add(new RigBone(spec.Name, bone, spec.Direction, spec.Length, spec.Radius));
+            var parent = piece.Parent == null ? character.Transform : made[piece.Parent];
+            var bone = SceneObject.Create(piece.Name, parent).Transform;
+            bone.LocalPosition = piece.Offset;
+            made[piece.Name] = bone;
+            rig.Bones.Add(new RigBone(piece.Name, bone, piece.Direction, piece.Length, piece.Radius));
         }
         return rig;
     }
