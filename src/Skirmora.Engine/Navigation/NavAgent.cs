@@ -98,13 +98,13 @@ public sealed class NavAgent : Component
         return true;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         ResetPath();
         Velocity = Vector3.Zero;
     }
 
-    protected internal override void OnFrame() => Advance(Time.FrameDelta);
+    protected override void OnFrame() => Advance(Time.FrameDelta);
 
     internal void Advance(float dt)
     {
