@@ -19,7 +19,7 @@ public static class AudioSynth
     public static AudioClip Gunshot(float length = 0.4f, float bodyHz = 110f, float brightness = 0.6f, float decay = 14f, int seed = 1)
     {
         var samples = Buffer(length);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         var low = 0f;
         var bright = MathX.Clamp01(brightness);
         var lowCut = 1f - MathF.Exp(-2f * MathF.PI * 900f / SampleRate);
@@ -27,7 +27,7 @@ public static class AudioSynth
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
-            var n = noise.Next();
+            var n = noise.NextSigned();
             low += lowCut * (n - low);
             var high = n - low;
             var crack = high * MathF.Exp(-t * 60f) * bright;
@@ -44,12 +44,12 @@ public static class AudioSynth
     public static AudioClip Click(float pitchHz = 3000f, int seed = 2)
     {
         var samples = Buffer(0.025f);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
             var ring = MathF.Sin(2f * MathF.PI * pitchHz * t) * MathF.Exp(-t * 300f);
-            samples[i] = ring * 0.7f + noise.Next() * MathF.Exp(-t * 900f);
+            samples[i] = ring * 0.7f + noise.NextSigned() * MathF.Exp(-t * 900f);
         }
         return Finish("click", samples);
     }
@@ -68,17 +68,17 @@ public static class AudioSynth
             _ => (0.14f, 1800f, 40f, 0f, 0f),
         };
         var samples = Buffer(length);
-        var noise = new Noise(17 + (int)surface * 101 + variant * 7919);
+        var noise = new SeededRandom(17 + (int)surface * 101 + variant * 7919);
         var a = 1f - MathF.Exp(-2f * MathF.PI * cornerHz / SampleRate);
         var low = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
-            low += a * (noise.Next() - low);
+            low += a * (noise.NextSigned() - low);
             // Heel then toe: two bumps 40 ms apart.
             var envelope = MathF.Exp(-t * decay) + 0.6f * (t > 0.04f ? MathF.Exp(-(t - 0.04f) * decay) : 0f);
             var body = ringHz > 0f ? MathF.Sin(2f * MathF.PI * ringHz * t) * ring * MathF.Exp(-t * decay * 0.7f) : 0f;
-            var splash = surface == FootstepSurface.Water ? noise.Next() * 0.3f * MathF.Sin(MathF.PI * MathX.Clamp01(t / length)) : 0f;
+            var splash = surface == FootstepSurface.Water ? noise.NextSigned() * 0.3f * MathF.Sin(MathF.PI * MathX.Clamp01(t / length)) : 0f;
             samples[i] = low * envelope * 2f + body + splash;
         }
         return Finish("footstep_" + surface.ToString().ToLowerInvariant(), samples);
@@ -111,14 +111,14 @@ public static class AudioSynth
     public static AudioClip Explosion(float length = 2.5f, int seed = 3)
     {
         var samples = Buffer(length);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         var a = 1f - MathF.Exp(-2f * MathF.PI * 320f / SampleRate);
         var b = 1f - MathF.Exp(-2f * MathF.PI * 90f / SampleRate);
         float low = 0f, lower = 0f, phase = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
-            var n = noise.Next();
+            var n = noise.NextSigned();
             low += a * (n - low);
             lower += b * (low - lower);
             phase += 2f * MathF.PI * (38f + 60f * MathF.Exp(-t * 6f)) / SampleRate;
@@ -133,7 +133,7 @@ public static class AudioSynth
     public static AudioClip Hurt(float pitchHz = 190f, int seed = 4)
     {
         var samples = Buffer(0.32f);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         var phase = 0f;
         var a = 1f - MathF.Exp(-2f * MathF.PI * 1100f / SampleRate);
         var low = 0f;
@@ -142,7 +142,7 @@ public static class AudioSynth
             var t = i / (float)SampleRate;
             phase += pitchHz * (1.15f - 0.45f * t / 0.32f) / SampleRate;
             phase -= MathF.Floor(phase);
-            var buzz = 2f * phase - 1f + noise.Next() * 0.15f;
+            var buzz = 2f * phase - 1f + noise.NextSigned() * 0.15f;
             low += a * (buzz - low);
             var envelope = MathX.Clamp01(t / 0.02f) * MathF.Exp(-MathF.Max(0f, t - 0.08f) * 12f);
             samples[i] = low * envelope;
@@ -154,11 +154,11 @@ public static class AudioSynth
     public static AudioClip TypewriterClick(int seed = 5)
     {
         var samples = Buffer(0.05f);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
-            var strike = noise.Next() * MathF.Exp(-t * 500f);
+            var strike = noise.NextSigned() * MathF.Exp(-t * 500f);
             var ring = (MathF.Sin(2f * MathF.PI * 2300f * t) + 0.5f * MathF.Sin(2f * MathF.PI * 3700f * t)) * MathF.Exp(-t * 90f);
             samples[i] = strike + ring * 0.25f;
         }
@@ -169,14 +169,14 @@ public static class AudioSynth
     public static AudioClip Reload(float length = 0.9f, int seed = 6)
     {
         var samples = Buffer(length);
-        var noise = new Noise(seed);
+        var noise = new SeededRandom(seed);
         Span<float> clicks = [0.02f, 0.55f * length, 0.8f * length];
         var a = 1f - MathF.Exp(-2f * MathF.PI * 2500f / SampleRate);
         var low = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             var t = i / (float)SampleRate;
-            var n = noise.Next();
+            var n = noise.NextSigned();
             var v = 0f;
             foreach (var at in clicks)
             {
@@ -206,21 +206,5 @@ public static class AudioSynth
             for (var i = 0; i < samples.Length; i++) samples[i] *= scale;
         }
         return new AudioClip(name, samples, SampleRate);
-    }
-
-    /// <summary>White noise in [-1, 1] from a seeded xorshift generator.</summary>
-    private struct Noise(int seed)
-    {
-        private uint _state = (uint)seed * 2654435761u + 0x9E3779B9u | 1u;
-
-        public float Next()
-        {
-            var x = _state;
-            x ^= x << 13;
-            x ^= x >> 17;
-            x ^= x << 5;
-            _state = x;
-            return (x >> 8) * (2f / (1 << 24)) - 1f;
-        }
     }
 }
