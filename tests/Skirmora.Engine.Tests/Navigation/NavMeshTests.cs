@@ -40,12 +40,15 @@ public class NavMeshTests : EngineTest
     }
 
     [Theory]
-    [InlineData(6f, true)] // about 18 degrees
-    [InlineData(1.4f, false)] // about 55 degrees, steeper than the 45 allowed
-    public void A_ramp_reaches_the_platform_only_when_it_is_not_too_steep(float run, bool reachable)
+    [InlineData(6f, false, true)] // about 18 degrees
+    [InlineData(6f, true, true)] // the same slope as a tilted solid box
+    [InlineData(1.4f, false, false)] // about 55 degrees, steeper than the 45 allowed
+    [InlineData(1.4f, true, false)]
+    public void A_ramp_reaches_the_platform_only_when_it_is_not_too_steep(float run, bool box, bool reachable)
     {
         // Platform top at y = 2 over z in [0, 6]; the ramp climbs to its -z edge from the floor.
-        Bake(Floor(-8, 8, -12, 8), Block(-3, 3, 0, 6, 2), Ramp(0, 3, -run, 0, 0, 2));
+        var ramp = box ? TiltedBox(run, 2f) : Ramp(0, 3, -run, 0, 0, 2);
+        Bake(Floor(-8, 8, -12, 8), Block(-3, 3, 0, 6, 2), ramp);
 
         var status = NavMesh.FindPath(new Vector3(0, 0, -10), new Vector3(0, 2, 3), _corners);
 
@@ -59,6 +62,16 @@ public class NavMeshTests : EngineTest
         {
             Assert.True(end.Y < 0.5f, $"partial path should end on the floor, ends at {end}");
         }
+    }
+
+    /// <summary>A 3 m wide, 0.4 m thick box whose top face runs from (z = -run, y = 0) up to (z = 0, y = rise).</summary>
+    private static NavMeshSource TiltedBox(float run, float rise)
+    {
+        var angle = MathF.Atan2(rise, run);
+        var normal = new Vector3(0, MathF.Cos(angle), -MathF.Sin(angle));
+        var center = new Vector3(0, rise / 2, -run / 2) - normal * 0.2f;
+        var length = MathF.Sqrt(run * run + rise * rise);
+        return NavMeshSource.Box(center, new Vector3(3, 0.4f, length), Rotations.Euler(-angle * MathX.Rad2Deg, 0, 0));
     }
 
     [Theory]
