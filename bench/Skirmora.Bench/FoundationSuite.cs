@@ -33,6 +33,18 @@ public static class FoundationSuite
             yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", hub.MedianNs, hub.P99Ns, hub.BytesPerOp, hub.MedianNs / baseline.MedianNs);
         }
 
+        // Preference store: every set is committed before it returns; gets come from memory.
+        Statics.Reset();
+        var folder = Path.Combine(Path.GetTempPath(), "skirmora-bench-" + Environment.ProcessId);
+        App.SetPersistentDataPath(folder);
+        var n = 0;
+        var set = Measure.Run(() => Prefs.SetInt("TotalCoins", n++), 1, quick ? 300 : 3000, warmupBatches: 50);
+        var get = Measure.Run(() => n += Prefs.GetInt("TotalCoins"), 1000, batches);
+        yield return new Figure("foundation", "preference set (committed)", "us", set.MedianNs / 1000, set.P99Ns / 1000, set.BytesPerOp, null);
+        yield return new Figure("foundation", "preference get", "us", get.MedianNs / 1000, get.P99Ns / 1000, get.BytesPerOp, null);
+        Statics.Reset();
+        Directory.Delete(folder, recursive: true);
+
         foreach (var objects in new[] { 0, 1000 })
         {
             Statics.Reset();
