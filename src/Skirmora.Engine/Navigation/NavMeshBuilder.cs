@@ -70,6 +70,8 @@ internal static class NavMeshBuilder
         BuildRegions(data, Math.Max(1, settings.MaxRegionCells));
         BuildPortals(data);
         BuildIslands(data);
+        // The search buffers are sized by the region count: pay for them now, not on the first frame an agent plans.
+        _ = data.Search;
         return data;
     }
 
