@@ -79,10 +79,10 @@ public abstract class Collider : Component
     /// <summary>True when this collider moves in the simulation (a body or a controller), not as static geometry.</summary>
     internal bool IsMover => Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static;
 
-    protected internal override void OnEnabled() => PhysicsWorld.AttachCollider(this);
-    protected internal override void OnDisabled() => PhysicsWorld.DetachCollider(this);
+    protected override void OnEnabled() => PhysicsWorld.AttachCollider(this);
+    protected override void OnDisabled() => PhysicsWorld.DetachCollider(this);
 
-    protected internal override void OnCloned(Component template)
+    protected override void OnCloned(Component template)
     {
         // A clone of a live collider must not share the original's simulation objects.
         Id = 0;

@@ -274,11 +274,11 @@ public sealed class RigidBody : Component
 
     // ---- life cycle ---------------------------------------------------------------------------
 
-    protected internal override void OnEnabled() => PhysicsWorld.AttachBody(this);
+    protected override void OnEnabled() => PhysicsWorld.AttachBody(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.DetachBody(this);
+    protected override void OnDisabled() => PhysicsWorld.DetachBody(this);
 
-    protected internal override void OnCloned(Component template)
+    protected override void OnCloned(Component template)
     {
         Body = null;
         Colliders.Clear();

@@ -141,7 +141,7 @@ public sealed class WheelCollider : Component
 
     internal Vector3 SuspensionTop() => Transform.Position + Transform.Rotation.Rotate(Center);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var rb = Owner.GetComponentInParent<RigidBody>();
         if (rb == null)
@@ -154,14 +154,14 @@ public sealed class WheelCollider : Component
         PhysicsWorld.AddWheel(rb, this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (AttachedBody != null) PhysicsWorld.RemoveWheel(AttachedBody, this);
         AttachedBody = null;
         Grounded = false;
     }
 
-    protected internal override void OnCloned(Component template)
+    protected override void OnCloned(Component template)
     {
         AttachedBody = null;
         Grounded = false;

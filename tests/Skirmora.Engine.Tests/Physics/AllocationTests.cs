@@ -11,7 +11,7 @@ public sealed class AllocationTests : PhysicsTest
         public int Stays;
         public void OnTriggerStay(Collider other) => Stays++;
 
-        protected internal override void OnFixedStep()
+        protected override void OnFixedStep()
         {
             Controller.Move(new Vector3(0f, -0.1f, 0f));
             Controller.Move(new Vector3(MathF.Sin(Time.FixedElapsed), 0f, MathF.Cos(Time.FixedElapsed)) * 0.05f);
@@ -58,7 +58,6 @@ public sealed class AllocationTests : PhysicsTest
         for (var i = 0; i < 100; i++) Work();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        walker.Enabled = false; // leaves the fixed-step list before the reset tears the scene down
         Assert.True(walker.Stays > 0);
         Assert.Equal(0L, allocated);
     }
