@@ -354,7 +354,8 @@ internal static class PhysicsWorld
         SortBodiesByDepth();
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].PreStep(dt);
         for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.Step(Vehicles[i], dt);
-        World.Step(dt, multiThread: false);
+        // A world of statics alone has nothing to solve; the library's step still costs its set-up.
+        if (Bodies.Count > 0 || Controllers.Count > 0) World.Step(dt, multiThread: false);
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].WriteBack();
         for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.AfterStep(Vehicles[i], dt);
         ContactTracker.AfterStep();
