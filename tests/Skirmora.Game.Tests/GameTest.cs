@@ -1,35 +1,6 @@
-using Skirmora.Engine;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Skirmora.Testing;
 
 namespace Skirmora.Game.Tests;
 
-/// <summary>Base of game tests: every test starts from reset static state with its log captured.</summary>
-public abstract class GameTest : IDisposable
-{
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "skirmora-test-" + Guid.NewGuid().ToString("N"));
-
-    protected GameTest()
-    {
-        Statics.Reset();
-        // Nothing a test does may touch the player's real data folder.
-        App.SetPersistentDataPath(_dataFolder);
-        Log.AddSink(LogLines);
-        Host = new HeadlessHost(1f / 60f);
-    }
-
-    protected MemoryLogSink LogLines { get; } = new();
-    protected HeadlessHost Host { get; }
-
-    /// <summary>This test's own data folder, removed when the test ends.</summary>
-    protected string DataFolder => _dataFolder;
-
-    public void Dispose()
-    {
-        Statics.Reset();
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        GC.SuppressFinalize(this);
-    }
-}
+/// <summary>Base of game tests.</summary>
+public abstract class GameTest : HeadlessTest;

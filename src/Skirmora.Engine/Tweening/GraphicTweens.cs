@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skirmora.Engine;
 
 /// <summary>Tweens of UI graphics: alpha and colour of images and texts, a group's alpha, typed text.</summary>
-public static class UiTweens
+public static class GraphicTweens
 {
     public static ValueTween<float> TweenAlpha(this Graphic graphic, float end, float duration) =>
         new FloatTween(() => graphic.Alpha, a => graphic.Alpha = a, end, duration) { Target = graphic };
