@@ -128,7 +128,7 @@ internal static class Shaders
             c = toneMap == 1 ? filmic(c * exposure) : clamp(c, 0.0, 1.0);
             float luma = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(c, vec3(luma) * 0.72, post.y);
-            c = mix(c, clamp(c * vec3(1.14, 1.0, 0.76) + vec3(0.06, 0.03, 0.0), 0.0, 1.0), post.z);
+            c = mix(c, clamp(c * vec3(1.1, 1.0, 0.82) + vec3(0.04, 0.02, 0.0), 0.0, 1.0), post.z);
             vec2 d = fragTexCoord - 0.5;
             float edge = clamp(dot(d, d) * 2.8, 0.0, 1.0);
             c = mix(c, vec3(0.85, 0.04, 0.03), post.x * (0.35 + 0.55 * edge));
