@@ -81,8 +81,8 @@ internal sealed class SandboxController : Component
         }
         AddWorld("RedBox", SceneObject.Find("RedBox")!.Transform.Position + new Vector3(0f, 0.3f, 0f));
         AddWorld("Lamp", SceneObject.Find("Lamp")!.Transform.Position);
-        AddWorld("FarPillar", SceneObject.Find("FarPillar2")!.Transform.Position);
-        AddWorld("Ground", new Vector3(1f, 0f, 4f));
+        AddWorld("FarPillar", SceneObject.Find("FarPillar3")!.Transform.Position);
+        AddWorld("Ground", new Vector3(2f, 0f, -4f));
         var scale = MathF.Sqrt(Screen.Width / 1280f * (Screen.Height / 720f));
         var inset = (SandboxUi.MarkerInset + SandboxUi.MarkerSize * 0.5f) * scale;
         Add("Marker", new Vector2(Screen.Width - inset, inset));

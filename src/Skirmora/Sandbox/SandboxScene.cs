@@ -52,7 +52,7 @@ internal static class SandboxScene
         Model("Lamp", MeshBuilder.Sphere(0.9f), new Material("Glow") { Color = new Vector4(1f, 0.6f, 0.25f, 1f), Emission = new Vector3(4f, 2.6f, 1.2f) }, new Vector3(0.5f, 4.2f, 7f));
 
         for (var i = 0; i < 5; i++)
-            Model($"FarPillar{i}", MeshBuilder.Box(new Vector3(3f, 10f, 3f)), Material.Colored(new Vector4(0.95f, 0.95f, 0.95f, 1f), "White"), new Vector3(-24f + i * 12f, 5f, 90f + i * 8f));
+            Model($"FarPillar{i}", MeshBuilder.Box(new Vector3(3f, 10f, 3f)), Material.Colored(new Vector4(0.75f, 0.2f, 0.15f, 1f), "Brick"), new Vector3(-24f + i * 12f, 5f, 90f + i * 8f));
         var hills = MeshBuilder.Terrain(160f, 40f, 48, static (x, z) => 6f + 5f * MathF.Sin(x * 0.08f) * MathF.Cos(z * 0.12f) + 3f * MathF.Sin(x * 0.21f + 1f));
         Model("Hills", hills, Material.Colored(new Vector4(0.35f, 0.5f, 0.3f, 1f), "Hill"), new Vector3(0f, 0f, 150f));
 
