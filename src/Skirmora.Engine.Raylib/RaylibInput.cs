@@ -114,6 +114,8 @@ public sealed class RaylibInput : IInputSource
         for (var b = 0; b < ButtonMap.Length; b++) state.GamepadButtons[b] = Raylib.IsGamepadButtonDown(0, ButtonMap[b]);
     }
 
+    internal static KeyboardKey KeyFor(Key key) => KeyMap[(int)key];
+
     internal static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : MathX.Clamp(v, -1f, 1f);
 
     internal static float Trigger(float v) => MathX.Clamp01((v + 1f) * 0.5f);

@@ -87,6 +87,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Culled { get; private set; }
 
+    /// <summary>The lit material with this frame's scene uniforms, for a loop that draws meshes itself.</summary>
+    internal RlMaterial BareMaterial()
+    {
+        _litMaterial.Maps[0].Texture = _white;
+        Raylib.SetShaderValue(_lit, _locUnlit, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
+        return _litMaterial;
+    }
+
     public void Draw(int width, int height)
     {
         Meshes.BeginFrame();
