@@ -1,25 +1,6 @@
-using Skirmora.Engine;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Skirmora.Testing;
 
 namespace Skirmora.Game.Tests;
 
-/// <summary>Base of game tests: every test starts from reset static state with its log captured.</summary>
-public abstract class GameTest : IDisposable
-{
-    protected GameTest()
-    {
-        Statics.Reset();
-        Log.AddSink(LogLines);
-        Host = new HeadlessHost(1f / 60f);
-    }
-
-    protected MemoryLogSink LogLines { get; } = new();
-    protected HeadlessHost Host { get; }
-
-    public void Dispose()
-    {
-        Statics.Reset();
-        GC.SuppressFinalize(this);
-    }
-}
+/// <summary>Base of game tests.</summary>
+public abstract class GameTest : HeadlessTest;

@@ -42,19 +42,32 @@ public abstract class Component
 
     // ---- life cycle, overridden by behaviours ------------------------------------------------
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnStarted() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnFocusChanged(bool focused) { }
-    protected internal virtual void OnPauseChanged(bool paused) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnStarted() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnFocusChanged(bool focused) { }
+    protected virtual void OnPauseChanged(bool paused) { }
 
     /// <summary>Called on a fresh clone after its fields were copied from the template's component.</summary>
-    protected internal virtual void OnCloned(Component template) { }
+    protected virtual void OnCloned(Component template) { }
+
+    // The scheduler reaches the protected life-cycle calls through these.
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunStarted() => OnStarted();
+    internal void RunFrame() => OnFrame();
+    internal void RunFixedStep() => OnFixedStep();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void RunCloned(Component template) => OnCloned(template);
 
     // ---- delayed calls by method name, on the scaled clock ------------------------------------
 

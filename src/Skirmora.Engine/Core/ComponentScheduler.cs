@@ -30,16 +30,17 @@ internal static class ComponentScheduler
     private static readonly ConcurrentDictionary<Type, TypeInfo> Types = new();
 
     internal static TypeInfo Info(Type type) => Types.GetOrAdd(type, static t => new TypeInfo(
-        Overrides(t, nameof(Component.OnFrame)),
-        Overrides(t, nameof(Component.OnFixedStep)),
-        Overrides(t, nameof(Component.OnLateFrame)),
-        Overrides(t, nameof(Component.OnFocusChanged)),
-        Overrides(t, nameof(Component.OnPauseChanged))));
+        Overrides(t, "OnFrame"),
+        Overrides(t, "OnFixedStep"),
+        Overrides(t, "OnLateFrame"),
+        Overrides(t, "OnFocusChanged"),
+        Overrides(t, "OnPauseChanged")));
 
     private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return method != null && method.DeclaringType != typeof(Component);
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null) return true;
+        return false;
     }
 
     public static int LiveFrameCount => FrameList.Items.Count - FrameList.Holes;
@@ -52,7 +53,7 @@ internal static class ComponentScheduler
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, static x => x.OnCreated());
+            Guard(c, static x => x.RunCreated());
         }
         if (c.Enabled && !c.IsDestroyed && c.Owner.ActiveInHierarchy) MakeLive(c);
     }
@@ -83,7 +84,7 @@ internal static class ComponentScheduler
             c.StartQueued = true;
             StartQueue.Add(c);
         }
-        Guard(c, static x => x.OnEnabled());
+        Guard(c, static x => x.RunEnabled());
     }
 
     private static void MakeDead(Component c)
@@ -93,7 +94,7 @@ internal static class ComponentScheduler
         Remove(FrameList, ref c.FrameSlot);
         Remove(FixedList, ref c.FixedSlot);
         Remove(LateList, ref c.LateSlot);
-        Guard(c, static x => x.OnDisabled());
+        Guard(c, static x => x.RunDisabled());
     }
 
     private static void Add(SlotList list, Component c, ref int slot)
@@ -106,6 +107,11 @@ internal static class ComponentScheduler
     private static void Remove(SlotList list, ref int slot)
     {
         if (slot < 0) return;
+        if (slot >= list.Items.Count || list.Items[slot] == null)
+        {
+            slot = -1;
+            return;
+        }
         list.Items[slot] = null;
         list.Holes++;
         slot = -1;
@@ -122,7 +128,7 @@ internal static class ComponentScheduler
             c.StartQueued = false;
             if (c.Started || c.IsDestroyed || !c.Live) continue;
             c.Started = true;
-            Guard(c, static x => x.OnStarted());
+            Guard(c, static x => x.RunStarted());
         }
         StartQueue.Clear();
     }
@@ -143,9 +149,9 @@ internal static class ComponentScheduler
             {
                 switch (kind)
                 {
-                    case 0: c.OnFrame(); break;
-                    case 1: c.OnFixedStep(); break;
-                    default: c.OnLateFrame(); break;
+                    case 0: c.RunFrame(); break;
+                    case 1: c.RunFixedStep(); break;
+                    default: c.RunLateFrame(); break;
                 }
             }
             catch (Exception e)
@@ -204,7 +210,7 @@ internal static class ComponentScheduler
                     var call = calls[k];
                     if (call.Cancelled || call.ScheduledFrame == frame) continue;
                     call.Remaining -= delta;
-                    if (call.Remaining > 0f) continue;
+                    if (call.Remaining > Routine.TimeEpsilon) continue;
                     if (call.Interval > 0f) call.Remaining += call.Interval;
                     else call.Cancelled = true;
                     try { call.Action(); }
@@ -245,8 +251,8 @@ internal static class ComponentScheduler
             var info = Info(c.GetType());
             try
             {
-                if (focus && info.Focus) c.OnFocusChanged(value);
-                else if (!focus && info.Pause) c.OnPauseChanged(value);
+                if (focus && info.Focus) c.RunFocusChanged(value);
+                else if (!focus && info.Pause) c.RunPauseChanged(value);
             }
             catch (Exception e) { Log.Exception(e); }
         }
@@ -273,7 +279,7 @@ internal static class ComponentScheduler
         {
             var (obj, comp, remaining) = DelayedDestroys[i];
             remaining -= delta;
-            if (remaining > 0f)
+            if (remaining > Routine.TimeEpsilon)
             {
                 DelayedDestroys[i] = (obj, comp, remaining);
                 continue;
@@ -332,7 +338,7 @@ internal static class ComponentScheduler
             else MakeDead(c);
         }
         c.IsDestroyed = true;
-        if (c.Created && !silent) Guard(c, static x => x.OnDestroyed());
+        if (c.Created && !silent) Guard(c, static x => x.RunDestroyed());
     }
 
     private static void Guard(Component c, Action<Component> call)

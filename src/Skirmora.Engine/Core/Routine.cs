@@ -10,6 +10,9 @@ public sealed class Routine
     private float _remaining;
     private int _yieldFrame = -1;
 
+    // Countdowns summed from frame times carry float error; a wait this close to its end is over.
+    internal const float TimeEpsilon = 1e-5f;
+
     internal Routine(Component owner, IEnumerator steps)
     {
         Owner = owner;
@@ -90,10 +93,10 @@ public sealed class Routine
                 return true;
             case WaitSeconds:
                 _remaining -= Time.FrameDelta;
-                return _remaining <= 0f;
+                return _remaining <= TimeEpsilon;
             case WaitRealSeconds:
                 _remaining -= Time.UnscaledDelta;
-                return _remaining <= 0f;
+                return _remaining <= TimeEpsilon;
             case WaitUntil until:
                 return until.Condition();
             case WaitWhile whileTrue:

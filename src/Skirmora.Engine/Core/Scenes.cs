@@ -149,7 +149,7 @@ public static class Scenes
     private static Scene NewDefault() => new("Default", -1) { IsActivated = true };
 
     /// <summary>Drops every scene and object without running their callbacks, and empties the build list.</summary>
-    [ResetStatics(Order = -60)]
+    [ResetStatics(Order = -99)]
     internal static void Reset()
     {
         Active.TearDown(silent: true);

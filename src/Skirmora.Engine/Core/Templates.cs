@@ -64,7 +64,7 @@ internal static class Templates
         foreach (var (source, target) in map.Map)
             if (target is Component tc)
             {
-                try { tc.OnCloned((Component)source); }
+                try { tc.RunCloned((Component)source); }
                 catch (Exception e) { Log.Exception(e); }
             }
         clone.ResumeActivation(activeSelf);

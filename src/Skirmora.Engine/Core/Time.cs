@@ -23,7 +23,8 @@ public static class Time
     /// <summary>Scaled seconds of the current frame (the fixed step inside fixed calls).</summary>
     public static float Delta => InFixedStep ? FixedStep * (_scale > 0f ? 1f : 0f) : FrameDelta;
 
-    public static float FrameDelta { get; private set; }
+    /// <summary>Scaled seconds of this frame; follows a change of <see cref="Scale"/> at once.</summary>
+    public static float FrameDelta => UnscaledDelta * _scale;
     public static float UnscaledDelta { get; private set; }
 
     /// <summary>Scaled seconds since start, as of the start of this frame.</summary>
@@ -45,7 +46,6 @@ public static class Time
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
         UnscaledDelta = realDelta;
-        FrameDelta = realDelta * _scale;
         Elapsed += FrameDelta;
         UnscaledElapsed += realDelta;
         FrameCount++;
@@ -58,7 +58,7 @@ public static class Time
     internal static void Reset()
     {
         _scale = 1f;
-        FrameDelta = UnscaledDelta = Elapsed = UnscaledElapsed = FixedElapsed = FixedAccumulator = 0f;
+        UnscaledDelta = Elapsed = UnscaledElapsed = FixedElapsed = FixedAccumulator = 0f;
         FrameCount = 0;
         InFixedStep = false;
     }

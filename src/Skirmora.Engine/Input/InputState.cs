@@ -16,6 +16,7 @@ public enum Key
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
+/// <summary>Sticks in -1..1 with +Y pushed up (away from the player); triggers in 0..1.</summary>
 public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
 public enum GamepadButton
@@ -26,7 +27,12 @@ public enum GamepadButton
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One finger on the screen in screen pixels (origin bottom-left, y up).</summary>
+/// <summary>
+/// One finger on the screen in screen pixels (origin bottom-left, y up). A source reports the
+/// fingers that are down; <see cref="Input"/> derives phases and deltas across frames and ignores
+/// theirs, except that a finger a source marks <see cref="TouchPhase.Ended"/> or
+/// <see cref="TouchPhase.Canceled"/> is taken as lifted there this frame.
+/// </summary>
 public struct TouchPoint
 {
     public int FingerId;
@@ -81,6 +87,10 @@ public sealed class InputState
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
 public interface IInputSource
 {
-    /// <summary>Fills <paramref name="state"/> with this frame's input. The state still holds last frame's values.</summary>
+    /// <summary>
+    /// Fills <paramref name="state"/> with this frame's input. Held keys, buttons, axes, touches and
+    /// the mouse position still hold last frame's values; the per-frame amounts (mouse delta, scroll,
+    /// typed characters) have been cleared.
+    /// </summary>
     void Sample(InputState state);
 }

@@ -14,7 +14,24 @@ public abstract class Graphic : Component
         set => Color = Color with { W = value };
     }
 
+    /// <summary>
+    /// A multiplier on <see cref="Color"/> owned by the widget this graphic shows (pressed and
+    /// disabled looks), so that a widget never overwrites the colour others tween.
+    /// </summary>
+    public Vector4 Tint { get; set; } = Vector4.One;
+
     public bool RaycastTarget { get; set; } = true;
 
     public RectTransform? Rect => Transform as RectTransform;
+
+    /// <summary>Colour times tint, with the alpha of every canvas group above multiplied in.</summary>
+    public Vector4 EffectiveColor
+    {
+        get
+        {
+            var color = Color * Tint;
+            color.W *= CanvasGroup.EffectiveAlpha(Transform);
+            return color;
+        }
+    }
 }

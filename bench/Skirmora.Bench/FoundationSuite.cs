@@ -1,0 +1,64 @@
+using Corvel;
+using Skirmora.Engine;
+
+namespace Skirmora.Bench;
+
+/// <summary>Hub calls, preference store operations and headless frames.</summary>
+public static class FoundationSuite
+{
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        protected override void OnFrame() => Ticks++;
+    }
+
+    public static IEnumerable<Figure> Run(bool quick)
+    {
+        var batches = quick ? 50 : 400;
+
+        // Baseline: the same number of plain delegate calls from a list.
+        foreach (var count in new[] { 1, 10 })
+        {
+            Statics.Reset();
+            var handlers = new List<Action>();
+            for (var i = 0; i < count; i++)
+            {
+                Action a = new Counter().Tick;
+                handlers.Add(a);
+                Events.PlayerFire += a;
+            }
+            var baseline = Measure.Run(() => { for (var i = handlers.Count - 1; i >= 0; i--) handlers[i](); }, 10_000, batches);
+            var hub = Measure.Run(() => Events.PlayerFire.Call(), 10_000, batches);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s): baseline list", "ns", baseline.MedianNs, baseline.P99Ns, baseline.BytesPerOp, null);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", hub.MedianNs, hub.P99Ns, hub.BytesPerOp, hub.MedianNs / baseline.MedianNs);
+        }
+
+        // Preference store: every set is committed before it returns; gets come from memory.
+        Statics.Reset();
+        var folder = Path.Combine(Path.GetTempPath(), "skirmora-bench-" + Environment.ProcessId);
+        App.SetPersistentDataPath(folder);
+        var n = 0;
+        var set = Measure.Run(() => Prefs.SetInt("TotalCoins", n++), 1, quick ? 300 : 3000, warmupBatches: 50);
+        var get = Measure.Run(() => n += Prefs.GetInt("TotalCoins"), 1000, batches);
+        yield return new Figure("foundation", "preference set (committed)", "us", set.MedianNs / 1000, set.P99Ns / 1000, set.BytesPerOp, null);
+        yield return new Figure("foundation", "preference get", "us", get.MedianNs / 1000, get.P99Ns / 1000, get.BytesPerOp, null);
+        Statics.Reset();
+        Directory.Delete(folder, recursive: true);
+
+        foreach (var objects in new[] { 0, 1000 })
+        {
+            Statics.Reset();
+            for (var i = 0; i < objects; i++) new SceneObject("o" + i).AddComponent<Ticker>();
+            var host = new HeadlessHost(1f / 60f);
+            var frame = Measure.Run(() => host.Step(), 10, quick ? 50 : 300, warmupBatches: 30);
+            yield return new Figure("foundation", $"headless frame, {objects} objects with a frame call", "us", frame.MedianNs / 1000, frame.P99Ns / 1000, frame.BytesPerOp, null);
+        }
+        Statics.Reset();
+    }
+
+    private sealed class Counter
+    {
+        private int _n;
+        public void Tick() => _n++;
+    }
+}

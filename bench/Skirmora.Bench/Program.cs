@@ -1,0 +1,11 @@
+using Skirmora.Bench;
+
+var quick = args.Contains("--quick");
+var figures = new List<Figure>();
+figures.AddRange(FoundationSuite.Run(quick));
+figures.AddRange(AnimationSuite.Run(quick));
+figures.AddRange(NavigationSuite.Run(quick));
+Report.Print(figures);
+var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "results");
+var written = Report.Write(figures, Path.GetFullPath(folder));
+Console.WriteLine($"written: {written}");

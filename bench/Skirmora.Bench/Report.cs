@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Skirmora.Bench;
+
+[JsonSerializable(typeof(BenchRun))]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+internal sealed partial class BenchJson : JsonSerializerContext;
+
+public sealed record BenchRun(string Machine, int Cores, string Runtime, DateTimeOffset When, List<Figure> Figures);
+
+/// <summary>Prints the figures as a table and writes them as JSON for comparison across runs.</summary>
+public static class Report
+{
+    public static void Print(IReadOnlyList<Figure> figures)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine($"{"suite",-12} {"figure",-52} {"median",12} {"p99",12} {"unit",-6} {"bytes/op",10} {"ratio",8}");
+        Console.WriteLine(new string('-', 118));
+        foreach (var f in figures)
+        {
+            var ratio = f.RatioToBaseline.HasValue ? f.RatioToBaseline.Value.ToString("0.00", c) : "";
+            Console.WriteLine(string.Create(c, $"{f.Suite,-12} {f.Name,-52} {f.Median,12:0.###} {f.P99,12:0.###} {f.Unit,-6} {f.BytesPerOp,10:0.#} {ratio,8}"));
+        }
+    }
+
+    public static string Write(IReadOnlyList<Figure> figures, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var run = new BenchRun(Environment.MachineName, Environment.ProcessorCount, Environment.Version.ToString(), DateTimeOffset.UtcNow, [.. figures]);
+        var json = JsonSerializer.Serialize(run, BenchJson.Default.BenchRun);
+        var path = Path.Combine(folder, $"bench-{run.When:yyyyMMdd-HHmmss}.json");
+        File.WriteAllText(path, json);
+        File.WriteAllText(Path.Combine(folder, "latest.json"), json);
+        return path;
+    }
+}

@@ -1,0 +1,8 @@
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>A gun the player can carry.</summary>
+public class PlayerWeapon : Component
+{
+}
