@@ -9,9 +9,6 @@ namespace Skirmora.Engine;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Input of the current frame as the window reported it.</summary>
-    public static InputState LatestInput { get; } = new();
-
     /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {

@@ -12,12 +12,14 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly UiRenderer _ui;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibInput _input = new();
+    private readonly SceneWalk _walk = new();
     private readonly Action _draw;
     private readonly List<Task> _writes = [];
     private string? _captureTo;
     private bool _fullscreen;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimized;
+    private bool _cursorLocked, _cursorHidden;
 
     public WindowLoop(WindowOptions options)
     {
@@ -30,6 +32,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     public int Run()
     {
         SyncScreen();
+        Input.SetSource(_input);
         if (_options.StartScene < Scenes.Count) Scenes.LoadNow(_options.StartScene);
         else Log.Error($"Window: there is no scene {_options.StartScene} to start with; {Scenes.Count} scenes are registered.");
 
@@ -42,6 +45,7 @@ internal sealed unsafe class WindowLoop : IDisposable
             SyncScreen();
             SyncFocus();
             ApplyFrameRate();
+            ApplyCursor();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = ScreenshotFile();
 
@@ -49,12 +53,12 @@ internal sealed unsafe class WindowLoop : IDisposable
             var last = _options.Frames > 0 && frames >= _options.Frames;
             if (last && _options.ScreenshotPath != null) _captureTo = _options.ScreenshotPath;
 
-            _input.Sample(WindowHost.LatestInput);
             FrameLoop.Run(Raylib.GetFrameTime(), _draw);
             if (last) break;
         }
         App.Quit();
         Task.WaitAll(_writes);
+        Input.SetSource(null);
         return 0;
     }
 
@@ -62,10 +66,12 @@ internal sealed unsafe class WindowLoop : IDisposable
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        _audio.Update();
+        _walk.Run();
+        _audio.Update(_walk.AudioSources);
         _textures.BeginFrame();
         Raylib.BeginDrawing();
-        _scene.Draw(width, height);
+        _scene.Draw(width, height, _walk);
+        if (Camera.Main is { } camera) _scene.Effects.DrawWorldTexts(_walk, camera, _ui.Text, width, height);
         _ui.Draw(width, height);
         if (_captureTo != null)
         {
@@ -95,6 +101,23 @@ internal sealed unsafe class WindowLoop : IDisposable
         if (minimized == _minimized) return;
         _minimized = minimized;
         App.NotifyPause(minimized);
+    }
+
+    /// <summary>A locked cursor is held in the window and hidden (the mouse delta still moves); otherwise it shows unless hidden.</summary>
+    private void ApplyCursor()
+    {
+        if (Cursor.Locked != _cursorLocked)
+        {
+            _cursorLocked = Cursor.Locked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = _cursorLocked;
+        }
+        var hide = _cursorLocked || !Cursor.Visible;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
     }
 
     private void ApplyFrameRate()

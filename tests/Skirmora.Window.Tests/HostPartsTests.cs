@@ -20,16 +20,6 @@ public class HostPartsTests
         Assert.Equal(KeyboardKey.Seven, RaylibInput.KeyFor(Key.Alpha7));
     }
 
-    [Theory]
-    [InlineData(0.5f, 1f, 100f, 1f, 1f)]
-    [InlineData(4f, 1f, 100f, 1f, 0.25f)]
-    [InlineData(4f, 1f, 100f, 0.5f, 0.625f)]
-    [InlineData(150f, 1f, 100f, 1f, 0f)]
-    [InlineData(150f, 1f, 100f, 0f, 1f)]
-    [InlineData(5f, 10f, 2f, 1f, 1f)]
-    public void Sound_fades_with_distance_by_its_spatial_blend(float distance, float min, float max, float blend, float expected) =>
-        Assert.Equal(expected, RaylibAudio.Attenuation(distance, min, max, blend), 4);
-
     [Fact]
     public void Options_read_their_switches_and_fall_back_on_bad_values()
     {

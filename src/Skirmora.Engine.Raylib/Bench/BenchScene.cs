@@ -92,7 +92,7 @@ internal sealed class BenchSway : Component
 {
     public Transform[] Bones = [];
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         for (var b = 1; b < Bones.Length; b++)
             Bones[b].LocalEulerAngles = new Vector3(0f, 0f, 25f * MathF.Sin(Time.Elapsed * 1.3f + b * 0.4f));

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FrameTarget _ldrTarget = new(PixelFormat.UncompressedR8G8B8A8);
     private readonly Material _fallbackMaterial = new("Fallback");
     private readonly List<Blended> _blended = [];
+    private readonly EffectsRenderer _effects;
     private bool _hdrFailed, _ldrFailed;
 
     private readonly int _locBaseColor, _locEmission, _locUnlit, _locLightDirection, _locLightColor, _locAmbient,
@@ -42,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         Textures = textures;
+        _effects = new EffectsRenderer(textures);
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _composite = Raylib.LoadShaderFromMemory((string)null!, Shaders.CompositeFragment);
@@ -78,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public GpuTextures Textures { get; }
+    public EffectsRenderer Effects => _effects;
     public GpuMeshes Meshes { get; } = new();
     public bool Valid { get; }
 
@@ -96,7 +99,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _litMaterial;
     }
 
-    public void Draw(int width, int height)
+    /// <summary>Draws the scene through the main camera; <paramref name="walk"/> holds this frame's particles and lines.</summary>
+    public void Draw(int width, int height, SceneWalk? walk = null)
     {
         Meshes.BeginFrame();
         DrawCalls = 0;
@@ -127,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(width / (float)height));
         DrawOpaque(frustum, camera.Transform.Position);
         DrawBlended();
+        if (walk != null) _effects.DrawParticlesAndLines(walk, camera);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(RaylibSpace.CullDefault);
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);

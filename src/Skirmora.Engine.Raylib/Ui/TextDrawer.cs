@@ -12,25 +12,19 @@ internal sealed class TextDrawer(FontCache fonts)
 
     private Line[] _lines = new Line[16];
 
-    public void Draw(Text text, UiRect pixels, float scale, float alpha, float screenHeight)
+    /// <summary>Draws <paramref name="value"/> at <paramref name="size"/> pixels in <paramref name="pixels"/> (screen points, y up).</summary>
+    public void Draw(string value, float size, TextAnchor alignment, bool bold, Vector4 color, in UiRect pixels, float screenHeight)
     {
-        var value = text.Value;
-        if (string.IsNullOrEmpty(value)) return;
-        var color = text.Color;
-        color.W *= alpha;
-        if (color.W <= 0f) return;
-
-        var size = text.FontSize * scale;
-        if (size < 1f) return;
-        var face = fonts.Get(size, text.Bold);
-        var fakeBold = text.Bold && !fonts.HasBold;
+        if (string.IsNullOrEmpty(value) || color.W <= 0f || size < 1f) return;
+        var face = fonts.Get(size, bold);
+        var fakeBold = bold && !fonts.HasBold;
         var lineCount = Layout(value, face, size, pixels.Width);
         var lineHeight = size * LineSpacing;
         var total = lineCount * lineHeight;
 
-        var top = text.Alignment switch
+        var top = alignment switch
         {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => pixels.Top,
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => pixels.YMax,
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => pixels.Y + total,
             _ => pixels.Y + (pixels.Height + total) * 0.5f,
         };
@@ -38,10 +32,10 @@ internal sealed class TextDrawer(FontCache fonts)
         for (var l = 0; l < lineCount; l++)
         {
             var line = _lines[l];
-            var x = text.Alignment switch
+            var x = alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => pixels.X,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => pixels.Right - line.Width,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => pixels.XMax - line.Width,
                 _ => pixels.X + (pixels.Width - line.Width) * 0.5f,
             };
             // The library places glyphs from the top of the line, y down.
@@ -58,6 +52,16 @@ internal sealed class TextDrawer(FontCache fonts)
                 x += face.Advance(glyph, size);
             }
         }
+    }
+
+    /// <summary>Width in pixels of the widest line of <paramref name="value"/> unwrapped.</summary>
+    public float Measure(string value, float size, bool bold)
+    {
+        var face = fonts.Get(size, bold);
+        var count = Layout(value, face, size, float.MaxValue);
+        var widest = 0f;
+        for (var i = 0; i < count; i++) widest = MathF.Max(widest, _lines[i].Width);
+        return widest;
     }
 
     /// <summary>Breaks the text into lines no wider than <paramref name="width"/> (at spaces where it can); returns the line count.</summary>

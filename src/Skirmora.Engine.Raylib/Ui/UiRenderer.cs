@@ -4,17 +4,18 @@ using Raylib_cs;
 namespace Skirmora.Engine;
 
 /// <summary>
-/// Draws every canvas over the frame, lowest sort order first: each element's rectangle is
-/// placed in its parent's, scaled from the canvas' reference resolution to the window; images
-/// (sprites or plain colours, fills, preserved aspect) and texts are drawn parent before child,
-/// faded by the canvas groups above them.
+/// Draws the UI over the frame in the UI model's draw order: images (sprites or plain colours,
+/// fills, preserved aspect) on their exact screen corners, texts with the TrueType font at their
+/// scaled size; then the labels drawn by code this frame, and the current toast on top.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    private static readonly Vector4 ToastBackground = new(0.08f, 0.08f, 0.1f, 0.85f);
+
     private readonly GpuTextures _textures;
     private readonly FontCache _fonts = new();
     private readonly TextDrawer _text;
-    private readonly List<Canvas> _canvases = [];
+    private readonly List<UiDrawItem> _items = new(256);
     private float _screenHeight;
 
     public UiRenderer(GpuTextures textures)
@@ -25,91 +26,58 @@ internal sealed class UiRenderer : IDisposable
 
     public int Elements { get; private set; }
 
+    internal TextDrawer Text => _text;
+
     public void Draw(int width, int height)
     {
-        Elements = 0;
         _screenHeight = height;
-        CollectCanvases(Scenes.Active);
-        CollectCanvases(Scenes.Persistent);
-        if (_canvases.Count == 0) return;
-
-        // Stable by sort order, so equal orders keep their scene order.
-        for (var i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            var j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
+        UiDrawList.Collect(_items);
+        Elements = _items.Count;
 
         // UI quads have no facing; their winding is whatever the layout gives.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in _canvases)
+        foreach (var item in _items)
         {
-            var scale = UiLayout.ScaleFactor(canvas, width, height);
-            var root = new UiRect(0f, 0f, width / scale, height / scale);
-            DrawTree(canvas.Owner, root, scale, 1f);
+            if (item.Graphic is Image image) DrawImage(image, item);
+            else if (item.Graphic is Text text)
+                _text.Draw(text.Value, text.FontSize * item.Scale.Y, text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
         }
+        _items.Clear();
+
+        var labels = ImmediateUI.Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var rect = new UiRect(label.Rect.X, label.Rect.Y, label.Rect.Width, label.Rect.Height);
+            _text.Draw(label.Text, label.FontSize, label.Alignment, false, label.Color, rect, _screenHeight);
+        }
+
+        DrawToast(width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        _canvases.Clear();
     }
 
-    private void CollectCanvases(Scene scene)
+    private void DrawToast(int width, int height)
     {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        if (Toasts.Current is not { } toast || toast.Text.Length == 0) return;
+        // Fades in and out over a quarter second, like a phone's.
+        var alpha = MathX.Clamp01(toast.Remaining / 0.25f);
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        var size = 22f * MathF.Max(scale, 0.75f);
+        var textWidth = MathF.Min(_text.Measure(toast.Text, size, false), width * 0.8f);
+        var box = new UiRect((width - textWidth) * 0.5f - size, height * 0.1f, textWidth + size * 2f, size * 2.2f);
+        var background = ToastBackground;
+        background.W *= alpha;
+        Quad(Rlgl.GetTextureIdDefault(), new Vector4(0f, 0f, 1f, 1f), box, background);
+        _text.Draw(toast.Text, size, TextAnchor.MiddleCenter, false, new Vector4(1f, 1f, 1f, alpha), box, _screenHeight);
     }
 
-    private void FindCanvases(SceneObject obj)
+    private void DrawImage(Image image, in UiDrawItem item)
     {
-        if (!obj.ActiveInHierarchy) return;
-        var canvas = obj.GetComponent<Canvas>();
-        if (canvas != null && canvas.Enabled)
-        {
-            // Canvases inside a canvas draw as part of it.
-            _canvases.Add(canvas);
-            return;
-        }
-        var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) FindCanvases(t.GetChild(i).Owner);
-    }
-
-    private void DrawTree(SceneObject obj, UiRect parentRect, float scale, float alpha)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var rect = obj.RectTransform is { } rt && obj.GetComponent<Canvas>() == null ? UiLayout.Place(parentRect, rt) : parentRect;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup group && group.IsActiveAndEnabled) alpha *= MathX.Clamp01(group.Alpha);
-        if (alpha <= 0f) return;
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is Image image) DrawImage(image, rect.Scaled(scale), alpha);
-            else if (c is Text text) _text.Draw(text, rect.Scaled(scale), scale, alpha, _screenHeight);
-        }
-
-        var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i).Owner, rect, scale, alpha);
-    }
-
-    private void DrawImage(Image image, UiRect pixels, float alpha)
-    {
-        var color = image.Color;
-        color.W *= alpha;
-        if (color.W <= 0f || pixels.Width <= 0f || pixels.Height <= 0f) return;
-        Elements++;
-
         var textureId = Rlgl.GetTextureIdDefault();
         var uv = new Vector4(0f, 0f, 1f, 1f);
+        var area = new Vector4(0f, 0f, 1f, 1f);
         var sprite = image.Sprite;
         if (sprite != null)
         {
@@ -117,7 +85,8 @@ internal sealed class UiRenderer : IDisposable
             textureId = gpu.Id;
             var r = sprite.Rect;
             uv = new Vector4(r.X / gpu.Width, r.Y / gpu.Height, (r.X + r.Z) / gpu.Width, (r.Y + r.W) / gpu.Height);
-            if (image.PreserveAspect && sprite.Height > 0f) pixels = UiLayout.FitAspect(pixels, sprite.Width / sprite.Height);
+            if (image.PreserveAspect && sprite.Height > 0f)
+                area = ImageArea.FitAspect(Vector2.Distance(item.BottomLeft, item.BottomRight), Vector2.Distance(item.BottomLeft, item.TopLeft), sprite.Width / sprite.Height);
         }
 
         Span<Vector2> triangles = stackalloc Vector2[FillGeometry.MaxVertices];
@@ -126,7 +95,7 @@ internal sealed class UiRenderer : IDisposable
             : FillGeometry.Build(FillMethod.Horizontal, 0, 1f, true, triangles);
         if (count == 0) return;
 
-        var c = RlColors.From(color);
+        var c = RlColors.From(item.Color);
         // Triangles go in as quads with the last corner doubled: the batch keeps one draw mode
         // with the texture, while switching modes would drop the texture.
         Rlgl.SetTexture(textureId);
@@ -134,17 +103,36 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
         {
-            Vertex(triangles[i], uv, pixels);
-            if (i % 3 == 2) Vertex(triangles[i], uv, pixels);
+            // The picture's fraction picks the texel; the area's fraction of the rectangle places it.
+            var t = triangles[i];
+            var f = new Vector2(area.X + t.X * (area.Z - area.X), area.Y + t.Y * (area.W - area.Y));
+            var screen = item.BottomLeft + f.X * (item.BottomRight - item.BottomLeft) + f.Y * (item.TopLeft - item.BottomLeft);
+            Vertex(t, uv, screen);
+            if (i % 3 == 2) Vertex(t, uv, screen);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Vertex(Vector2 f, Vector4 uv, in UiRect pixels)
+    private void Quad(uint textureId, Vector4 uv, in UiRect pixels, Vector4 color)
     {
-        Rlgl.TexCoord2f(uv.X + f.X * (uv.Z - uv.X), uv.Y + f.Y * (uv.W - uv.Y));
-        Rlgl.Vertex2f(pixels.X + f.X * pixels.Width, _screenHeight - (pixels.Y + f.Y * pixels.Height));
+        var c = RlColors.From(color);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(new Vector2(0f, 0f), uv, new Vector2(pixels.X, pixels.Y));
+        Vertex(new Vector2(0f, 1f), uv, new Vector2(pixels.X, pixels.YMax));
+        Vertex(new Vector2(1f, 1f), uv, new Vector2(pixels.XMax, pixels.YMax));
+        Vertex(new Vector2(1f, 0f), uv, new Vector2(pixels.XMax, pixels.Y));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One corner: texture coordinates from its fraction of the image, position from screen points (y up) turned to the window's y down.</summary>
+    private void Vertex(Vector2 fraction, Vector4 uv, Vector2 screen)
+    {
+        Rlgl.TexCoord2f(uv.X + fraction.X * (uv.Z - uv.X), uv.Y + fraction.Y * (uv.W - uv.Y));
+        Rlgl.Vertex2f(screen.X, _screenHeight - screen.Y);
     }
 
     public void Dispose() => _fonts.Dispose();

@@ -90,8 +90,8 @@ public sealed class Camera : Component
 
     internal static LiveList<Camera> All => EnabledSet;
 
-    protected internal override void OnEnabled() => EnabledSet.Add(this);
-    protected internal override void OnDisabled() => EnabledSet.Remove(this);
+    protected override void OnEnabled() => EnabledSet.Add(this);
+    protected override void OnDisabled() => EnabledSet.Remove(this);
 
     [ResetStatics]
     internal static void ResetLive() => EnabledSet.Clear();

@@ -11,8 +11,8 @@ public sealed class ModelRenderer : Renderer
 
     internal static LiveList<ModelRenderer> All => EnabledSet;
 
-    protected internal override void OnEnabled() => EnabledSet.Add(this);
-    protected internal override void OnDisabled() => EnabledSet.Remove(this);
+    protected override void OnEnabled() => EnabledSet.Add(this);
+    protected override void OnDisabled() => EnabledSet.Remove(this);
 
     [ResetStatics]
     internal static void ResetLive() => EnabledSet.Clear();

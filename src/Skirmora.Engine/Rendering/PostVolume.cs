@@ -55,8 +55,8 @@ public sealed class PostVolume : Component
         return new PostBlend(1f - hurt, 1f - failure, 1f - success);
     }
 
-    protected internal override void OnEnabled() => EnabledSet.Add(this);
-    protected internal override void OnDisabled() => EnabledSet.Remove(this);
+    protected override void OnEnabled() => EnabledSet.Add(this);
+    protected override void OnDisabled() => EnabledSet.Remove(this);
 
     [ResetStatics]
     internal static void ResetLive() => EnabledSet.Clear();

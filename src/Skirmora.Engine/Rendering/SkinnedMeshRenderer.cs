@@ -141,8 +141,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         return same;
     }
 
-    protected internal override void OnEnabled() => EnabledSet.Add(this);
-    protected internal override void OnDisabled() => EnabledSet.Remove(this);
+    protected override void OnEnabled() => EnabledSet.Add(this);
+    protected override void OnDisabled() => EnabledSet.Remove(this);
 
     [ResetStatics]
     internal static void ResetLive() => EnabledSet.Clear();

@@ -10,7 +10,6 @@ internal sealed class SandboxController : Component
 {
     private static readonly float[] Weights = [0f, 0.25f, 0.5f, 0.75f, 1f];
 
-    private readonly bool[] _wasDown = new bool[InputState.KeyCount];
     private SandboxSettings _settings = new();
     private Text? _status;
     private Camera? _camera;
@@ -44,13 +43,12 @@ internal sealed class SandboxController : Component
         if (Pressed(Key.P)) _post = _post switch { null => PostKind.Hurt, PostKind.Hurt => PostKind.Failure, PostKind.Failure => PostKind.Success, _ => null };
         for (var i = 0; i < Weights.Length; i++)
             if (Pressed(Key.Alpha0 + i)) _weight = Weights[i];
-        Array.Copy(WindowHost.LatestInput.Keys, _wasDown, _wasDown.Length);
 
         foreach (var v in _volumes) v.Weight = _post == v.Kind ? _weight : 0f;
         ShowStatus();
     }
 
-    private bool Pressed(Key key) => WindowHost.LatestInput.Keys[(int)key] && !_wasDown[(int)key];
+    private static bool Pressed(Key key) => Input.GetKeyDown(key);
 
     private void ShowStatus()
     {

@@ -57,6 +57,7 @@ internal static class SandboxScene
         Model("Hills", hills, Material.Colored(new Vector4(0.35f, 0.5f, 0.3f, 1f), "Hill"), new Vector3(0f, 0f, 150f));
 
         SandboxArm.Build(new Vector3(-9f, 0f, 6f), settings.Skin);
+        Effects();
 
         var post = new SceneObject("Post");
         foreach (var kind in Enum.GetValues<PostKind>())
@@ -69,6 +70,41 @@ internal static class SandboxScene
         var ui = SandboxUi.Build();
         var controller = new SceneObject("Sandbox").AddComponent<SandboxController>();
         controller.Setup(settings, ui.Status, camera, post.GetComponents<PostVolume>());
+    }
+
+    /// <summary>A fountain of glowing sparks, a ribbon along the ground and a label over the red box.</summary>
+    private static void Effects()
+    {
+        var fountain = new SceneObject("Sparks");
+        fountain.Transform.Position = new Vector3(8.5f, 0.2f, 5f);
+        fountain.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.EmissionRate = 60f;
+        sparks.StartSpeed = new ValueRange(3f, 5f);
+        sparks.StartSize = new ValueRange(0.3f, 0.5f);
+        sparks.Lifetime = new ValueRange(0.8f, 1.4f);
+        sparks.StartColor = new Vector4(1f, 0.75f, 0.3f, 1f);
+        sparks.EndColor = new Vector4(1f, 0.2f, 0.05f, 0f);
+        sparks.GravityScale = 0.6f;
+        sparks.ShapeAngle = 15f;
+        sparks.Additive = true;
+        sparks.Seed = 7;
+
+        var ribbon = new SceneObject("Ribbon").AddComponent<LineRenderer>();
+        Span<Vector3> points = stackalloc Vector3[9];
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector3(-7f + i * 1.2f, 0.15f + 0.1f * (i % 2), -3f + 0.5f * (i % 2));
+        ribbon.SetPositions(points);
+        ribbon.StartWidth = 0.35f;
+        ribbon.EndWidth = 0.1f;
+        ribbon.StartColor = new Vector4(0.2f, 0.9f, 1f, 1f);
+        ribbon.EndColor = new Vector4(0.9f, 0.2f, 1f, 0.6f);
+
+        var label = new SceneObject("Label");
+        label.Transform.Position = new Vector3(-4f, 2.9f, 1f);
+        var text = label.AddComponent<WorldText>();
+        text.Text = "Red box";
+        text.Size = 0.45f;
+        text.Bold = true;
     }
 
     private static ModelRenderer Model(string name, Mesh mesh, Material material, Vector3 position)

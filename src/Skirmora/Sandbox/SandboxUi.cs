@@ -66,7 +66,54 @@ internal static class SandboxUi
                 anchor: TextAnchor.MiddleRight, corner: new Vector2(1f, 0.5f));
             y += size * 1.6f;
         }
+        Widgets(root);
         return new Parts(status);
+    }
+
+    /// <summary>A column of every widget: button, toggle, slider, input field and dropdown, each built from images and texts.</summary>
+    private static void Widgets(Transform root)
+    {
+        var column = Element("Widgets", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -190f), new Vector2(170f, 330f));
+        var panel = new Vector4(0.15f, 0.17f, 0.22f, 0.9f);
+
+        var buttonObject = Element("Button", column.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(170f, 44f));
+        var button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = Paint(buttonObject, new Vector4(0.25f, 0.5f, 0.95f, 1f));
+        Label("Label", buttonObject.Transform, Vector2.Zero, Vector2.Zero, "Button", 20, bold: true, anchor: TextAnchor.MiddleCenter, stretch: true);
+        var clicks = 0;
+        button.Clicked.Add(() => Toasts.Show($"Button pressed {++clicks} times"));
+
+        var toggleObject = Element("Toggle", column.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -60f), new Vector2(170f, 36f));
+        var box = Element("Box", toggleObject.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(32f, 32f));
+        var toggle = toggleObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = Paint(box, panel);
+        toggle.Checkmark = Paint(Element("Check", box.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10f, -10f)), new Vector4(0.3f, 0.9f, 0.4f, 1f));
+        toggle.IsOn = true;
+        Label("Label", toggleObject.Transform, new Vector2(44f, 0f), new Vector2(126f, 36f), "Toggle", 20, anchor: TextAnchor.MiddleLeft, corner: new Vector2(0f, 0.5f));
+
+        var sliderObject = Element("Slider", column.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -116f), new Vector2(170f, 24f));
+        Paint(sliderObject, panel);
+        var fill = Element("Fill", sliderObject.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Paint(fill, new Vector4(1f, 0.7f, 0.2f, 1f));
+        var handle = Element("Handle", sliderObject.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(16f, 8f));
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.TargetGraphic = Paint(handle, Vector4.One);
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.Value = 0.65f;
+
+        var fieldObject = Element("InputField", column.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -160f), new Vector2(170f, 40f));
+        var field = fieldObject.AddComponent<InputField>();
+        field.TargetGraphic = Paint(fieldObject, new Vector4(0.95f, 0.95f, 0.95f, 1f));
+        field.TextComponent = Label("Text", fieldObject.Transform, Vector2.Zero, Vector2.Zero, "", 18, color: new Vector4(0.1f, 0.1f, 0.1f, 1f), anchor: TextAnchor.MiddleLeft, stretch: true);
+        field.Text = "Type here";
+
+        var dropdownObject = Element("Dropdown", column.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -216f), new Vector2(170f, 40f));
+        var dropdown = dropdownObject.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = Paint(dropdownObject, new Vector4(0.9f, 0.9f, 0.95f, 1f));
+        dropdown.CaptionText = Label("Caption", dropdownObject.Transform, Vector2.Zero, Vector2.Zero, "", 18, color: new Vector4(0.1f, 0.1f, 0.1f, 1f), anchor: TextAnchor.MiddleCenter, stretch: true);
+        dropdown.SetOptions(["Low", "Medium", "High"]);
+        dropdown.Value = 2;
     }
 
     private static SceneObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
