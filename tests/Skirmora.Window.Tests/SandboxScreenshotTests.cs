@@ -32,6 +32,21 @@ public class SandboxScreenshotTests(SandboxRuns runs)
         var ground = shot.At("Ground", 3);
         Assert.True(ground.Y > ground.Z + 10f, $"the grass reads {ground}");
 
+        // Fills: the orange bar covers the left 70% of its slot, the cyan one the lower half of its own.
+        Assert.True(Near(shot.At(new Vector2(50, 645)), new Vector3(255, 140, 26)), $"horizontal fill reads {shot.At(new Vector2(50, 645))}");
+        Assert.False(Near(shot.At(new Vector2(120, 645)), new Vector3(255, 140, 26)), "the horizontal fill runs past its amount");
+        Assert.True(Near(shot.At(new Vector2(205, 680)), new Vector3(26, 217, 230)), $"vertical fill reads {shot.At(new Vector2(205, 680))}");
+        Assert.False(Near(shot.At(new Vector2(205, 600)), new Vector3(26, 217, 230)), "the vertical fill runs past its amount");
+
+        // The 2:1 banner keeps its shape in its square frame, upright: teal on the left, gold on the
+        // right, its dark bottom rows at the bottom.
+        var teal = shot.At(new Vector2(1068, 590));
+        var gold = shot.At(new Vector2(1252, 590));
+        Assert.True(teal.Y > teal.X + 60 && gold.X > gold.Z + 100, $"banner ends read {teal} and {gold}");
+        Assert.True(Luma(shot.At(new Vector2(1160, 640))) < 50, $"the banner's bottom band reads {shot.At(new Vector2(1160, 640))}");
+        Assert.True(Luma(shot.At(new Vector2(1160, 562))) > 100, $"the banner's top reads {shot.At(new Vector2(1160, 562))}");
+        Assert.False(Near(shot.At(new Vector2(1160, 530)), teal) || Near(shot.At(new Vector2(1160, 530)), gold), "the banner is stretched to the square");
+
         // The title's white letters on the dark panel.
         var title = shot.Region(36, 34, 290, 62).Count(c => Luma(c) > 200f);
         Assert.True(title > 150, $"only {title} bright pixels in the title");
@@ -92,6 +107,8 @@ public class SandboxScreenshotTests(SandboxRuns runs)
             .Average(p => Vector3.Distance(p.First, p.Second));
         Assert.True(difference > 6f, $"HDR on and off should differ across the scene (mean {difference:0.0})");
     }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 30f;
 
     private static float Luma(Vector3 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 }

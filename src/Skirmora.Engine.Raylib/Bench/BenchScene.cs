@@ -63,6 +63,19 @@ internal static class BenchScene
         skin.Material = Material.Colored(new Vector4(0.9f, 0.55f, 0.75f, 1f));
         arm.AddComponent<BenchSway>().Bones = bones;
 
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(12f, 0.5f, 6f);
+        sparks.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        var system = sparks.AddComponent<ParticleSystem>();
+        system.EmissionRate = 80f;
+        system.Additive = true;
+        system.Seed = 3;
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-10f, 0.2f, -2f), new Vector3(-4f, 0.5f, -1f), new Vector3(2f, 0.2f, -2f), new Vector3(8f, 0.5f, -1f)]);
+        var worldLabel = new SceneObject("Label");
+        worldLabel.Transform.Position = new Vector3(0f, 2.5f, 4f);
+        worldLabel.AddComponent<WorldText>().Text = "Bench";
+
         var canvas = SceneObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         for (var i = 0; i < 6; i++)

@@ -39,6 +39,7 @@ public static class RendererBenchmark
             using var textures = new GpuTextures();
             using var scene = new SceneRenderer(textures);
             using var ui = new UiRenderer(textures);
+            var walk = new SceneWalk();
             BenchScene.Build();
 
             void DrawScene()
@@ -49,9 +50,11 @@ public static class RendererBenchmark
             }
             void DrawAll()
             {
+                walk.Run();
                 textures.BeginFrame();
                 Raylib.BeginDrawing();
-                scene.Draw(width, height);
+                scene.Draw(width, height, walk);
+                scene.Effects.DrawWorldTexts(walk, Camera.Main!, ui.Text, width, height);
                 ui.Draw(width, height);
                 Raylib.EndDrawing();
             }
@@ -65,18 +68,19 @@ public static class RendererBenchmark
             for (var i = 0; i < frames; i++) FrameLoop.Run(1f / 60f, drawScene);
             var engineMs = clock.Elapsed.TotalMilliseconds / frames;
             var drawn = scene.DrawCalls;
+            // Straight after, so the shader still holds the lit pass's uniforms (no shadows).
+            var bareMs = BareLoop(scene, frames, width, height);
 
             RenderQuality.Shadows = true;
             RenderQuality.Hdr = true;
             for (var i = 0; i < 30; i++) FrameLoop.Run(1f / 60f, drawAll);
-            // Everything on: shadows, the floating-point path, a moving skinned mesh and the UI.
+            // Everything on: shadows, the floating-point path, a moving skinned mesh, particles, a line, a world text and the UI.
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             for (var i = 0; i < frames; i++) FrameLoop.Run(1f / 60f, drawAll);
             var fullMs = clock.Elapsed.TotalMilliseconds / frames;
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
 
-            var bareMs = BareLoop(scene, frames, width, height);
             var (skin1, skin4) = SkinCost();
             return new RendererBenchmarkResult(frames, drawn, engineMs, bareMs, fullMs, bytes, skin1, skin4);
         }
