@@ -1,7 +1,7 @@
+using Skirmora;
 using Skirmora.Engine;
 
-Log.AddSink(new ConsoleLogSink());
-Log.Info("Skirmora: headless start-up only; the window host is not built yet.");
-var host = new HeadlessHost();
-host.Step(60);
-Log.Info($"Ran {Time.FrameCount} frames.");
+// --sandbox opens the renderer's test scene instead of the game (see Sandbox/SandboxSettings.cs for its switches).
+if (args.Contains("--sandbox")) Skirmora.Sandbox.SandboxScene.Register(Skirmora.Sandbox.SandboxSettings.Parse(args));
+else PlaceholderScene.Register();
+return WindowHost.Run(WindowOptions.Parse(args));

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Skirmora.Engine;
+
+/// <summary>One loaded size of a font, with a quick glyph lookup for Latin-1.</summary>
+internal sealed class FontFace
+{
+    private readonly int[] _latin = new int[256];
+
+    public FontFace(Font font)
+    {
+        Font = font;
+        for (var cp = 0; cp < _latin.Length; cp++) _latin[cp] = Raylib.GetGlyphIndex(font, cp);
+    }
+
+    public Font Font { get; }
+
+    public int GlyphIndex(int codepoint) => (uint)codepoint < 256u ? _latin[codepoint] : Raylib.GetGlyphIndex(Font, codepoint);
+
+    /// <summary>Horizontal advance of a glyph in pixels at <paramref name="size"/>.</summary>
+    public unsafe float Advance(int glyph, float size)
+    {
+        var scale = size / Font.BaseSize;
+        var advance = Font.Glyphs[glyph].AdvanceX;
+        return (advance == 0 ? Font.Recs[glyph].Width : advance) * scale;
+    }
+}
+
+/// <summary>
+/// The system's TrueType sans font (found through fontconfig) loaded at each pixel size in use;
+/// the library's built-in font when the system has none.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private const int MaxLoadedSize = 160;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? _regularPath = FindFont("sans");
+    private readonly string? _boldPath = FindFont("sans:bold");
+    private readonly Dictionary<int, FontFace> _regular = [];
+    private readonly Dictionary<int, FontFace> _bold = [];
+    private FontFace? _builtIn;
+
+    public FontCache()
+    {
+        if (_regularPath == null) Log.Warning("UI: no TrueType font found through fontconfig; texts use the built-in font.");
+    }
+
+    /// <summary>True when bold text has a bold face of its own rather than a doubled stroke.</summary>
+    public bool HasBold => _boldPath != null;
+
+    public FontFace Get(float pixelSize, bool bold)
+    {
+        var path = bold && _boldPath != null ? _boldPath : _regularPath;
+        if (path == null) return _builtIn ??= new FontFace(Raylib.GetFontDefault());
+        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, MaxLoadedSize);
+        var cache = bold && _boldPath != null ? _bold : _regular;
+        if (cache.TryGetValue(size, out var face)) return face;
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (font.GlyphCount == 0) font = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        face = new FontFace(font);
+        cache.Add(size, face);
+        return face;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x00D7]);
+        return [.. list];
+    }
+
+    /// <summary>Asks fontconfig for a font file; a fixed pattern, never outside input, goes to the command.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var path = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            var extension = Path.GetExtension(path).ToLowerInvariant();
+            return File.Exists(path) && (extension == ".ttf" || extension == ".otf") ? path : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var face in _regular.Values)
+            if (face.Font.Texture.Id != builtIn) Raylib.UnloadFont(face.Font);
+        foreach (var face in _bold.Values)
+            if (face.Font.Texture.Id != builtIn) Raylib.UnloadFont(face.Font);
+        _regular.Clear();
+        _bold.Clear();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Skirmora.Engine;
+
+/// <summary>The part of an image's rectangle a picture covers, as fractions (x0, y0, x1, y1).</summary>
+internal static class ImageArea
+{
+    /// <summary>The largest centred part of a <paramref name="width"/> by <paramref name="height"/> rectangle with the picture's shape.</summary>
+    public static Vector4 FitAspect(float width, float height, float aspect)
+    {
+        if (aspect <= 0f || width <= 0f || height <= 0f) return new Vector4(0f, 0f, 1f, 1f);
+        if (width / height > aspect)
+        {
+            var share = height * aspect / width;
+            return new Vector4((1f - share) * 0.5f, 0f, (1f + share) * 0.5f, 1f);
+        }
+        var tall = width / aspect / height;
+        return new Vector4(0f, (1f - tall) * 0.5f, 1f, (1f + tall) * 0.5f);
+    }
+}

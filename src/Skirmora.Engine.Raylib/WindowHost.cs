@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Runs the game in a native window: the engine's frame loop at the target frame rate, the scene
+/// and UI drawn every frame, audio played, input read. F11 toggles fullscreen, F12 saves a
+/// screenshot under the data folder; closing the window or <see cref="App.Quit"/> ends the run.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code.</summary>
+    public static int Run(WindowOptions options)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Window: no window could be opened; is a display available?");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        int code;
+        using (var loop = new WindowLoop(options)) code = loop.Run();
+        Raylib.CloseWindow();
+        return code;
+    }
+}

@@ -1,0 +1,180 @@
+using Raylib_cs;
+using StbImageWriteSharp;
+
+namespace Skirmora.Engine;
+
+/// <summary>One run of the window: owns the renderers, the audio and the input source, and drives the frame loop.</summary>
+internal sealed unsafe class WindowLoop : IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudio _audio = new();
+    private readonly RaylibInput _input = new();
+    private readonly SceneWalk _walk = new();
+    private readonly Action _draw;
+    private readonly List<Task> _writes = [];
+    private string? _captureTo;
+    private bool _fullscreen;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _minimized;
+    private bool _cursorLocked, _cursorHidden;
+
+    public WindowLoop(WindowOptions options)
+    {
+        _options = options;
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiRenderer(_textures);
+        _draw = Draw;
+    }
+
+    public int Run()
+    {
+        SyncScreen();
+        Input.SetSource(_input);
+        if (_options.StartScene < Scenes.Count) Scenes.LoadNow(_options.StartScene);
+        else Log.Error($"Window: there is no scene {_options.StartScene} to start with; {Scenes.Count} scenes are registered.");
+
+        var frames = 0;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) App.Quit();
+            if (App.QuitRequested) break;
+
+            SyncScreen();
+            SyncFocus();
+            ApplyFrameRate();
+            ApplyCursor();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = ScreenshotFile();
+
+            frames++;
+            var last = _options.Frames > 0 && frames >= _options.Frames;
+            if (last && _options.ScreenshotPath != null) _captureTo = _options.ScreenshotPath;
+
+            FrameLoop.Run(Raylib.GetFrameTime(), _draw);
+            if (last) break;
+        }
+        App.Quit();
+        Task.WaitAll(_writes);
+        Input.SetSource(null);
+        return 0;
+    }
+
+    private void Draw()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        _walk.Run();
+        _audio.Update(_walk.AudioSources);
+        _textures.BeginFrame();
+        Raylib.BeginDrawing();
+        _scene.Draw(width, height, _walk);
+        if (Camera.Main is { } camera) _scene.Effects.DrawWorldTexts(_walk, camera, _ui.Text, width, height);
+        _ui.Draw(width, height);
+        if (_captureTo != null)
+        {
+            Capture(_captureTo);
+            _captureTo = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void SyncScreen()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width != Screen.Width || height != Screen.Height) Screen.SetSize(width, height);
+        if (Screen.FullScreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = Screen.FullScreen;
+        }
+    }
+
+    private void SyncFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != App.IsFocused) App.NotifyFocus(focused);
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized == _minimized) return;
+        _minimized = minimized;
+        App.NotifyPause(minimized);
+    }
+
+    /// <summary>A locked cursor is held in the window and hidden (the mouse delta still moves); otherwise it shows unless hidden.</summary>
+    private void ApplyCursor()
+    {
+        if (Cursor.Locked != _cursorLocked)
+        {
+            _cursorLocked = Cursor.Locked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = _cursorLocked;
+        }
+        var hide = _cursorLocked || !Cursor.Visible;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate();
+        if (target == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(target);
+        _appliedFrameRate = target;
+    }
+
+    private static int DefaultFrameRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate >= 30 ? rate : 60;
+    }
+
+    private static string ScreenshotFile() =>
+        Path.Combine(App.PersistentDataPath, "screenshots", $"skirmora-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    /// <summary>Reads the finished frame back and writes it as a PNG on a worker, so the frame loop does not wait for the disk.</summary>
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var width = image.Width;
+        var height = image.Height;
+        var pixels = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        Raylib.UnloadImage(image);
+        // The window's alpha channel holds blending leftovers, not transparency.
+        for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+        _writes.Add(Task.Run(() => WritePng(path, pixels, width, height)));
+    }
+
+    private static void WritePng(string path, byte[] pixels, int width, int height)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var temporary = path + ".part";
+            using (var stream = File.Create(temporary))
+                new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, stream);
+            File.Move(temporary, path, overwrite: true);
+            Log.Info($"Screenshot saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        _audio.Dispose();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Skirmora.Engine;
+
+/// <summary>How the window host starts: window size and title, the first scene, and an optional timed run that saves a screenshot and exits.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Skirmora";
+    public int Width { get; set; } = Screen.DefaultWidth;
+    public int Height { get; set; } = Screen.DefaultHeight;
+    public int StartScene { get; set; }
+    public bool Hidden { get; set; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Where to save a PNG of the last frame of a timed run.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>
+    /// Reads the switches the host knows (--width N, --height N, --scene N, --frames N,
+    /// --screenshot PATH, --hidden) and leaves the rest to the caller.
+    /// </summary>
+    public static WindowOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new WindowOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--width": options.Width = Number(args[i], value, 64, 16384, options.Width); i++; break;
+                case "--height": options.Height = Number(args[i], value, 64, 16384, options.Height); i++; break;
+                case "--scene": options.StartScene = Number(args[i], value, 0, 10_000, 0); i++; break;
+                case "--frames": options.Frames = Number(args[i], value, 1, 10_000_000, 0); i++; break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value)) Log.Error("Window: --screenshot needs a file path.");
+                    else options.ScreenshotPath = Path.GetFullPath(value);
+                    i++;
+                    break;
+                case "--hidden": options.Hidden = true; break;
+            }
+        }
+        if (options.ScreenshotPath != null && options.Frames == 0) options.Frames = 30;
+        return options;
+    }
+
+    private static int Number(string name, string? text, int min, int max, int fallback)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        Log.Error($"Window: {name} expects a whole number from {min} to {max}; got '{text}'.");
+        return fallback;
+    }
+}

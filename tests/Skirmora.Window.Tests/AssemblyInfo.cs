@@ -1,0 +1,2 @@
+// Tests here reset the engine's static state; they must not overlap.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

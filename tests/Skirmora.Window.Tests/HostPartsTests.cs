@@ -1,0 +1,39 @@
+using Raylib_cs;
+using Skirmora.Engine;
+
+namespace Skirmora.Window.Tests;
+
+public class HostPartsTests
+{
+    [Fact]
+    public void Every_engine_key_reads_its_own_keyboard_key()
+    {
+        var seen = new HashSet<KeyboardKey>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var mapped = RaylibInput.KeyFor(key);
+            Assert.NotEqual(KeyboardKey.Null, mapped);
+            Assert.True(seen.Add(mapped), $"{key} shares {mapped} with another key");
+        }
+        Assert.Equal(KeyboardKey.Equal, RaylibInput.KeyFor(Key.Equals));
+        Assert.Equal(KeyboardKey.Seven, RaylibInput.KeyFor(Key.Alpha7));
+    }
+
+    [Fact]
+    public void Options_read_their_switches_and_fall_back_on_bad_values()
+    {
+        Statics.Reset();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var options = WindowOptions.Parse(["--sandbox", "--screenshot", "shot.png", "--width", "800", "--height", "wide", "--scene", "2"]);
+        Assert.Equal(800, options.Width);
+        Assert.Equal(Screen.DefaultHeight, options.Height);
+        Assert.Equal(2, options.StartScene);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(30, options.Frames);
+        Assert.True(log.Contains(LogLevel.Error, "Window: --height expects a whole number from 64 to 16384; got 'wide'."));
+        Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
+        Statics.Reset();
+    }
+}

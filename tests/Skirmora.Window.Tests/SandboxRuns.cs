@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+
+namespace Skirmora.Window.Tests;
+
+/// <summary>Runs the real program's sandbox under the display and keeps each screenshot for the tests that compare them.</summary>
+public sealed class SandboxRuns : IDisposable
+{
+    private readonly ConcurrentDictionary<string, Lazy<Screenshot>> _shots = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("skirmora-window-").FullName;
+
+    internal Screenshot Shot(params string[] sandboxArgs) =>
+        _shots.GetOrAdd(string.Join(' ', sandboxArgs), key => new Lazy<Screenshot>(() => Run(key, sandboxArgs))).Value;
+
+    private Screenshot Run(string key, string[] sandboxArgs)
+    {
+        var name = key.Length == 0 ? "default" : key.Replace(' ', '_').Replace('.', '_');
+        var png = Path.Combine(_folder, name + ".png");
+        var probes = Path.Combine(_folder, name + ".json");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var arg in new[] { "--sandbox", "--width", "1280", "--height", "720", "--frames", "24", "--screenshot", png, "--probes", probes })
+            start.ArgumentList.Add(arg);
+        foreach (var arg in sandboxArgs) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = VirtualDisplay.Display;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+
+        var output = new StringBuilder();
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The sandbox ({key}) did not finish in two minutes:\n{output}");
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"The sandbox ({key}) exited with {process.ExitCode}:\n{output}");
+        Assert.True(File.Exists(png), $"The sandbox ({key}) wrote no screenshot:\n{output}");
+        return new Screenshot(png, probes, output.ToString());
+    }
+
+    /// <summary>The program's build next to this test's: same configuration, same framework.</summary>
+    private static string ProgramPath()
+    {
+        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var framework = Path.GetFileName(here);
+        var configuration = Path.GetFileName(Path.GetDirectoryName(here));
+        var root = new DirectoryInfo(here);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skirmora.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var path = Path.Combine(root.FullName, "src", "Skirmora", "bin", configuration!, framework, "Skirmora.dll");
+        Assert.True(File.Exists(path), $"The program is not built at {path}.");
+        return path;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class SandboxCollection : ICollectionFixture<SandboxRuns>
+{
+    public const string Name = "Sandbox";
+}
