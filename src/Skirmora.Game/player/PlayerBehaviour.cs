@@ -75,12 +75,6 @@ public partial class PlayerBehaviour : Base
         set => weaponSettings.CurrentWeapon = value;
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        instance = this;
-    }
-
     [ResetStatics]
     internal static void Reset()
     {
