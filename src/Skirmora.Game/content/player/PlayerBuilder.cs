@@ -151,6 +151,8 @@ public static class PlayerBuilder
         weapon.Transform.LocalPosition = Vector3.Zero;
         weapon.Transform.LocalRotation = Quaternion.Identity;
         weapon.Owner.Layer = holder.Owner.Layer;
+        // A gun that can lie in the level is held now: its pickup trigger stays off until it is dropped.
+        if (weapon.Owner.GetComponent<WeaponPickUp>() != null && weapon.Owner.GetComponent<Collider>() is { } trigger) trigger.Enabled = false;
         weapon.UpdateParent();
     }
 
