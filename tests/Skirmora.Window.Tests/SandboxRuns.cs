@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Skirmora.Window.Tests;
@@ -10,17 +11,21 @@ public sealed class SandboxRuns : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<Screenshot>> _shots = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("skirmora-window-").FullName;
 
-    internal Screenshot Shot(params string[] sandboxArgs) =>
-        _shots.GetOrAdd(string.Join(' ', sandboxArgs), key => new Lazy<Screenshot>(() => Run(key, sandboxArgs))).Value;
+    public const int Frames = 24;
 
-    private Screenshot Run(string key, string[] sandboxArgs)
+    internal Screenshot Shot(params string[] sandboxArgs) => ShotAfter(Frames, sandboxArgs);
+
+    internal Screenshot ShotAfter(int frames, params string[] sandboxArgs) =>
+        _shots.GetOrAdd($"{frames} {string.Join(' ', sandboxArgs)}", key => new Lazy<Screenshot>(() => Run(key, frames, sandboxArgs))).Value;
+
+    private Screenshot Run(string key, int frames, string[] sandboxArgs)
     {
-        var name = key.Length == 0 ? "default" : key.Replace(' ', '_').Replace('.', '_');
+        var name = key.Trim().Replace(' ', '_').Replace('.', '_');
         var png = Path.Combine(_folder, name + ".png");
         var probes = Path.Combine(_folder, name + ".json");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ProgramPath());
-        foreach (var arg in new[] { "--sandbox", "--width", "1280", "--height", "720", "--frames", "24", "--screenshot", png, "--probes", probes })
+        foreach (var arg in new[] { "--sandbox", "--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--probes", probes })
             start.ArgumentList.Add(arg);
         foreach (var arg in sandboxArgs) start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = VirtualDisplay.Display;

@@ -81,6 +81,8 @@ internal sealed class SandboxController : Component
         AddWorld("Lamp", SceneObject.Find("Lamp")!.Transform.Position);
         AddWorld("FarPillar", SceneObject.Find("FarPillar3")!.Transform.Position);
         AddWorld("Ground", new Vector3(2f, 0f, -4f));
+        AddWorld("Ribbon", SceneObject.Find("Ribbon")!.GetComponent<LineRenderer>()!.GetWorldPosition(1));
+        AddWorld("Label", SceneObject.Find("Label")!.Transform.Position);
         var scale = MathF.Sqrt(Screen.Width / 1280f * (Screen.Height / 720f));
         var inset = (SandboxUi.MarkerInset + SandboxUi.MarkerSize * 0.5f) * scale;
         Add("Marker", new Vector2(Screen.Width - inset, inset));
