@@ -119,6 +119,19 @@ public class SandboxScreenshotTests(SandboxRuns runs)
     }
 
     [WindowFact]
+    public void The_picture_and_the_ui_follow_the_window_size()
+    {
+        var small = runs.Shot("--width", "960", "--height", "540");
+        Assert.Equal((960, 540), (small.Width, small.Height));
+        // The marker is 100 canvas units from a 1280 by 720 reference: 75 pixels here, still in the corner.
+        Assert.Equal(new Vector2(960f - 52.5f, 52.5f), small.Probes["Marker"]);
+        Assert.True(Vector3.Distance(small.At("Marker", 8), Magenta) < 12f, $"the marker reads {small.At("Marker", 8)}");
+        Assert.False(Vector3.Distance(small.At(small.Probes["Marker"] + new Vector2(-45f, 0f), 2), Magenta) < 12f, "the marker did not shrink with the window");
+        var box = small.At("RedBox", 3);
+        Assert.True(box.X > box.Y * 1.5f && box.X > box.Z * 1.5f, $"the red box reads {box}");
+    }
+
+    [WindowFact]
     public void Meshes_and_textures_go_to_the_gpu_once_however_long_the_run()
     {
         static string Uploads(Screenshot s)
