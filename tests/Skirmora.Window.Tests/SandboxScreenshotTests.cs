@@ -57,6 +57,12 @@ public class SandboxScreenshotTests(SandboxRuns runs)
         var letters = shot.Region((int)label.X - 45, (int)label.Y - 10, (int)label.X + 45, (int)label.Y + 10).Count(c => Luma(c) > 230f);
         Assert.True(letters > 25, $"only {letters} bright pixels where the world label is");
 
+        // Over everything: the start-up toast's dark box with light letters, and the label drawn by code.
+        var toast = shot.Region(560, 612, 720, 640).ToArray();
+        Assert.True(toast.Count(c => Luma(c) < 40f) > toast.Length / 3, "no dark toast box at the bottom");
+        Assert.True(toast.Count(c => Luma(c) > 200f) > 20, "no letters in the toast");
+        Assert.True(shot.Region(20, 556, 300, 580).Count(c => c.X > 220f && c.Z < 235f && c.Z > 170f) > 30, "no code-drawn label above the fills");
+
         // The title's white letters on the dark panel.
         var title = shot.Region(36, 34, 290, 62).Count(c => Luma(c) > 200f);
         Assert.True(title > 150, $"only {title} bright pixels in the title");

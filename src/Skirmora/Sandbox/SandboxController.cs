@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -28,8 +29,11 @@ internal sealed class SandboxController : Component
         _weight = settings.Weight;
     }
 
+    private static readonly ImmediateStyle LabelStyle = new("Sandbox") { FontSize = 16, TextColor = new Vector4(1f, 1f, 0.85f, 1f) };
+
     protected override void OnStarted()
     {
+        Toasts.Show("Sandbox ready");
         ShowStatus();
         if (_settings.ProbesPath != null) WriteProbes(_settings.ProbesPath);
     }
@@ -46,6 +50,7 @@ internal sealed class SandboxController : Component
 
         foreach (var v in _volumes) v.Weight = _post == v.Kind ? _weight : 0f;
         ShowStatus();
+        ImmediateUI.Label(new RectangleF(20f, 140f, 400f, 24f), "A label drawn by code every frame", LabelStyle);
     }
 
     private static bool Pressed(Key key) => Input.GetKeyDown(key);
