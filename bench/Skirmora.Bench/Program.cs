@@ -3,6 +3,7 @@ using Skirmora.Bench;
 var quick = args.Contains("--quick");
 var figures = new List<Figure>();
 figures.AddRange(FoundationSuite.Run(quick));
+figures.AddRange(PhysicsSuite.Run(quick));
 figures.AddRange(AnimationSuite.Run(quick));
 figures.AddRange(NavigationSuite.Run(quick));
 Report.Print(figures);

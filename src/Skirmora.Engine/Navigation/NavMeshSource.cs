@@ -34,6 +34,13 @@ public sealed class NavMeshSource
     public static NavMeshSource Box(Vector3 center, Vector3 size, Quaternion rotation) =>
         new(NavMeshSourceKind.Box) { Center = center, Size = size, Rotation = rotation };
 
+    /// <summary>The same piece as an obstacle only: it blocks agents, nobody walks on it.</summary>
+    public NavMeshSource AsObstacle() => new(Kind)
+    {
+        Vertices = Vertices, Indices = Indices, Placement = Placement,
+        Center = Center, Size = Size, Rotation = Rotation, Walkable = false,
+    };
+
     /// <summary>Number of triangles this source contributes.</summary>
     internal int TriangleCount => Kind == NavMeshSourceKind.Box ? 12 : Indices.Length / 3;
 

@@ -1,8 +1,168 @@
+using System.Numerics;
 using Skirmora.Engine;
 
 namespace Gunline;
 
-/// <summary>A gun the player can carry.</summary>
-public class PlayerWeapon : Component
+/// <summary>A gun the player can carry; its scene tag names the kind of gun.</summary>
+public partial class PlayerWeapon : Component
 {
+    public SceneObject? BulletPrefab;
+    public Transform? BulletPosition;
+    public int MagCapacity = 30;
+
+    /// <summary>Rounds in the magazine.</summary>
+    public int BulletsInMag = 30;
+
+    /// <summary>Reserve rounds outside the magazine.</summary>
+    public int BulletsAmount = 30;
+
+    public float ShootFrequency = 0.14f;
+    public float MinDeviationAlongY = 0.1f;
+    public float MaxDeviationAlongY = 0.3f;
+    public float DeviationAlongX = 0.1f;
+    public float CameraShakeForce = 3f;
+    public AudioSource? FireSound;
+    public AudioSource? IdleSound;
+    public ParticleSystem? FireParticleSystem;
+    public Transform? LeftHandIk;
+    public WeaponScopeSettings ScopeSettings = new();
+    public Transform? _startParent;
+    public Vector3 _startLocalPosition;
+    public Vector3 _startLocalRotation;
+    public bool _canShoot = true;
+    public bool _canReload = true;
+    public bool _isReloading;
+    public bool _isScoping;
+    public Vector3 _emptyFireVector = new(-90f, 0f, 0f);
+    public float BackSpeed = 0.1f;
+    public int _addBulletsCount;
+
+    public bool CanShoot => _canShoot && BulletsInMag > 0;
+    public bool CanReload => _canReload && BulletsInMag != MagCapacity && BulletsAmount > 0;
+    public bool IsReloading => _isReloading;
+
+    protected override void OnStarted()
+    {
+        _canShoot = BulletsInMag > 0;
+        if (ScopeSettings.IsScopeAvailable) UpdateParent();
+        if (TpsGameManager.mee != null) TpsGameManager.mee.MaxBulletCount = BulletsAmount;
+    }
+
+    /// <summary>Fires one bullet at <paramref name="positionWhereToFire"/>, or clicks dry when it cannot.</summary>
+    public void Fire(Vector3 positionWhereToFire)
+    {
+        if (!_canShoot || BulletsInMag < 1)
+        {
+            _canShoot = false;
+            CallLater(nameof(CanShootNow), 0.4f);
+            IdleSound?.Play();
+            return;
+        }
+        if (_isScoping && ScopeSettings.WeaponLocalPositionRotation != null)
+        {
+            Transform.LocalEulerAngles = ScopeSettings.WeaponLocalPositionRotation.LocalEulerAngles + ScopeSettings.WeaponRotationShooting;
+            StartRoutine(ReturnFromScopeRecoil());
+        }
+        _canShoot = false;
+        CallLater(nameof(CanShootNow), ShootFrequency);
+        BulletsInMag -= 1;
+        if (FireSound != null)
+        {
+            FireSound.Stop();
+            FireSound.Play();
+        }
+        if (FireParticleSystem != null)
+        {
+            FireParticleSystem.Stop(clear: true);
+            FireParticleSystem.Play();
+        }
+        if (BulletPosition == null || BulletPrefab == null) return;
+        if (positionWhereToFire != Vector3.Zero) BulletPosition.LookAt(positionWhereToFire);
+        else BulletPosition.EulerAngles = _emptyFireVector;
+        SceneObject.Instantiate(BulletPrefab, BulletPosition.Position, BulletPosition.Rotation);
+    }
+
+    /// <summary>Re-arms after a shot, unless a reload runs: its end re-arms then.</summary>
+    public void CanShootNow()
+    {
+        if (_canReload) _canShoot = true;
+    }
+
+    public void Reload()
+    {
+        _isReloading = true;
+        _canShoot = false;
+        _canReload = false;
+    }
+
+    public void ReloadFinished()
+    {
+        _addBulletsCount = Math.Min(MagCapacity - BulletsInMag, BulletsAmount);
+        _canShoot = true;
+        _canReload = true;
+        _isReloading = false;
+        BulletsInMag += _addBulletsCount;
+        BulletsAmount -= _addBulletsCount;
+    }
+
+    /// <summary>Records the current parent and local pose as the pose to return to after the scope view.</summary>
+    public void UpdateParent()
+    {
+        _startParent = Transform.Parent;
+        _startLocalPosition = Transform.LocalPosition;
+        _startLocalRotation = Transform.LocalEulerAngles;
+    }
+
+    public void ScopeActive()
+    {
+        if (!ScopeSettings.IsScopeAvailable || !ScopeSettings.UseCustomHands) return;
+        Transform.SetParent(ScopeSettings.WeaponParent, keepWorldPose: false);
+        if (ScopeSettings.WeaponLocalPositionRotation is { } pose)
+        {
+            Transform.LocalPosition = pose.LocalPosition;
+            Transform.LocalRotation = pose.LocalRotation;
+        }
+        ScopeSettings.Hands?.SetActive(true);
+        _isScoping = true;
+    }
+
+    public void ScopeDisactivate()
+    {
+        if (!ScopeSettings.IsScopeAvailable || !ScopeSettings.UseCustomHands) return;
+        Transform.SetParent(_startParent, keepWorldPose: false);
+        Transform.LocalPosition = _startLocalPosition;
+        Transform.LocalEulerAngles = _startLocalRotation;
+        ScopeSettings.Hands?.SetActive(false);
+        _isScoping = false;
+    }
+
+    /// <summary>Eases the scope pose back from a shot's kick, a fixed fraction per frame.</summary>
+    private System.Collections.IEnumerator ReturnFromScopeRecoil()
+    {
+        var pose = ScopeSettings.WeaponLocalPositionRotation;
+        if (!_isScoping || pose == null) yield break;
+        while (MathF.Abs(MathX.DeltaAngle(Transform.LocalEulerAngles.X, pose.LocalEulerAngles.X)) > 0.005f)
+        {
+            Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, pose.LocalRotation, BackSpeed);
+            yield return null;
+            if (!_isScoping) yield break;
+        }
+        if (_isScoping) Transform.LocalEulerAngles = pose.LocalEulerAngles;
+    }
+
+    /// <summary>Scope settings of a gun.</summary>
+    public class WeaponScopeSettings
+    {
+        public bool IsScopeAvailable;
+        public float FieldOfView = 50f;
+        public Vector3 PlayerSpineRotation;
+        public Vector3 WeaponRotationShooting = new(-3f, 0f, 0f);
+        public bool HideAim = true;
+        public Transform? CameraPosition;
+        public bool UseCustomHands;
+        public SceneObject? Hands;
+        public Transform? WeaponParent;
+        public Transform? WeaponLocalPositionRotation;
+        public Transform? LeftHandIk;
+    }
 }

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+/// <summary>Which sides of the capsule touched something during the last move.</summary>
+[Flags]
+public enum MoveFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}
+
+/// <summary>
+/// An upright capsule moved by explicit displacements: it slides along walls, climbs steps up to
+/// <see cref="StepOffset"/>, stands on slopes up to <see cref="SlopeLimit"/> and slides down
+/// steeper ones. It applies no gravity of its own. While enabled (and detecting collisions) it is
+/// a kinematic body: rays hit it and dynamic bodies bump into it.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    private const int MaxSlides = 4;
+
+    private float _height = 2f;
+    private float _radius = 0.5f;
+    private bool _detectCollisions = true;
+    private static readonly List<RigidBodyShape> Nearby = [];
+
+    // Height of the ground last stood on; an edge higher than a step above it does not hold the capsule.
+    private float _groundHeight = float.NaN;
+
+    public CharacterController() => Center = new Vector3(0f, 1f, 0f);
+
+    /// <summary>End-to-end height of the capsule, caps included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height == value || !(value > 0f)) return;
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value || !(value > 0f)) return;
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Steepest slope, in degrees, the capsule stands on and walks up.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>Highest ledge, in metres, climbed by walking into it.</summary>
+    public float StepOffset { get; set; } = 0.3f;
+
+    /// <summary>Gap kept between the capsule and what it touches, so the next move starts clear.</summary>
+    public float SkinWidth { get; set; } = 0.02f;
+
+    /// <summary>When off, the capsule leaves the world: moves pass through everything and nothing meets it.</summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            if (!IsActiveAndEnabled) return;
+            if (value) PhysicsWorld.AttachCollider(this);
+            else PhysicsWorld.DetachCollider(this);
+        }
+    }
+
+    /// <summary>The last move ended on walkable ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>Displacement per second of the last move.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Contacts of the last move.</summary>
+    public MoveFlags Flags { get; private set; }
+
+    private float HalfLength => MathF.Max(0f, _height * 0.5f - _radius);
+
+    /// <summary>World centre of the capsule.</summary>
+    public Vector3 WorldCenter => Transform.Position + Transform.Rotation.Rotate(Center);
+
+    internal override bool BuildConvex(Vector3 scale, out RigidBodyShape shape, out Vector3 scaledCenter)
+    {
+        shape = null!;
+        scaledCenter = default;
+        return false;
+    }
+
+    internal override float Volume(Vector3 scale) => 0f;
+
+    // ---- world membership ---------------------------------------------------------------------
+
+    internal void EnterWorld(JBody body)
+    {
+        Body = body;
+        body.MotionType = MotionType.Kinematic;
+        body.AffectedByGravity = false;
+        body.Tag = this;
+        RebuildCapsule();
+    }
+
+    internal void LeaveWorld() => Body = null;
+
+    internal void RebuildCapsule()
+    {
+        var body = Body!;
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        Shapes.Clear();
+        var shape = new ControllerCapsuleShape(this, _radius, HalfLength * 2f);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        Shapes.Add(shape);
+        body.Orientation = JQuaternion.Identity;
+        body.Position = WorldCenter.ToJ();
+        SyncedVersion = Transform.WorldVersion;
+    }
+
+    internal void SyncFromTransform()
+    {
+        if (Body == null || Transform.WorldVersion == SyncedVersion) return;
+        Body.Position = WorldCenter.ToJ();
+        SyncedVersion = Transform.WorldVersion;
+    }
+
+    // ---- moving -------------------------------------------------------------------------------
+
+    /// <summary>Moves by <paramref name="motion"/> (metres), colliding and sliding; returns what was touched.</summary>
+    public MoveFlags Move(Vector3 motion)
+    {
+        if (!IsActiveAndEnabled || !motion.IsFinite()) return MoveFlags.None;
+        var t = Transform;
+        var startFeet = t.Position;
+        var offset = t.Rotation.Rotate(Center);
+        MoveFlags flags;
+        if (!InWorld || Body == null)
+        {
+            t.Position = startFeet + motion;
+            flags = MoveFlags.None;
+        }
+        else
+        {
+            var center = startFeet + offset;
+            Depenetrate(ref center);
+            var start = center;
+            flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
+            var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
+            if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+            {
+                // The step lifted the capsule onto ground too steep to stand on, or into something
+                // (a low ceiling) it would have passed under: walk without it where that goes further.
+                var flat = start;
+                var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
+                var along = new Vector3(motion.X, 0f, motion.Z);
+                if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
+                {
+                    center = flat;
+                    flags = flatFlags;
+                }
+            }
+            t.Position = center - offset;
+            Body.Position = center.ToJ();
+            SyncedVersion = t.WorldVersion;
+        }
+        IsGrounded = (flags & MoveFlags.Below) != 0;
+        Flags = flags;
+        var dt = Time.Delta;
+        Velocity = dt > 0f ? (t.Position - startFeet) / dt : Vector3.Zero;
+        return flags;
+    }
+
+    private MoveFlags MoveWithStep(ref Vector3 center, Vector3 motion, float stepOffset, out bool stepped, out bool onSteep)
+    {
+        var flags = MoveFlags.None;
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        var vertical = motion.Y;
+        var stepUp = horizontal.LengthSquared() > 1e-12f ? stepOffset : 0f;
+        onSteep = false;
+
+        var lift = stepUp + MathF.Max(vertical, 0f);
+        var climbed = 0f;
+        if (lift > 0f)
+        {
+            if (Sweep(ref center, new Vector3(0f, lift, 0f), out _, out climbed) && vertical > 0f && climbed < lift - 1e-4f)
+                flags |= MoveFlags.Above;
+        }
+        var used = MathF.Min(stepUp, climbed);
+        stepped = used > 0f;
+
+        if (horizontal.LengthSquared() > 1e-12f) SlideHorizontally(ref center, horizontal, ref flags);
+
+        // A grounded capsule also feels for the ground a skin below it, so walking keeps it grounded.
+        var drop = used + MathF.Max(-vertical, 0f) + (IsGrounded && vertical <= 0f ? 2f * MathF.Max(SkinWidth, 1e-4f) : 0f);
+        if (drop > 0f) MoveDown(ref center, drop, ref flags, ref onSteep);
+        return flags;
+    }
+
+    private void SlideHorizontally(ref Vector3 center, Vector3 move, ref MoveFlags flags)
+    {
+        var cosLimit = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
+        var remaining = move;
+        var previous = Vector3.Zero;
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var length = remaining.Length();
+            if (length < 1e-6f) break;
+            if (!Sweep(ref center, remaining, out var hit, out var travelled)) break;
+            remaining *= (length - travelled) / length;
+            var n = hit.Normal;
+            if (n.Y < cosLimit || n.Y <= 0f)
+            {
+                // Too steep to walk: treat it as an upright wall, so sliding never climbs it.
+                flags |= n.Y < -0.1f ? MoveFlags.Above : MoveFlags.Sides;
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() < 1e-8f) break;
+                n = Vector3.Normalize(flat);
+            }
+            remaining -= n * Vector3.Dot(remaining, n);
+            if (i > 0 && Vector3.Dot(remaining, previous) < 0f)
+            {
+                var crease = Vector3.Cross(previous, n);
+                if (crease.LengthSquared() < 1e-10f) break;
+                crease = Vector3.Normalize(crease);
+                remaining = crease * Vector3.Dot(remaining, crease);
+            }
+            previous = n;
+        }
+    }
+
+    private void MoveDown(ref Vector3 center, float distance, ref MoveFlags flags, ref bool onSteep)
+    {
+        var remaining = new Vector3(0f, -distance, 0f);
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var length = remaining.Length();
+            if (length < 1e-6f) break;
+            if (!Sweep(ref center, remaining, out var hit, out var travelled)) break;
+            remaining *= (length - travelled) / length;
+            var n = hit.Normal;
+            if (n.Y > 1e-3f && IsWalkable(hit, center))
+            {
+                _groundHeight = hit.Point.Y;
+                flags |= MoveFlags.Below;
+                onSteep = false;
+                break;
+            }
+            // A wall or a slope too steep to stand on: keep the fall, along the surface.
+            flags |= MoveFlags.Sides;
+            if (n.Y > 1e-3f) onSteep = true;
+            remaining -= n * Vector3.Dot(remaining, n);
+            if (remaining.Y > 0f) remaining.Y = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Ground is walkable when its contact normal is within the slope limit, or, for a contact on an
+    /// edge no higher than a step, when the face just beyond the edge is.
+    /// </summary>
+    private bool IsWalkable(in RayHit hit, Vector3 center)
+    {
+        var cosLimit = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
+        if (hit.Normal.Y >= cosLimit) return true;
+        if (!float.IsNaN(_groundHeight) && hit.Point.Y > _groundHeight + MathF.Max(0f, StepOffset) + 2f * MathF.Max(SkinWidth, 1e-4f)) return false;
+        var away = hit.Point - center;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
+        var origin = hit.Point + away + new Vector3(0f, 0.05f, 0f);
+        return Physics.RayAgainst(hit.Collider, origin, -Vectors.Up, 0.1f, out var face) && face.Normal.Y >= cosLimit;
+    }
+
+    /// <summary>Moves the capsule along <paramref name="delta"/> until it would come within the skin of something.</summary>
+    private bool Sweep(ref Vector3 center, Vector3 delta, out RayHit hit, out float travelled)
+    {
+        travelled = 0f;
+        var length = delta.Length();
+        if (length < 1e-7f)
+        {
+            hit = default;
+            return false;
+        }
+        var direction = delta / length;
+        var skin = MathF.Max(SkinWidth, 1e-4f);
+        var up = new Vector3(0f, HalfLength, 0f);
+        Physics.BeginSolid(Owner.Layer, this, Body);
+        if (!Physics.CapsuleInternal(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
+        {
+            center += delta;
+            travelled = length;
+            return false;
+        }
+        var facing = MathF.Max(-Vector3.Dot(direction, hit.Normal), 0.1f);
+        travelled = Math.Clamp(hit.Distance - skin / facing, 0f, length);
+        center += direction * travelled;
+        return true;
+    }
+
+    /// <summary>
+    /// Pushes the capsule out of anything nearer than half the skin width (something moved into it,
+    /// it grew, or it was placed touching), so every sweep starts clear of its surroundings.
+    /// </summary>
+    private void Depenetrate(ref Vector3 center)
+    {
+        var halfLength = HalfLength;
+        var skin = MathF.Max(SkinWidth, 1e-4f);
+        var capsule = SupportPrimitives.CreateCapsule(_radius, halfLength);
+        var identity = JQuaternion.Identity;
+        for (var iteration = 0; iteration < 4; iteration++)
+        {
+            var extent = new JVector(_radius + skin, halfLength + _radius + skin, _radius + skin);
+            var c = center.ToJ();
+            Nearby.Clear();
+            Physics.BeginSolid(Owner.Layer, this, Body);
+            Physics.SolidCandidates(new JBoundingBox(c - extent, c + extent), Nearby);
+            var pushed = false;
+            foreach (var shape in Nearby)
+            {
+                var body = shape.RigidBody;
+                var ori = body.Orientation;
+                var pos = body.Position;
+                c = center.ToJ();
+                // The cheap separation test settles the usual case: clear by about a skin.
+                if (NarrowPhase.Distance(capsule, shape, identity, ori, c, pos, out _, out _, out var towards, out var gap))
+                {
+                    if (gap >= skin * 0.5f) continue;
+                    center -= towards.ToV() * (skin - gap);
+                    pushed = true;
+                    continue;
+                }
+                if (!NarrowPhase.Collision(capsule, shape, identity, ori, c, pos, out _, out _, out var normal, out var depth)) continue;
+                center -= normal.ToV() * (MathF.Max(depth, 0f) + skin);
+                pushed = true;
+            }
+            Nearby.Clear();
+            if (!pushed) break;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// A collision shape on a scene object. Without a <see cref="RigidBody"/> on the object or above
+/// it, the collider is static geometry that follows its transform when that moves; under a rigid
+/// body it becomes part of that body's compound shape. Enabled colliders are in the world
+/// (rays, casts, contacts); disabled ones are not.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _lastId;
+
+    private bool _isTrigger;
+    private PhysicsMaterial? _material;
+    private Vector3 _center;
+
+    /// <summary>A trigger reports overlaps but does not push anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (InWorld) PhysicsWorld.RefreshCollider(this);
+        }
+    }
+
+    /// <summary>Surface of this collider; <see cref="PhysicsMaterial.Default"/> unless set.</summary>
+    public PhysicsMaterial Material
+    {
+        get => _material ?? PhysicsMaterial.Default;
+        set
+        {
+            _material = value;
+            if (InWorld) PhysicsWorld.RefreshMaterial(this);
+        }
+    }
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
+    public RigidBody? AttachedBody { get; internal set; }
+
+    /// <summary>True while the collider takes part in the world.</summary>
+    public bool InWorld { get; internal set; }
+
+    // ---- runtime state, owned by the physics world ------------------------------------------
+
+    internal int Id;
+    internal JBody? Body;
+    internal readonly List<RigidBodyShape> Shapes = [];
+    internal int SyncedVersion;
+    internal Vector3 BuiltScale;
+    internal int StaticIndex = -1;
+    internal int TriggerIndex = -1;
+    internal int Generation;
+
+    internal int EnsureId()
+    {
+        if (Id == 0) Id = ++_lastId;
+        return Id;
+    }
+
+    /// <summary>True when this collider moves in the simulation (a body or a controller), not as static geometry.</summary>
+    internal bool IsMover => Body != null && Body.MotionType != Jitter2.Dynamics.MotionType.Static;
+
+    protected override void OnEnabled() => PhysicsWorld.AttachCollider(this);
+    protected override void OnDisabled() => PhysicsWorld.DetachCollider(this);
+
+    protected override void OnCloned(Component template)
+    {
+        // A clone of a live collider must not share the original's simulation objects.
+        Id = 0;
+        Body = null;
+        Shapes.Clear();
+        InWorld = false;
+        AttachedBody = null;
+        StaticIndex = TriggerIndex = -1;
+        SyncedVersion = 0;
+        Generation = 0;
+    }
+
+    /// <summary>Rebuilds the simulation shape after a size change.</summary>
+    protected void ShapeChanged()
+    {
+        if (InWorld) PhysicsWorld.RebuildCollider(this);
+    }
+
+    /// <summary>
+    /// The convex primitive of this collider at the given world scale, and where its centre sits in
+    /// the object's local frame (scaled). Mesh colliders return false.
+    /// </summary>
+    internal abstract bool BuildConvex(Vector3 scale, out RigidBodyShape shape, out Vector3 scaledCenter);
+
+    /// <summary>Volume at the given scale, to weight the centre of mass of a compound body.</summary>
+    internal abstract float Volume(Vector3 scale);
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+public static partial class Physics
+{
+    // Filter state of the query in progress. Queries run on the main thread and do not nest.
+    private static int _mask;
+    private static bool _hitTriggers;
+    private static Collider? _ignoreCollider;
+    private static JBody? _ignoreBody;
+    private static Collider? _onlyCollider;
+    private static bool _solidOnly;
+    private static int _collidesWithLayer = -1;
+
+    private static readonly DynamicTree.RayCastFilterPre RayPre = static proxy => Accept(proxy);
+    private static readonly DynamicTree.RayCastFilterPost RayPost = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
+    private static readonly DynamicTree.SweepCastFilterPre SweepPre = static proxy => Accept(proxy);
+    private static readonly DynamicTree.SweepCastFilterPost SweepPost = static result => result.Lambda > 0f;
+
+    private static readonly List<IDynamicTreeProxy> Candidates = [];
+
+    private struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => Candidates.Add(item);
+    }
+
+    private static void Begin(int layerMask, TriggerMode triggers)
+    {
+        _mask = layerMask;
+        _hitTriggers = triggers == TriggerMode.Hit || (triggers == TriggerMode.Default && QueriesHitTriggers);
+        _ignoreCollider = null;
+        _ignoreBody = null;
+        _onlyCollider = null;
+        _solidOnly = false;
+        _collidesWithLayer = -1;
+    }
+
+    private static bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape owner) return false;
+        var c = owner.Collider;
+        if (_onlyCollider != null) return c == _onlyCollider;
+        if (c == _ignoreCollider) return false;
+        if (c.IsTrigger && (!_hitTriggers || _solidOnly)) return false;
+        if (_ignoreBody != null && ((RigidBodyShape)proxy).RigidBody == _ignoreBody) return false;
+        var layer = c.Owner.Layer;
+        if ((uint)layer >= Layers.Count || (_mask & (1 << layer)) == 0) return false;
+        return _collidesWithLayer < 0 || LayersCollide(_collidesWithLayer, layer);
+    }
+
+    private static bool ValidDirection(ref Vector3 direction)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length)) return false;
+        direction /= length;
+        return true;
+    }
+
+    private static float Limit(float maxDistance) => float.IsNaN(maxDistance) || maxDistance < 0f ? 0f : maxDistance;
+
+    // ---- rays ---------------------------------------------------------------------------------
+
+    /// <summary>The closest collider along a ray. <paramref name="maxDistance"/> may be infinite.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        return RayInternal(origin, direction, Limit(maxDistance), out hit);
+    }
+
+    /// <summary>The first collider met on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RayHit hit, int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        return RayInternal(start, end - start, (end - start).Length(), out hit);
+    }
+
+    internal static bool RayInternal(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (!ValidDirection(ref direction) || !origin.IsFinite()) return false;
+        var tree = PhysicsWorld.World.DynamicTree;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = tree.RayCast(origin.ToJ(), direction.ToJ(), RayPre, RayPost, out proxy, out normal, out lambda);
+        else
+            found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not IColliderShape owner) return false;
+        hit = new RayHit
+        {
+            Point = origin + direction * lambda,
+            Normal = normal.ToV(),
+            Distance = lambda,
+            Collider = owner.Collider,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider along a ray (one hit per collider, its nearest), nearest first, written into
+    /// <paramref name="results"/>; returns how many. When the buffer is too small the nearest are kept.
+    /// </summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, Span<RayHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        maxDistance = Limit(maxDistance);
+        if (results.Length == 0 || !ValidDirection(ref direction) || !origin.IsFinite()) return 0;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, o, d);
+        var count = 0;
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            var proxy = Candidates[i];
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(o, d, out var normal, out var lambda)) continue;
+            if (lambda <= 0f && normal == JVector.Zero) continue; // starts inside
+            if (lambda > maxDistance) continue;
+            var hit = new RayHit
+            {
+                Point = origin + direction * lambda,
+                Normal = normal.ToV(),
+                Distance = lambda,
+                Collider = ((IColliderShape)shape).Collider,
+            };
+            count = InsertNearest(results, count, hit);
+        }
+        Candidates.Clear();
+        return count;
+    }
+
+    /// <summary>Keeps <paramref name="results"/>[0..count) sorted by distance with one entry per collider.</summary>
+    private static int InsertNearest(Span<RayHit> results, int count, in RayHit hit)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            if (results[k].Collider != hit.Collider) continue;
+            if (results[k].Distance <= hit.Distance) return count;
+            for (var m = k; m < count - 1; m++) results[m] = results[m + 1];
+            count--;
+            break;
+        }
+        var at = count;
+        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
+        if (at >= results.Length) return count;
+        var last = Math.Min(count, results.Length - 1);
+        for (var m = last; m > at; m--) results[m] = results[m - 1];
+        results[at] = hit;
+        return Math.Min(count + 1, results.Length);
+    }
+
+    // ---- shape casts --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/>; colliders the
+    /// sphere already overlaps at the start are not reported.
+    /// </summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        hit = default;
+        if (!(radius > 0f)) return RayInternal(origin, direction, Limit(maxDistance), out hit);
+        if (!ValidDirection(ref direction) || !origin.IsFinite()) return false;
+        maxDistance = Limit(maxDistance);
+        var tree = PhysicsWorld.World.DynamicTree;
+        var p = origin.ToJ();
+        var d = direction.ToJ();
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector pointB, normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = tree.SweepCastSphere(radius, p, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        else
+            found = tree.SweepCastSphere(radius, p, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        return MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+    }
+
+    /// <summary>
+    /// Sweeps a capsule whose cap centres are <paramref name="point1"/> and <paramref name="point2"/>;
+    /// colliders overlapped at the start are not reported.
+    /// </summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RayHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        return CapsuleInternal(point1, point2, radius, direction, Limit(maxDistance), out hit);
+    }
+
+    internal static bool CapsuleInternal(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        if (!ValidDirection(ref direction) || !point1.IsFinite() || !point2.IsFinite() || !(radius > 0f)) return false;
+        var axis = point2 - point1;
+        var halfLength = axis.Length() * 0.5f;
+        var orientation = halfLength > 1e-6f ? Rotations.FromToRotation(Vectors.Up, axis / (2f * halfLength)) : Quaternion.Identity;
+        var center = ((point1 + point2) * 0.5f).ToJ();
+        var ori = orientation.ToJ();
+        var d = direction.ToJ();
+        var tree = PhysicsWorld.World.DynamicTree;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector pointB, normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        else
+            found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        return MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+    }
+
+    private static bool MakeSweepHit(bool found, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, out RayHit hit)
+    {
+        hit = default;
+        if (!found || proxy is not IColliderShape owner) return false;
+        // The library's normal points from the cast shape into what it met; ours faces back at the caster.
+        var n = -normal.ToV();
+        hit = new RayHit
+        {
+            Point = pointB.ToV(),
+            Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero,
+            Distance = lambda,
+            Collider = owner.Collider,
+        };
+        return true;
+    }
+
+    // ---- overlaps -----------------------------------------------------------------------------
+
+    /// <summary>Every collider touching the sphere, once each, into <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapSphere(Vector3 position, float radius, Span<Collider> results, int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        return SphereOverlaps(position, radius, results, stopAtFirst: false);
+    }
+
+    /// <summary>True when any collider touches the sphere.</summary>
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask = -1, TriggerMode triggers = TriggerMode.Default)
+    {
+        Begin(layerMask, triggers);
+        return SphereOverlaps(position, radius, [], stopAtFirst: true) > 0;
+    }
+
+    private static int SphereOverlaps(Vector3 position, float radius, Span<Collider> results, bool stopAtFirst)
+    {
+        if (!position.IsFinite() || !(radius >= 0f)) return 0;
+        radius = MathF.Max(radius, 1e-5f);
+        var center = position.ToJ();
+        var box = new JBoundingBox(center - new JVector(radius), center + new JVector(radius));
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var count = 0;
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            var proxy = Candidates[i];
+            if (!Accept(proxy) || proxy is not RigidBodyShape shape) continue;
+            var collider = ((IColliderShape)shape).Collider;
+            if (!stopAtFirst && Contains(results, count, collider)) continue;
+            var body = shape.RigidBody;
+            var ori = body.Orientation;
+            var pos = body.Position;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, ori, center, pos)) continue;
+            if (stopAtFirst)
+            {
+                Candidates.Clear();
+                return 1;
+            }
+            if (count < results.Length) results[count++] = collider;
+            if (count == results.Length) break;
+        }
+        Candidates.Clear();
+        return count;
+    }
+
+    private static bool Contains(Span<Collider> results, int count, Collider collider)
+    {
+        for (var k = 0; k < count; k++)
+            if (results[k] == collider) return true;
+        return false;
+    }
+
+    // ---- for the character controller and wheels ----------------------------------------------
+
+    /// <summary>Starts an internal query that sees solid colliders which collide with <paramref name="layer"/>.</summary>
+    internal static void BeginSolid(int layer, Collider? ignore, JBody? ignoreBody)
+    {
+        Begin(-1, TriggerMode.Ignore);
+        _solidOnly = true;
+        _collidesWithLayer = layer;
+        _ignoreCollider = ignore;
+        _ignoreBody = ignoreBody;
+    }
+
+    /// <summary>Lets the current internal query see triggers as well.</summary>
+    internal static void AllowTriggersInCandidates()
+    {
+        _solidOnly = false;
+        _hitTriggers = true;
+    }
+
+    /// <summary>Restricts the next internal ray to one collider.</summary>
+    internal static bool RayAgainst(Collider only, Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        Begin(-1, TriggerMode.Hit);
+        _onlyCollider = only;
+        return RayInternal(origin, direction, maxDistance, out hit);
+    }
+
+    /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
+    internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
+    {
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        for (var i = 0; i < Candidates.Count; i++)
+            if (Accept(Candidates[i]) && Candidates[i] is RigidBodyShape shape) into.Add(shape);
+        Candidates.Clear();
+    }
+}

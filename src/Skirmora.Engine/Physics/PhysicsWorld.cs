@@ -1,0 +1,405 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Owns the simulation: which colliders, bodies, controllers and wheels are in it, and the physics
+/// step of each fixed step (follow moved transforms, wheels, solve, write poses back, contacts).
+/// </summary>
+internal static class PhysicsWorld
+{
+    internal static World World = null!;
+
+    /// <summary>Grows on every reset, so components of an earlier world never touch the current one.</summary>
+    internal static int Generation = 1;
+
+    internal static readonly Dictionary<ulong, IColliderShape> ShapeOwners = [];
+    internal static readonly List<Collider> Statics = [];
+    internal static readonly List<Collider> Triggers = [];
+    internal static readonly List<RigidBody> Bodies = [];
+    internal static readonly List<CharacterController> Controllers = [];
+    internal static readonly List<RigidBody> Vehicles = [];
+    internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
+    private static readonly List<RigidBodyShape> ShapeScratch = [];
+
+    static PhysicsWorld()
+    {
+        FrameLoop.PhysicsStep = Step;
+        FrameLoop.DeliverContacts = ContactTracker.Deliver;
+        World = CreateWorld();
+    }
+
+    private static World CreateWorld()
+    {
+        var world = new World
+        {
+            BroadPhaseFilter = new PairFilter(),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            Gravity = Physics.Gravity.ToJ(),
+            SubstepCount = 2,
+        };
+        return world;
+    }
+
+    [ResetStatics(Order = -50)]
+    internal static void Reset()
+    {
+        World.Clear();
+        World.Gravity = Physics.Gravity.ToJ();
+        Generation++;
+        ShapeOwners.Clear();
+        Statics.Clear();
+        Triggers.Clear();
+        Bodies.Clear();
+        Controllers.Clear();
+        Vehicles.Clear();
+        PlacementScratch.Clear();
+        ContactTracker.Reset();
+    }
+
+    internal static bool IsCurrent(int generation) => generation == Generation;
+
+    // ---- shapes -------------------------------------------------------------------------------
+
+    internal static void RegisterShape(RigidBodyShape shape) => ShapeOwners[shape.ShapeId] = (IColliderShape)shape;
+
+    /// <summary>Takes every collider shape off a rigid body (before a rebuild or on release).</summary>
+    internal static void RemoveShapes(RigidBody rb)
+    {
+        var body = rb.Body!;
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+            c.Shapes.Clear();
+        }
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+    }
+
+    // ---- colliders ----------------------------------------------------------------------------
+
+    internal static void AttachCollider(Collider c)
+    {
+        if (c.InWorld) return;
+        c.EnsureId();
+        c.Generation = Generation;
+        if (c is CharacterController controller)
+        {
+            if (!controller.DetectCollisions) return;
+            controller.EnterWorld(World.CreateRigidBody());
+            c.InWorld = true;
+            Controllers.Add(controller);
+            foreach (var s in c.Shapes) RegisterShape(s);
+            return;
+        }
+        var rb = c is MeshCollider ? null : NearestLiveBody(c.Transform);
+        if (rb != null)
+        {
+            c.InWorld = true;
+            c.AttachedBody = rb;
+            c.Body = rb.Body;
+            rb.Colliders.Add(c);
+            rb.RebuildShapes();
+        }
+        else
+        {
+            if (c is MeshCollider && NearestLiveBody(c.Transform) != null)
+                Log.Warning($"MeshCollider '{c.Owner.Name}' is under a rigid body; it stays static level geometry.");
+            MakeStatic(c);
+        }
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    internal static void DetachCollider(Collider c)
+    {
+        if (!c.InWorld) return;
+        if (!IsCurrent(c.Generation))
+        {
+            c.InWorld = false;
+            return;
+        }
+        ContactTracker.Forget(c);
+        RemoveTrigger(c);
+        if (c is CharacterController controller)
+        {
+            Controllers.Remove(controller);
+            RemoveOwnBody(c);
+            controller.LeaveWorld();
+        }
+        else if (c.AttachedBody is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+            c.Shapes.Clear();
+            if (rb.Body != null) rb.RebuildShapes();
+            c.AttachedBody = null;
+            c.Body = null;
+        }
+        else
+        {
+            RemoveStatic(c);
+            RemoveOwnBody(c);
+        }
+        c.InWorld = false;
+    }
+
+    /// <summary>Rebuilds the shape of a collider in place (size, centre or mesh changed).</summary>
+    internal static void RebuildCollider(Collider c)
+    {
+        if (!IsCurrent(c.Generation)) return;
+        if (c is CharacterController controller)
+        {
+            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+            controller.RebuildCapsule();
+            foreach (var s in c.Shapes) RegisterShape(s);
+        }
+        else if (c.AttachedBody is { Body: not null } rb) rb.RebuildShapes();
+        else if (c.Body != null) BuildStaticShapes(c);
+    }
+
+    /// <summary>Re-reads the trigger flag.</summary>
+    internal static void RefreshCollider(Collider c)
+    {
+        if (!IsCurrent(c.Generation)) return;
+        if (c.IsTrigger) AddTrigger(c);
+        else RemoveTrigger(c);
+        if (c.AttachedBody is { Body: not null } rb) rb.RebuildShapes(); // mass ignores triggers
+        c.Body?.SetActivationState(true);
+    }
+
+    internal static void RefreshMaterial(Collider c)
+    {
+        if (!IsCurrent(c.Generation)) return;
+        if (c.AttachedBody is { Body: not null } rb) rb.RebuildShapes();
+        else if (c.Body != null) ApplyMaterial(c.Body, c.Material);
+    }
+
+    private static void ApplyMaterial(JBody body, PhysicsMaterial material)
+    {
+        body.Friction = MathF.Max(0f, material.Friction);
+        body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+    }
+
+    private static RigidBody? NearestLiveBody(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var rb = t.Owner.GetComponent<RigidBody>();
+            if (rb != null && rb.Body != null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private static void MakeStatic(Collider c)
+    {
+        var body = World.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        c.Body = body;
+        c.AttachedBody = null;
+        c.InWorld = true;
+        ApplyMaterial(body, c.Material);
+        BuildStaticShapes(c);
+        c.StaticIndex = Statics.Count;
+        Statics.Add(c);
+    }
+
+    private static void BuildStaticShapes(Collider c)
+    {
+        var body = c.Body!;
+        foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+        c.Shapes.Clear();
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        c.BuiltScale = scale;
+        if (c is MeshCollider mesh)
+        {
+            ShapeScratch.Clear();
+            mesh.BuildTriangles(scale, ShapeScratch);
+            foreach (var s in ShapeScratch) c.Shapes.Add(s);
+            ShapeScratch.Clear();
+        }
+        else if (c.BuildConvex(scale, out var shape, out var center))
+            c.Shapes.Add(new ConvexColliderShape(c, shape, center.ToJ(), Jitter2.LinearMath.JMatrix.Identity));
+        foreach (var s in c.Shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            RegisterShape(s);
+        }
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        c.SyncedVersion = t.WorldVersion;
+    }
+
+    private static void RemoveStatic(Collider c)
+    {
+        var i = c.StaticIndex;
+        if (i < 0 || i >= Statics.Count || Statics[i] != c) return;
+        var last = Statics[^1];
+        Statics[i] = last;
+        last.StaticIndex = i;
+        Statics.RemoveAt(Statics.Count - 1);
+        c.StaticIndex = -1;
+    }
+
+    private static void RemoveOwnBody(Collider c)
+    {
+        foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+        c.Shapes.Clear();
+        if (c.Body != null) World.Remove(c.Body);
+        c.Body = null;
+    }
+
+    private static void AddTrigger(Collider c)
+    {
+        if (c.TriggerIndex >= 0) return;
+        c.TriggerIndex = Triggers.Count;
+        Triggers.Add(c);
+    }
+
+    private static void RemoveTrigger(Collider c)
+    {
+        var i = c.TriggerIndex;
+        if (i < 0) return;
+        var last = Triggers[^1];
+        Triggers[i] = last;
+        last.TriggerIndex = i;
+        Triggers.RemoveAt(Triggers.Count - 1);
+        c.TriggerIndex = -1;
+    }
+
+    // ---- rigid bodies -------------------------------------------------------------------------
+
+    internal static void AttachBody(RigidBody rb)
+    {
+        if (rb.Body != null) return;
+        rb.Generation = Generation;
+        rb.CreateBody(World.CreateRigidBody());
+        Bodies.Add(rb);
+        // Colliders already in the world as static geometry (or on a body further up) now move with this body.
+        var found = rb.Owner.GetComponentsInChildren<Collider>();
+        foreach (var c in found)
+        {
+            if (!c.InWorld || c is CharacterController || c is MeshCollider || c.AttachedBody == rb) continue;
+            if (NearestLiveBody(c.Transform) != rb) continue;
+            DetachCollider(c);
+            AttachCollider(c);
+        }
+        rb.RebuildShapes();
+        if (rb.Wheels != null && rb.Wheels.Count > 0 && !Vehicles.Contains(rb)) Vehicles.Add(rb);
+    }
+
+    internal static void DetachBody(RigidBody rb)
+    {
+        if (rb.Body == null) return;
+        if (!IsCurrent(rb.Generation))
+        {
+            rb.ReleaseBody();
+            return;
+        }
+        var colliders = rb.Colliders.ToArray();
+        foreach (var c in colliders) DetachCollider(c);
+        rb.Colliders.Clear();
+        Bodies.Remove(rb);
+        Vehicles.Remove(rb);
+        World.Remove(rb.Body);
+        rb.ReleaseBody();
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled) AttachCollider(c);
+    }
+
+    internal static void AddWheel(RigidBody rb, WheelCollider wheel)
+    {
+        rb.Wheels ??= [];
+        if (!rb.Wheels.Contains(wheel)) rb.Wheels.Add(wheel);
+        if (rb.Body != null && !Vehicles.Contains(rb)) Vehicles.Add(rb);
+    }
+
+    internal static void RemoveWheel(RigidBody rb, WheelCollider wheel)
+    {
+        rb.Wheels?.Remove(wheel);
+        if (rb.Wheels == null || rb.Wheels.Count == 0) Vehicles.Remove(rb);
+    }
+
+    // ---- the step -----------------------------------------------------------------------------
+
+    /// <summary>Pushes moved transforms into the simulation now (the step does this by itself).</summary>
+    internal static void SyncTransforms()
+    {
+        for (var i = 0; i < Statics.Count; i++)
+        {
+            var c = Statics[i];
+            var t = c.Transform;
+            if (t.WorldVersion == c.SyncedVersion) continue;
+            if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
+            else
+            {
+                c.Body!.Position = t.Position.ToJ();
+                c.Body.Orientation = t.Rotation.ToJ();
+                c.SyncedVersion = t.WorldVersion;
+            }
+        }
+        for (var i = 0; i < Controllers.Count; i++) Controllers[i].SyncFromTransform();
+    }
+
+    private static void Step()
+    {
+        var dt = Time.FixedStep;
+        SyncTransforms();
+        SortBodiesByDepth();
+        for (var i = 0; i < Bodies.Count; i++) Bodies[i].PreStep(dt);
+        for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.Step(Vehicles[i], dt);
+        // A world of statics alone has nothing to solve; the library's step still costs its set-up.
+        if (Bodies.Count > 0 || Controllers.Count > 0) World.Step(dt, multiThread: false);
+        for (var i = 0; i < Bodies.Count; i++) Bodies[i].WriteBack();
+        for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.AfterStep(Vehicles[i], dt);
+        ContactTracker.AfterStep();
+    }
+
+    /// <summary>Parents write their pose before their children, so a child body is not dragged by its parent's write.</summary>
+    private static void SortBodiesByDepth()
+    {
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var depth = 0;
+            for (var t = Bodies[i].Transform.Parent; t != null; t = t.Parent) depth++;
+            Bodies[i].Depth = depth;
+        }
+        for (var i = 1; i < Bodies.Count; i++)
+        {
+            var item = Bodies[i];
+            var j = i - 1;
+            while (j >= 0 && Bodies[j].Depth > item.Depth)
+            {
+                Bodies[j + 1] = Bodies[j];
+                j--;
+            }
+            Bodies[j + 1] = item;
+        }
+    }
+
+    /// <summary>
+    /// Which shape pairs the solver considers, asked every step: never triggers, never two parts of
+    /// one body, never two bodies that cannot move, never layers the matrix keeps apart.
+    /// </summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return false;
+            var ca = a.Collider;
+            var cb = b.Collider;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            var ba = ((RigidBodyShape)proxyA).RigidBody;
+            var bb = ((RigidBodyShape)proxyB).RigidBody;
+            if (ba == bb) return false;
+            if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+            return Physics.LayersCollide(ca.Owner.Layer, cb.Owner.Layer);
+        }
+    }
+}

@@ -1,0 +1,440 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+/// <summary>How a force-like argument is turned into motion.</summary>
+public enum ForceKind
+{
+    /// <summary>Newtons (or newton-metres), integrated over the next physics step.</summary>
+    Force,
+
+    /// <summary>Metres per second squared, regardless of mass, over the next physics step.</summary>
+    Acceleration,
+
+    /// <summary>Newton-seconds, applied at once.</summary>
+    Impulse,
+
+    /// <summary>Metres per second, regardless of mass, applied at once.</summary>
+    VelocityChange,
+}
+
+/// <summary>
+/// A simulated body. Dynamic bodies are moved by gravity, forces and contacts and write their pose
+/// back into the transform after each physics step; kinematic bodies follow their transform and
+/// push dynamic ones. Colliders on this object and its children (down to the next rigid body)
+/// form its shape. Setting the transform of a dynamic body teleports it.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    private float _mass = 1f;
+    private bool _kinematic;
+    private bool _useGravity = true;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _freezeRotation;
+    private bool _hasCustomCenter;
+    private Vector3 _customCenter;
+    private Vector3 _velocity, _angularVelocity;
+    private Vector3 _force, _torque;
+
+    internal JBody? Body;
+    internal readonly List<Collider> Colliders = [];
+    internal Vector3 LocalCenter;
+    internal int SyncedVersion;
+    internal int Depth;
+    internal Vector3 PreStepVelocity;
+    internal int Generation;
+
+    // Vehicle state when wheels hang off this body.
+    internal List<WheelCollider>? Wheels;
+    internal float SubstepSpeed = 5f;
+    internal int StepsBelow = 5, StepsAbove = 1;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Error($"RigidBody '{Owner?.Name}': mass must be positive, not {value}.");
+                return;
+            }
+            _mass = value;
+            if (Body != null) RebuildShapes();
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            if (_kinematic == value) return;
+            _kinematic = value;
+            if (Body == null) return;
+            if (value)
+            {
+                Body.Velocity = JVector.Zero;
+                Body.AngularVelocity = JVector.Zero;
+            }
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.SetActivationState(true);
+            SyncedVersion = Transform.WorldVersion;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body != null)
+            {
+                Body.AffectedByGravity = value;
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Linear velocity in metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Body != null ? Body.Velocity.ToV() : _velocity;
+        set
+        {
+            if (!value.IsFinite()) return;
+            _velocity = value;
+            if (Body == null || _kinematic) return;
+            Body.Velocity = value.ToJ();
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? Body.AngularVelocity.ToV() : _angularVelocity;
+        set
+        {
+            if (!value.IsFinite()) return;
+            _angularVelocity = value;
+            if (Body == null || _kinematic) return;
+            Body.AngularVelocity = value.ToJ();
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Linear damping per second (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Angular damping per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Keeps the body from rotating under contacts and torques.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Body == null) return;
+            Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            if (value) Body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Centre of mass relative to the object's origin, in the object's rotated frame (metres).
+    /// Computed from the colliders' volumes unless set.
+    /// </summary>
+    public Vector3 CenterOfMass
+    {
+        get => _hasCustomCenter ? _customCenter : LocalCenter;
+        set
+        {
+            _hasCustomCenter = true;
+            _customCenter = value;
+            if (Body != null) RebuildShapes();
+        }
+    }
+
+    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
+    public void ResetCenterOfMass()
+    {
+        _hasCustomCenter = false;
+        if (Body != null) RebuildShapes();
+    }
+
+    public Vector3 WorldCenterOfMass => Body != null ? Body.Position.ToV() : Transform.Position + Transform.Rotation.Rotate(CenterOfMass);
+
+    /// <summary>True while the body rests and the solver skips it.</summary>
+    public bool IsSleeping => Body != null && !Body.IsActive;
+
+    /// <summary>Wakes the body; it simulates again from the next step.</summary>
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    /// <summary>Puts the body (and what rests on it) to sleep from the next step.</summary>
+    public void Sleep() => Body?.SetActivationState(false);
+
+    /// <summary>Velocity of a world point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    // ---- forces -------------------------------------------------------------------------------
+
+    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    {
+        if (Body == null || _kinematic || !force.IsFinite()) return;
+        switch (kind)
+        {
+            case ForceKind.Force: _force += force; break;
+            case ForceKind.Acceleration: _force += force * _mass; break;
+            case ForceKind.Impulse: ChangeVelocity(force / _mass); break;
+            default: ChangeVelocity(force); break;
+        }
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceKind kind = ForceKind.Force)
+    {
+        if (Body == null || _kinematic || !force.IsFinite() || !position.IsFinite()) return;
+        AddForce(force, kind);
+        // The turning part acts as the same kind of push: mass-independent kinds are scaled back to
+        // a force or impulse, since a rotation depends on inertia, not mass.
+        var torque = Vector3.Cross(position - Body.Position.ToV(), force);
+        switch (kind)
+        {
+            case ForceKind.Acceleration: AddTorque(torque * _mass, ForceKind.Force); break;
+            case ForceKind.VelocityChange: AddTorque(torque * _mass, ForceKind.Impulse); break;
+            default: AddTorque(torque, kind); break;
+        }
+    }
+
+    /// <summary>Torque about world axes (newton-metres, or per the kind).</summary>
+    public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
+    {
+        if (Body == null || _kinematic || !torque.IsFinite() || _freezeRotation) return;
+        switch (kind)
+        {
+            case ForceKind.Force: _torque += torque; break;
+            case ForceKind.Acceleration: _torque += torque * _mass; break;
+            case ForceKind.Impulse: ChangeAngularVelocity(InverseInertia(torque)); break;
+            default: ChangeAngularVelocity(torque); break;
+        }
+    }
+
+    /// <summary>
+    /// A push away from <paramref name="position"/> that fades linearly to nothing at
+    /// <paramref name="radius"/> (a radius of 0 does not fade). A positive
+    /// <paramref name="upwardsModifier"/> moves the apparent centre of the blast down by that much,
+    /// which lifts bodies as they are pushed.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceKind kind = ForceKind.Force)
+    {
+        if (Body == null || _kinematic) return;
+        var center = WorldCenterOfMass;
+        var distance = Vector3.Distance(center, position);
+        if (radius > 0f && distance > radius) return;
+        var falloff = radius > 0f ? 1f - distance / radius : 1f;
+        var direction = center - (position - Vectors.Up * upwardsModifier);
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vectors.Up;
+        AddForce(direction * (force * falloff), kind);
+    }
+
+    private void ChangeVelocity(Vector3 delta)
+    {
+        Body!.Velocity = (Body.Velocity.ToV() + delta).ToJ();
+        Body.SetActivationState(true);
+    }
+
+    private void ChangeAngularVelocity(Vector3 delta)
+    {
+        if (_freezeRotation) return;
+        Body!.AngularVelocity = (Body.AngularVelocity.ToV() + delta).ToJ();
+        Body.SetActivationState(true);
+    }
+
+    private Vector3 InverseInertia(Vector3 torque)
+    {
+        var t = torque.ToJ();
+        return JVector.Transform(t, Body!.Data.InverseInertiaWorld).ToV();
+    }
+
+    // ---- life cycle ---------------------------------------------------------------------------
+
+    protected override void OnEnabled() => PhysicsWorld.AttachBody(this);
+
+    protected override void OnDisabled() => PhysicsWorld.DetachBody(this);
+
+    protected override void OnCloned(Component template)
+    {
+        Body = null;
+        Colliders.Clear();
+        Wheels = null;
+        _force = _torque = Vector3.Zero;
+        Generation = 0;
+    }
+
+    internal void CreateBody(JBody body)
+    {
+        Body = body;
+        body.Tag = this;
+        body.MotionType = _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.EnableGyroscopicForces = true;
+        ApplyDamping();
+        RebuildShapes();
+        if (!_kinematic)
+        {
+            body.Velocity = _velocity.ToJ();
+            body.AngularVelocity = _freezeRotation ? JVector.Zero : _angularVelocity.ToJ();
+        }
+    }
+
+    internal void ReleaseBody()
+    {
+        if (Body == null) return;
+        _velocity = Body.Velocity.ToV();
+        _angularVelocity = Body.AngularVelocity.ToV();
+        Body = null;
+        _force = _torque = Vector3.Zero;
+    }
+
+    private void ApplyDamping()
+    {
+        if (Body == null) return;
+        Body.Damping = (DampingFactor(_drag), DampingFactor(_angularDrag));
+    }
+
+    private static float DampingFactor(float perSecond)
+    {
+        var k = perSecond * Time.FixedStep;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+
+    /// <summary>
+    /// Places every collider's shape in the body frame, whose origin is the centre of mass, and sets
+    /// mass and inertia from the solid (non-trigger) shapes.
+    /// </summary>
+    internal void RebuildShapes()
+    {
+        var body = Body!;
+        PhysicsWorld.RemoveShapes(this);
+        var t = Transform;
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        var inverse = Quaternion.Inverse(bodyRot);
+
+        var placements = PhysicsWorld.PlacementScratch;
+        placements.Clear();
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        foreach (var c in Colliders)
+        {
+            var ct = c.Transform;
+            var scale = ct.LossyScale;
+            c.BuiltScale = scale;
+            if (!c.BuildConvex(scale, out var shape, out var center)) continue;
+            var relRot = Quaternion.Normalize(Quaternion.Concatenate(ct.Rotation, inverse));
+            var relPos = Vector3.Transform(ct.Position - bodyPos, inverse) + Vector3.Transform(center, relRot);
+            placements.Add((c, shape, relPos, relRot));
+            if (!c.IsTrigger)
+            {
+                var v = c.Volume(scale);
+                weighted += relPos * v;
+                volume += v;
+            }
+        }
+        LocalCenter = volume > 0f ? weighted / volume : Vector3.Zero;
+        var com = _hasCustomCenter ? _customCenter : LocalCenter;
+
+        var inertia = default(JSymmetricMatrix);
+        var solidVolume = 0f;
+        PhysicsMaterial? material = null;
+        foreach (var (c, shape, relPos, relRot) in placements)
+        {
+            var placed = new ConvexColliderShape(c, shape, (relPos - com).ToJ(), relRot.ToJMatrix());
+            body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(placed);
+            PhysicsWorld.RegisterShape(placed);
+            if (c.IsTrigger) continue;
+            material ??= c.Material;
+            placed.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            inertia += shapeInertia;
+            solidVolume += shapeMass;
+        }
+        placements.Clear();
+
+        if (solidVolume > 1e-9f)
+        {
+            var scaled = inertia * (_mass / solidVolume);
+            try
+            {
+                body.SetMassInertia(scaled, _mass, false);
+            }
+            catch (ArgumentException)
+            {
+                body.SetMassInertia(_mass);
+            }
+        }
+        else body.SetMassInertia(_mass);
+
+        if (material != null)
+        {
+            body.Friction = MathF.Max(0f, material.Friction);
+            body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
+        }
+        body.Orientation = bodyRot.ToJ();
+        body.Position = (bodyPos + Vector3.Transform(com, bodyRot)).ToJ();
+        SyncedVersion = t.WorldVersion;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Before the solver runs: follow a moved transform, turn accumulated forces into velocity.</summary>
+    internal void PreStep(float dt)
+    {
+        var body = Body!;
+        var t = Transform;
+        if (t.WorldVersion != SyncedVersion)
+        {
+            var rot = t.Rotation;
+            body.Orientation = rot.ToJ();
+            body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+            SyncedVersion = t.WorldVersion;
+        }
+        if (_kinematic)
+        {
+            PreStepVelocity = Vector3.Zero;
+            return;
+        }
+        if (_force != Vector3.Zero) ChangeVelocity(_force * (dt / _mass));
+        if (_torque != Vector3.Zero) ChangeAngularVelocity(InverseInertia(_torque) * dt);
+        _force = _torque = Vector3.Zero;
+        PreStepVelocity = body.Velocity.ToV();
+    }
+
+    /// <summary>After the solver: the transform takes the body's pose.</summary>
+    internal void WriteBack()
+    {
+        var body = Body!;
+        if (_kinematic || !body.IsActive) return;
+        var rot = body.Orientation.ToQ();
+        var t = Transform;
+        t.Rotation = rot;
+        t.Position = body.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
+        SyncedVersion = t.WorldVersion;
+    }
+}
