@@ -133,11 +133,10 @@ public sealed class DesktopInputTests : InputTest
     public void The_lock_toggle_key_flips_the_cursor_lock()
     {
         var desktop = Start();
-        desktop.cursorLockToggleKeyCode = Key.F12;
-        Script.Press(Key.F12);
+        Script.Press(Key.BackQuote);
         Host.Step(2);
         Assert.False(Cursor.Locked);
-        Script.Press(Key.F12);
+        Script.Press(Key.BackQuote);
         Host.Step(2);
         Assert.True(Cursor.Locked);
     }

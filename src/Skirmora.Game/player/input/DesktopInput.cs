@@ -31,11 +31,8 @@ public class DesktopInput : Component
     public Key useVehicleKeyCode = Key.F;
     public Key pauseGameKeyCode = Key.Escape;
 
-    /// <summary>
-    /// Flips the cursor lock. The back-quote key is meant, which the engine's keyboard does not
-    /// report yet; until it does, no key is bound.
-    /// </summary>
-    public Key cursorLockToggleKeyCode = Key.None;
+    /// <summary>Flips the cursor lock.</summary>
+    public Key cursorLockToggleKeyCode = Key.BackQuote;
 
     public bool isWeaponChoose;
 
