@@ -7,7 +7,7 @@ namespace Gunline;
 /// Keyboard and mouse: axes into <see cref="InputController"/>, keys into request events on the
 /// hub. Nothing is read while the game is paused.
 /// </summary>
-public class DesktopInput : Component
+public partial class DesktopInput : Component
 {
     public float mouseSensitivity = 4f;
     public bool isCursorLocked = true;
@@ -103,6 +103,7 @@ public class DesktopInput : Component
 
         InputController.IsRun = Input.GetKey(runKeyCode);
         InputController.IsBrakePressed = Input.GetKey(carBrakeKeyCode);
+        ReadGamepad();
 
         if (Input.GetKeyDown(jumpKeyCode)) Events.JumpRequested.Call();
         if (Input.GetKeyDown(crouchKeyCode)) Events.CrouchRequested.Call();
