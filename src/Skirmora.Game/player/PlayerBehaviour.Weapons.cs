@@ -86,7 +86,9 @@ public partial class PlayerBehaviour
     public void FinishedReloading()
     {
         if (!IsReloading) return;
-        (_reloadingWeapon ?? CurrentWeaponBehaviour)?.ReloadFinished();
+        // A gun dropped meanwhile is no longer the player's to fill.
+        var weapon = _reloadingWeapon ?? CurrentWeaponBehaviour;
+        if (weapon != null && Array.IndexOf(weaponSettings.AllWeapons, weapon) >= 0) weapon.ReloadFinished();
         _reloadingWeapon = null;
         IsReloading = false;
         Events.PlayerReloaded.Call();

@@ -104,7 +104,7 @@ public sealed class RigTests : PlayerTest
     [Fact]
     public void Grenade_rides_in_the_hand_and_flies_off_at_the_clip_release()
     {
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        var camera = new SceneObject("Main Camera").AddComponent<Skirmora.Engine.Camera>();
         camera.Transform.EulerAngles = new Vector3(10f, 30f, 0f);
         var player = Spawn(Gun("AK", inMag: 10));
         var template = SceneObject.CreateTemplate("Grenade");

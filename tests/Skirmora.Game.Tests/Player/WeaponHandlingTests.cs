@@ -200,6 +200,25 @@ public sealed class WeaponHandlingTests : PlayerTest
         Assert.Equal(1, Count("PlayerFire"));
     }
 
+    [Fact]
+    public void Reload_asked_for_while_the_gun_is_being_put_away_still_finishes_and_leaves_it_usable()
+    {
+        var ak = Gun("AK", inMag: 5);
+        var player = Spawn(ak);
+
+        Events.SwapWeaponRequested.Call(0);
+        Host.Step(3);
+        Events.ReloadRequested.Call();
+        StepUntil(() => !player.IsReloading && !player.IsSwapingWeapon, 4f);
+        Assert.True(player.IsUnarmedMode);
+        Assert.Equal(30, ak.BulletsInMag);
+
+        Events.SwapWeaponRequested.Call(0);
+        Host.StepSeconds(1f);
+        Events.FireRequested.Call();
+        Assert.Equal(29, ak.BulletsInMag);
+    }
+
     [Theory]
     [InlineData("full magazine", 30, 90)]
     [InlineData("no reserve", 10, 0)]
