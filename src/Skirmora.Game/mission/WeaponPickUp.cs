@@ -35,6 +35,8 @@ public class WeaponPickUp : Component, ITriggerEnterHandler
         else Log.Error($"WeaponPickUp: {Name} has no collider to be picked up with.");
         _playerWeapon = Owner.GetComponent<PlayerWeapon>();
         if (_playerWeapon == null) Log.Error($"WeaponPickUp: {Name} has no PlayerWeapon.");
+        // A gun the player starts with is already held: its trigger would offer it to its holder.
+        if (_collider != null && Owner.GetComponentInParent<PlayerBehaviour>() != null) _collider.Enabled = false;
     }
 
     public void OnTriggerEnter(Collider other)
@@ -46,6 +48,7 @@ public class WeaponPickUp : Component, ITriggerEnterHandler
     public void PickUpWeapon(PlayerBehaviour player)
     {
         if (!player.CanPickUpWeapon() || _playerWeapon == null) return;
+        if (Array.IndexOf(player.weaponSettings.AllWeapons, _playerWeapon) >= 0) return;
         player.PickUpWeapon(_playerWeapon);
         if (_collider != null) _collider.Enabled = false;
         var bone = parentBone ?? player.Transform.FindDeep(parentBoneName) ?? player.Transform;

@@ -66,7 +66,8 @@ public abstract class AbstractBullet : Component
             {
                 if (prefab == null) continue;
                 var decal = SceneObject.Instantiate(prefab, hit.Point, rotation, hit.Transform);
-                var particles = decal.GetComponent<ParticleSystem>();
+                // An effect lasts as long as its particle system; a plain mark for the table's time.
+                var particles = decal.GetComponentInChildren<ParticleSystem>();
                 SceneObject.Destroy(decal, particles != null ? particles.Duration : decals.destroyTime);
             }
         }
