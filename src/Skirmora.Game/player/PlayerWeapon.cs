@@ -39,6 +39,7 @@ public partial class PlayerWeapon : Component
 
     // A delayed call dies with the object's activation; a gun put away mid-cooldown must not stay locked.
     private bool _rearmPending;
+    private float _rearmAt;
     private Routine? _recoilReturn;
 
     public bool CanShoot => _canShoot && BulletsInMag > 0;
@@ -54,7 +55,10 @@ public partial class PlayerWeapon : Component
 
     protected override void OnEnabled()
     {
-        if (_rearmPending && !IsCallPending(nameof(CanShootNow))) CanShootNow();
+        if (!_rearmPending || IsCallPending(nameof(CanShootNow))) return;
+        var remaining = _rearmAt - Time.Elapsed;
+        if (remaining > 0f) CallLater(nameof(CanShootNow), remaining);
+        else CanShootNow();
     }
 
     /// <summary>Fires one bullet at <paramref name="positionWhereToFire"/>, or clicks dry when it cannot.</summary>
@@ -63,8 +67,7 @@ public partial class PlayerWeapon : Component
         if (!_canShoot || BulletsInMag < 1)
         {
             _canShoot = false;
-            _rearmPending = true;
-            CallLater(nameof(CanShootNow), 0.4f);
+            ArmLater(0.4f);
             IdleSound?.Play();
             return;
         }
@@ -76,8 +79,7 @@ public partial class PlayerWeapon : Component
             _recoilReturn = StartRoutine(ReturnFromScopeRecoil());
         }
         _canShoot = false;
-        _rearmPending = true;
-        CallLater(nameof(CanShootNow), ShootFrequency);
+        ArmLater(ShootFrequency);
         BulletsInMag -= 1;
         if (FireSound != null)
         {
@@ -93,6 +95,13 @@ public partial class PlayerWeapon : Component
         if (positionWhereToFire != Vector3.Zero) BulletPosition.LookAt(positionWhereToFire);
         else BulletPosition.EulerAngles = _emptyFireVector;
         SceneObject.Instantiate(BulletPrefab, BulletPosition.Position, BulletPosition.Rotation);
+    }
+
+    private void ArmLater(float delay)
+    {
+        _rearmPending = true;
+        _rearmAt = Time.Elapsed + delay;
+        CallLater(nameof(CanShootNow), delay);
     }
 
     /// <summary>Re-arms after a shot, unless a reload runs: its end re-arms then.</summary>
