@@ -147,6 +147,7 @@ public sealed class RaylibInput : IInputSource
         map[(int)Key.Comma] = KeyboardKey.Comma;
         map[(int)Key.Period] = KeyboardKey.Period;
         map[(int)Key.Slash] = KeyboardKey.Slash;
+        map[(int)Key.BackQuote] = KeyboardKey.Grave;
         return map;
     }
 }

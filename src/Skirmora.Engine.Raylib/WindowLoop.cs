@@ -57,6 +57,7 @@ internal sealed unsafe class WindowLoop : IDisposable
             if (last) break;
         }
         App.Quit();
+        Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads.");
         Task.WaitAll(_writes);
         Input.SetSource(null);
         return 0;

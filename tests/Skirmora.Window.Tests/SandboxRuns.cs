@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Skirmora.Window.Tests;
@@ -10,18 +11,32 @@ public sealed class SandboxRuns : IDisposable
     private readonly ConcurrentDictionary<string, Lazy<Screenshot>> _shots = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("skirmora-window-").FullName;
 
-    internal Screenshot Shot(params string[] sandboxArgs) =>
-        _shots.GetOrAdd(string.Join(' ', sandboxArgs), key => new Lazy<Screenshot>(() => Run(key, sandboxArgs))).Value;
+    public const int Frames = 24;
 
-    private Screenshot Run(string key, string[] sandboxArgs)
+    internal Screenshot Shot(params string[] sandboxArgs) => ShotAfter(Frames, sandboxArgs);
+
+    internal Screenshot ShotAfter(int frames, params string[] sandboxArgs) =>
+        _shots.GetOrAdd($"{frames} {string.Join(' ', sandboxArgs)}", key => new Lazy<Screenshot>(() => Run(key, frames, sandboxArgs, sandbox: true))).Value;
+
+    /// <summary>A screenshot of the game's own first scene, as the play command opens it.</summary>
+    internal Screenshot FirstSceneShot(int frames, params string[] args) =>
+        _shots.GetOrAdd($"game {frames} {string.Join(' ', args)}", key => new Lazy<Screenshot>(() => Run(key, frames, args, sandbox: false))).Value;
+
+    private Screenshot Run(string key, int frames, string[] sandboxArgs, bool sandbox)
     {
-        var name = key.Length == 0 ? "default" : key.Replace(' ', '_').Replace('.', '_');
+        var name = key.Trim().Replace(' ', '_').Replace('.', '_');
         var png = Path.Combine(_folder, name + ".png");
         var probes = Path.Combine(_folder, name + ".json");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ProgramPath());
-        foreach (var arg in new[] { "--sandbox", "--width", "1280", "--height", "720", "--frames", "24", "--screenshot", png, "--probes", probes })
+        if (sandbox) start.ArgumentList.Add("--sandbox");
+        foreach (var arg in new[] { "--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png })
             start.ArgumentList.Add(arg);
+        if (sandbox)
+        {
+            start.ArgumentList.Add("--probes");
+            start.ArgumentList.Add(probes);
+        }
         foreach (var arg in sandboxArgs) start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = VirtualDisplay.Display;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");

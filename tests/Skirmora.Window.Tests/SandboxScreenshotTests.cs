@@ -47,6 +47,22 @@ public class SandboxScreenshotTests(SandboxRuns runs)
         Assert.True(Luma(shot.At(new Vector2(1160, 562))) > 100, $"the banner's top reads {shot.At(new Vector2(1160, 562))}");
         Assert.False(Near(shot.At(new Vector2(1160, 530)), teal) || Near(shot.At(new Vector2(1160, 530)), gold), "the banner is stretched to the square");
 
+        // The widgets' own graphics: the button's blue face.
+        Assert.True(Near(shot.At(new Vector2(40, 200)), new Vector3(64, 128, 242)), $"the button reads {shot.At(new Vector2(40, 200))}");
+
+        // Effects: the ribbon starts cyan over the grass; the world label's white letters sit over the red box.
+        var ribbon = shot.At("Ribbon", 1);
+        Assert.True(ribbon.Z > ribbon.X + 40f, $"the ribbon reads {ribbon}");
+        var label = shot.Probes["Label"];
+        var letters = shot.Region((int)label.X - 45, (int)label.Y - 10, (int)label.X + 45, (int)label.Y + 10).Count(c => Luma(c) > 230f);
+        Assert.True(letters > 25, $"only {letters} bright pixels where the world label is");
+
+        // Over everything: the start-up toast's dark box with light letters, and the label drawn by code.
+        var toast = shot.Region(560, 612, 720, 640).ToArray();
+        Assert.True(toast.Count(c => Luma(c) < 40f) > toast.Length / 3, "no dark toast box at the bottom");
+        Assert.True(toast.Count(c => Luma(c) > 200f) > 20, "no letters in the toast");
+        Assert.True(shot.Region(20, 556, 300, 580).Count(c => c.X > 220f && c.Z < 235f && c.Z > 170f) > 30, "no code-drawn label above the fills");
+
         // The title's white letters on the dark panel.
         var title = shot.Region(36, 34, 290, 62).Count(c => Luma(c) > 200f);
         Assert.True(title > 150, $"only {title} bright pixels in the title");
@@ -106,6 +122,33 @@ public class SandboxScreenshotTests(SandboxRuns runs)
         var difference = hdr.Region(SceneX0, SceneY0, SceneX1, SceneY1).Zip(ldr.Region(SceneX0, SceneY0, SceneX1, SceneY1))
             .Average(p => Vector3.Distance(p.First, p.Second));
         Assert.True(difference > 6f, $"HDR on and off should differ across the scene (mean {difference:0.0})");
+    }
+
+    [WindowFact]
+    public void The_picture_and_the_ui_follow_the_window_size()
+    {
+        var small = runs.Shot("--width", "960", "--height", "540");
+        Assert.Equal((960, 540), (small.Width, small.Height));
+        // The marker is 100 canvas units from a 1280 by 720 reference: 75 pixels here, still in the corner.
+        Assert.Equal(new Vector2(960f - 52.5f, 52.5f), small.Probes["Marker"]);
+        Assert.True(Vector3.Distance(small.At("Marker", 8), Magenta) < 12f, $"the marker reads {small.At("Marker", 8)}");
+        Assert.False(Vector3.Distance(small.At(small.Probes["Marker"] + new Vector2(-45f, 0f), 2), Magenta) < 12f, "the marker did not shrink with the window");
+        var box = small.At("RedBox", 3);
+        Assert.True(box.X > box.Y * 1.5f && box.X > box.Z * 1.5f, $"the red box reads {box}");
+    }
+
+    [WindowFact]
+    public void Meshes_and_textures_go_to_the_gpu_once_however_long_the_run()
+    {
+        static string Uploads(Screenshot s)
+        {
+            var line = s.Output.Split('\n').Single(l => l.StartsWith("Window: ", StringComparison.Ordinal) && l.Contains("uploads", StringComparison.Ordinal));
+            return line[line.IndexOf(';', StringComparison.Ordinal)..].Trim();
+        }
+        var shorter = runs.Shot();
+        var longer = runs.ShotAfter(SandboxRuns.Frames * 4);
+        Assert.Contains($"{SandboxRuns.Frames * 4} frames drawn", longer.Output, StringComparison.Ordinal);
+        Assert.Equal(Uploads(shorter), Uploads(longer));
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 30f;

@@ -15,9 +15,12 @@ internal sealed class Screenshot
         Width = image.Width;
         Height = image.Height;
         _rgba = image.Data;
-        using var probes = JsonDocument.Parse(File.ReadAllText(probesPath));
-        foreach (var p in probes.RootElement.EnumerateObject())
-            Probes[p.Name] = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+        if (File.Exists(probesPath))
+        {
+            using var probes = JsonDocument.Parse(File.ReadAllText(probesPath));
+            foreach (var p in probes.RootElement.EnumerateObject())
+                Probes[p.Name] = new Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
+        }
         Output = output;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skirmora.Engine;
 
-/// <summary>A sandbox-like scene for timing the renderer: a grid of lit primitives over a ground, a sun, fog, a swaying skinned tube and a small UI.</summary>
+/// <summary>A sandbox-like scene for timing the renderer: a grid of lit primitives over a ground, see-through shapes, a sun, fog, a swaying skinned tube, effects and a small UI.</summary>
 internal static class BenchScene
 {
     public const int GridSide = 10;
@@ -33,6 +33,9 @@ internal static class BenchScene
             var k = (x + z) % meshes.Length;
             Add($"Item{x}_{z}", meshes[k], materials[(x * 3 + z) % materials.Length], new Vector3((x - GridSide / 2f) * 2.2f, 0.7f, z * 2.2f));
         }
+
+        Add("Glass", MeshBuilder.Box(new Vector3(1.5f, 2f, 1.5f)), Material.Colored(new Vector4(0.5f, 0.8f, 1f, 0.45f)), new Vector3(-12f, 1f, 2f));
+        Add("Glass2", MeshBuilder.Sphere(0.8f), Material.Colored(new Vector4(1f, 0.8f, 0.5f, 0.5f)), new Vector3(12f, 1f, 2f));
 
         var arm = new SceneObject("Arm");
         arm.Transform.Position = new Vector3(-14f, 0f, 8f);

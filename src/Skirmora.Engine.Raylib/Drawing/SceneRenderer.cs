@@ -34,12 +34,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Blended(float Distance, Renderer Renderer);
 
-    private sealed class FarthestFirst : IComparer<Blended>
-    {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(Blended a, Blended b) => b.Distance.CompareTo(a.Distance);
-    }
-
     public SceneRenderer(GpuTextures textures)
     {
         Textures = textures;
@@ -267,7 +261,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBlended()
     {
         if (_blended.Count == 0) return;
-        _blended.Sort(FarthestFirst.Instance);
+        // Farthest first, by insertion: the list is short, and the library sorts allocate a comparison delegate.
+        for (var i = 1; i < _blended.Count; i++)
+        {
+            var item = _blended[i];
+            var j = i - 1;
+            while (j >= 0 && _blended[j].Distance < item.Distance)
+            {
+                _blended[j + 1] = _blended[j];
+                j--;
+            }
+            _blended[j + 1] = item;
+        }
         Rlgl.DisableDepthMask();
         foreach (var item in _blended)
         {

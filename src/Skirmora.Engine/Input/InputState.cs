@@ -11,7 +11,7 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Minus, Equals, Comma, Period, Slash,
+    Minus, Equals, Comma, Period, Slash, BackQuote,
 }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
@@ -47,7 +47,7 @@ public struct TouchPoint
 /// </summary>
 public sealed class InputState
 {
-    public const int KeyCount = (int)Key.Slash + 1;
+    public const int KeyCount = (int)Key.BackQuote + 1;
     public const int GamepadAxisCount = (int)GamepadAxis.RightTrigger + 1;
     public const int GamepadButtonCount = (int)GamepadButton.DPadRight + 1;
 

@@ -1,3 +1,4 @@
+using Gunline;
 using Skirmora.Engine;
 
 /// <summary>
@@ -15,11 +16,51 @@ public class TpsGameManager : Component
     /// <summary>Reserve ammunition restored by the top-up; written by the current weapon.</summary>
     public int MaxBulletCount;
 
+    /// <summary>The ammunition counter in play.</summary>
+    public Text? bulletsCountText;
+
+    /// <summary>The in-play top-up offers, shown by the HUD when health or ammunition run low.</summary>
+    public SceneObject? BulletIncreaseButton;
+
+    public SceneObject? HealthIncreaseButton;
+
+    /// <summary>The head-shot badge, shown by an enemy's hit zone.</summary>
+    public SceneObject? headShotImage;
+
     protected override void OnCreated() => mee = this;
 
     protected override void OnDestroyed()
     {
         if (mee == this) mee = null;
+    }
+
+    /// <summary>Health top-up: given whether or not a video runs.</summary>
+    public void heathIncreaseButtonClick()
+    {
+        var player = PlayerBehaviour.instance;
+        if (player.Exists() && player!.hp < PlayerBehaviour.MaxHP)
+        {
+            player.hp = PlayerBehaviour.MaxHP;
+            if (player.Healthbar != null) player.Healthbar.FillAmount = player.hp / PlayerBehaviour.MaxHP;
+        }
+        HealthIncreaseButton?.SetActive(false);
+        HeatMap_vt.sendEvent(HeatMapEvents.UnLockCarRewardClick, 5);
+        AdController.ShowAnyVideoAd(false);
+    }
+
+    /// <summary>Ammunition top-up: given whether or not a video runs.</summary>
+    public void BulletsIncreaseButtonClick()
+    {
+        var weapon = PlayerBehaviour.instance?.CurrentWeaponBehaviour;
+        if (weapon != null)
+        {
+            weapon.BulletsAmount = MaxBulletCount;
+            weapon.BulletsInMag = 30;
+            if (bulletsCountText != null) bulletsCountText.Value = string.Format("{0}/{1}", weapon.BulletsAmount, weapon.BulletsInMag);
+        }
+        BulletIncreaseButton?.SetActive(false);
+        HeatMap_vt.sendEvent(HeatMapEvents.UnLockCarRewardClick, 6);
+        AdController.ShowAnyVideoAd(false);
     }
 
     [ResetStatics]

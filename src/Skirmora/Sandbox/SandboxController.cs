@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -28,8 +29,11 @@ internal sealed class SandboxController : Component
         _weight = settings.Weight;
     }
 
+    private static readonly ImmediateStyle LabelStyle = new("Sandbox") { FontSize = 16, TextColor = new Vector4(1f, 1f, 0.85f, 1f) };
+
     protected override void OnStarted()
     {
+        Toasts.Show("Sandbox ready");
         ShowStatus();
         if (_settings.ProbesPath != null) WriteProbes(_settings.ProbesPath);
     }
@@ -46,6 +50,7 @@ internal sealed class SandboxController : Component
 
         foreach (var v in _volumes) v.Weight = _post == v.Kind ? _weight : 0f;
         ShowStatus();
+        ImmediateUI.Label(new RectangleF(20f, 140f, 400f, 24f), "A label drawn by code every frame", LabelStyle);
     }
 
     private static bool Pressed(Key key) => Input.GetKeyDown(key);
@@ -81,6 +86,8 @@ internal sealed class SandboxController : Component
         AddWorld("Lamp", SceneObject.Find("Lamp")!.Transform.Position);
         AddWorld("FarPillar", SceneObject.Find("FarPillar3")!.Transform.Position);
         AddWorld("Ground", new Vector3(2f, 0f, -4f));
+        AddWorld("Ribbon", SceneObject.Find("Ribbon")!.GetComponent<LineRenderer>()!.GetWorldPosition(1));
+        AddWorld("Label", SceneObject.Find("Label")!.Transform.Position);
         var scale = MathF.Sqrt(Screen.Width / 1280f * (Screen.Height / 720f));
         var inset = (SandboxUi.MarkerInset + SandboxUi.MarkerSize * 0.5f) * scale;
         Add("Marker", new Vector2(Screen.Width - inset, inset));

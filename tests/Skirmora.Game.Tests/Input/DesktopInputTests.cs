@@ -133,12 +133,61 @@ public sealed class DesktopInputTests : InputTest
     public void The_lock_toggle_key_flips_the_cursor_lock()
     {
         var desktop = Start();
-        desktop.cursorLockToggleKeyCode = Key.F12;
-        Script.Press(Key.F12);
+        Script.Press(Key.BackQuote);
         Host.Step(2);
         Assert.False(Cursor.Locked);
-        Script.Press(Key.F12);
+        Script.Press(Key.BackQuote);
         Host.Step(2);
         Assert.True(Cursor.Locked);
+    }
+}
+
+public sealed class GamepadInputTests : InputTest
+{
+    [Theory]
+    [InlineData(GamepadButton.South, "JumpRequested")]
+    [InlineData(GamepadButton.East, "CrouchRequested")]
+    [InlineData(GamepadButton.West, "ReloadRequested")]
+    [InlineData(GamepadButton.RightBumper, "UseVehicleRequested")]
+    [InlineData(GamepadButton.Start, "GamePauseRequested")]
+    [InlineData(GamepadButton.Back, "DropWeaponRequested(1)")]
+    [InlineData(GamepadButton.DPadRight, "SwapWeaponRequested(2)")]
+    [InlineData(GamepadButton.North, "GrenadeStartThrowRequest", "GrenadeFinishThrowRequest")]
+    public void Each_pad_button_raises_the_same_request_as_its_key(GamepadButton button, params string[] requests)
+    {
+        NewPlayer().CurrentWeaponIndex = 1;
+        new SceneObject("Desktop").AddComponent<DesktopInput>();
+        Script.ConnectGamepad();
+        Host.Step();
+        Script.HoldGamepadButton(button);
+        Host.Step(4);
+        Script.ReleaseGamepadButton(button);
+        Host.Step(2);
+        Assert.Equal(requests, Raised);
+    }
+
+    [Fact]
+    public void Triggers_fire_while_held_and_toggle_aim_once_per_pull_and_sticks_move_and_look()
+    {
+        new SceneObject("Desktop").AddComponent<DesktopInput>();
+        Script.ConnectGamepad();
+        Host.Step();
+        Script.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        Script.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.9f);
+        Script.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        Script.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        Host.Step(3);
+        Assert.Equal(3, Raised.Count(r => r == "FireRequested"));
+        Assert.Equal(1, Raised.Count(r => r == "AimActivateRequested"));
+        Assert.True(InputController.VerticalMovement > 0.5f);
+        Assert.True(InputController.HorizontalRotation > 0f);
+
+        Script.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Script.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        Host.Step(2);
+        Script.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        Host.Step(2);
+        Assert.Equal(3, Raised.Count(r => r == "FireRequested"));
+        Assert.Equal(2, Raised.Count(r => r == "AimActivateRequested"));
     }
 }

@@ -7,7 +7,7 @@ namespace Gunline;
 /// Keyboard and mouse: axes into <see cref="InputController"/>, keys into request events on the
 /// hub. Nothing is read while the game is paused.
 /// </summary>
-public class DesktopInput : Component
+public partial class DesktopInput : Component
 {
     public float mouseSensitivity = 4f;
     public bool isCursorLocked = true;
@@ -31,11 +31,8 @@ public class DesktopInput : Component
     public Key useVehicleKeyCode = Key.F;
     public Key pauseGameKeyCode = Key.Escape;
 
-    /// <summary>
-    /// Flips the cursor lock. The back-quote key is meant, which the engine's keyboard does not
-    /// report yet; until it does, no key is bound.
-    /// </summary>
-    public Key cursorLockToggleKeyCode = Key.None;
+    /// <summary>Flips the cursor lock.</summary>
+    public Key cursorLockToggleKeyCode = Key.BackQuote;
 
     public bool isWeaponChoose;
 
@@ -106,6 +103,7 @@ public class DesktopInput : Component
 
         InputController.IsRun = Input.GetKey(runKeyCode);
         InputController.IsBrakePressed = Input.GetKey(carBrakeKeyCode);
+        ReadGamepad();
 
         if (Input.GetKeyDown(jumpKeyCode)) Events.JumpRequested.Call();
         if (Input.GetKeyDown(crouchKeyCode)) Events.CrouchRequested.Call();

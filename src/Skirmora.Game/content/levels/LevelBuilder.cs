@@ -1,0 +1,109 @@
+using System.Numerics;
+using Skirmora.Engine;
+
+namespace Gunline.Content;
+
+/// <summary>What a built level offers the scene that holds it.</summary>
+public sealed record LevelContent(
+    SceneObject Root,
+    Vector3 PlayerPosition,
+    float PlayerYaw,
+    IReadOnlyList<(Vector3 Position, float Yaw)> Targets,
+    IReadOnlyList<(string Gun, Vector3 Position, float Yaw)> Pickups);
+
+/// <summary>
+/// Builds a level file into scene objects: every block and ramp is drawn and solid, carrying the
+/// physics material its surface is made of; light, ambient and fog come from the file.
+/// </summary>
+public static class LevelBuilder
+{
+    public static LevelContent Build(LevelFile level, Transform? parent = null)
+    {
+        var root = SceneObject.Create("Level_" + level.Name, parent);
+        var looks = new Dictionary<string, Material>(StringComparer.Ordinal);
+        var surfaces = new Dictionary<string, PhysicsMaterial>(StringComparer.Ordinal);
+        var meshes = new Dictionary<Vector3, Mesh>();
+
+        RenderSettings.AmbientColor = Vec3(level.Ambient, "ambient");
+        RenderSettings.FogColor = Vec3(level.Fog.Color, "fog colour");
+        RenderSettings.FogDensity = level.Fog.Density;
+        RenderSettings.Fog = true;
+
+        var sun = SceneObject.Create("Sun", root.Transform);
+        sun.Transform.EulerAngles = new Vector3(level.Sun.Pitch, level.Sun.Yaw, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Vec3(level.Sun.Color, "sun colour");
+        light.Intensity = level.Sun.Intensity;
+
+        (Material Look, PhysicsMaterial? Surface) MaterialOf(string name)
+        {
+            if (!looks.TryGetValue(name, out var look))
+            {
+                if (!level.Materials.TryGetValue(name, out var definition))
+                {
+                    Log.Error($"Level {level.Name}: material '{name}' is not defined; grey is used.");
+                    definition = new LevelMaterial();
+                }
+                look = Material.Colored(Vec4(definition.Color, "material colour"), name);
+                looks[name] = look;
+                if (definition.Physics.Length > 0) surfaces[name] = new PhysicsMaterial(definition.Physics);
+            }
+            return (look, surfaces.GetValueOrDefault(name));
+        }
+
+        SceneObject Solid(string name, Vector3 centre, Vector3 size, Quaternion rotation, string material)
+        {
+            var obj = SceneObject.Create(name, root.Transform);
+            obj.Transform.Position = centre;
+            obj.Transform.Rotation = rotation;
+            if (!meshes.TryGetValue(size, out var mesh)) meshes[size] = mesh = MeshBuilder.Box(size, name);
+            var (look, surface) = MaterialOf(material);
+            var renderer = obj.AddComponent<ModelRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = look;
+            var collider = obj.AddComponent<BoxCollider>();
+            collider.Size = size;
+            if (surface != null) collider.Material = surface;
+            return obj;
+        }
+
+        var groundSize = level.Ground.Size.Length == 2 ? new Vector2(level.Ground.Size[0], level.Ground.Size[1]) : new Vector2(100f);
+        var ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize.X, 1f, groundSize.Y), Quaternion.Identity, level.Ground.Material);
+        ground.GetComponent<ModelRenderer>()!.CastShadows = false;
+
+        foreach (var block in level.Blocks)
+            Solid(block.Name, Vec3(block.At, block.Name), Vec3(block.Size, block.Name), Rotations.Euler(0f, block.Yaw, 0f), block.Material);
+
+        foreach (var ramp in level.Ramps)
+        {
+            // The top face passes through the low edge; the slab's centre lies half its thickness below the top.
+            const float thickness = 0.5f;
+            var turn = Rotations.Euler(-ramp.Rise, ramp.Yaw, 0f);
+            var along = turn.Forward();
+            var down = -turn.Up();
+            var centre = Vec3(ramp.From, ramp.Name) + along * (ramp.Length * 0.5f) + down * (thickness * 0.5f);
+            Solid(ramp.Name, centre, new Vector3(ramp.Width, thickness, ramp.Length), turn, ramp.Material);
+        }
+
+        return new LevelContent(
+            root,
+            Vec3(level.Player.At, "player"),
+            level.Player.Yaw,
+            level.Targets.Select(t => (Vec3(t.At, "target"), t.Yaw)).ToList(),
+            level.Pickups.Select(p => (p.Gun, Vec3(p.At, "pickup " + p.Gun), p.Yaw)).ToList());
+    }
+
+    private static Vector3 Vec3(float[] values, string what)
+    {
+        if (values.Length >= 3) return new Vector3(values[0], values[1], values[2]);
+        Log.Error($"Level: {what} needs three numbers; zero is used.");
+        return Vector3.Zero;
+    }
+
+    private static Vector4 Vec4(float[] values, string what) => values.Length switch
+    {
+        >= 4 => new Vector4(values[0], values[1], values[2], values[3]),
+        3 => new Vector4(values[0], values[1], values[2], 1f),
+        _ => new Vector4(Vec3(values, what), 1f),
+    };
+}

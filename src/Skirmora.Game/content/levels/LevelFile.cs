@@ -1,0 +1,117 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Gunline.Content;
+
+/// <summary>
+/// A level as data: light and fog, the ground, the materials and what each surface is made of,
+/// solid blocks and ramps, where the player starts, and where targets and gun pickups stand.
+/// Vectors are [x, y, z] in metres; angles are degrees. Properties are settable rather than
+/// init-only: the generated reader would set an init-only property missing from the file to null.
+/// </summary>
+public sealed record LevelFile
+{
+    public string Name { get; set; } = "";
+    public LevelSun Sun { get; set; } = new();
+    public float[] Ambient { get; set; } = [0.3f, 0.33f, 0.4f];
+    public LevelFog Fog { get; set; } = new();
+    public LevelGround Ground { get; set; } = new();
+    public Dictionary<string, LevelMaterial> Materials { get; set; } = [];
+    public List<LevelBlock> Blocks { get; set; } = [];
+    public List<LevelRamp> Ramps { get; set; } = [];
+    public LevelPlacement Player { get; set; } = new();
+    public List<LevelPlacement> Targets { get; set; } = [];
+    public List<LevelPickup> Pickups { get; set; } = [];
+
+    /// <summary>Reads a level; a malformed file fails with a message that names it.</summary>
+    public static LevelFile Parse(string json, string source)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile)
+                ?? throw new InvalidDataException($"Level '{source}' is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"Level '{source}' is not a valid level file: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads a level shipped inside the game, by its file name under content/levels.</summary>
+    public static LevelFile Load(string fileName)
+    {
+        var assembly = typeof(LevelFile).Assembly;
+        var resource = assembly.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith("." + fileName, StringComparison.Ordinal))
+            ?? throw new FileNotFoundException($"Level '{fileName}' is not part of the game.", fileName);
+        using var stream = assembly.GetManifestResourceStream(resource)!;
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd(), fileName);
+    }
+}
+
+public sealed record LevelSun
+{
+    public float Pitch { get; set; } = 50f;
+    public float Yaw { get; set; } = -35f;
+    public float Intensity { get; set; } = 1.1f;
+    public float[] Color { get; set; } = [1f, 0.96f, 0.88f];
+}
+
+public sealed record LevelFog
+{
+    public float[] Color { get; set; } = [0.62f, 0.68f, 0.74f];
+    public float Density { get; set; } = 0.012f;
+}
+
+public sealed record LevelGround
+{
+    public float[] Size { get; set; } = [100f, 100f];
+    public string Material { get; set; } = "";
+}
+
+/// <summary>How a surface looks (RGBA colour) and which physics material it carries (footsteps, decals).</summary>
+public sealed record LevelMaterial
+{
+    public float[] Color { get; set; } = [0.7f, 0.7f, 0.7f, 1f];
+    public string Physics { get; set; } = "";
+}
+
+/// <summary>A solid box: its centre, size, turn about the vertical and material.</summary>
+public sealed record LevelBlock
+{
+    public string Name { get; set; } = "Block";
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float[] Size { get; set; } = [1f, 1f, 1f];
+    public float Yaw { get; set; }
+    public string Material { get; set; } = "";
+}
+
+/// <summary>A slab rising from its low edge: where that edge's middle is, its width and length, the rise angle and the turn.</summary>
+public sealed record LevelRamp
+{
+    public string Name { get; set; } = "Ramp";
+    public float[] From { get; set; } = [0f, 0f, 0f];
+    public float Width { get; set; } = 3f;
+    public float Length { get; set; } = 6f;
+    public float Rise { get; set; } = 20f;
+    public float Yaw { get; set; }
+    public string Material { get; set; } = "";
+}
+
+public sealed record LevelPlacement
+{
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float Yaw { get; set; }
+}
+
+public sealed record LevelPickup
+{
+    public string Gun { get; set; } = "";
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float Yaw { get; set; }
+}
+
+[JsonSerializable(typeof(LevelFile))]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+internal sealed partial class LevelJson : JsonSerializerContext;
