@@ -25,15 +25,15 @@ public static class GunTemplates
         root.Tag = kind.ToString();
         var weapon = root.AddComponent<PlayerWeapon>();
         weapon.BulletPrefab = bullet;
-        var spec = Spec(kind);
-        weapon.MagCapacity = spec.Mag;
-        weapon.BulletsInMag = spec.Mag;
-        weapon.BulletsAmount = spec.Reserve;
-        weapon.ShootFrequency = spec.Frequency;
-        weapon.MinDeviationAlongY = spec.MinKick;
-        weapon.MaxDeviationAlongY = spec.MaxKick;
-        weapon.DeviationAlongX = spec.SideKick;
-        weapon.CameraShakeForce = spec.Shake;
+        var numbers = Numbers(kind);
+        weapon.MagCapacity = numbers.Mag;
+        weapon.BulletsInMag = numbers.Mag;
+        weapon.BulletsAmount = numbers.Reserve;
+        weapon.ShootFrequency = numbers.Frequency;
+        weapon.MinDeviationAlongY = numbers.MinKick;
+        weapon.MaxDeviationAlongY = numbers.MaxKick;
+        weapon.DeviationAlongX = numbers.SideKick;
+        weapon.CameraShakeForce = numbers.Shake;
 
         var model = Node("Model", root.Transform, Vector3.Zero).Transform;
         var muzzleZ = kind switch
@@ -46,14 +46,14 @@ public static class GunTemplates
 
         var muzzle = Node("BulletPosition", root.Transform, new Vector3(0f, 0.03f, muzzleZ)).Transform;
         weapon.BulletPosition = muzzle;
-        weapon.FireParticleSystem = MuzzleFlash(muzzle, spec.FlashSize);
-        weapon.LeftHandIk = Node("LeftHandIk", root.Transform, spec.LeftHand, new Vector3(0f, 0f, -90f)).Transform;
+        weapon.FireParticleSystem = MuzzleFlash(muzzle, numbers.FlashSize);
+        weapon.LeftHandIk = Node("LeftHandIk", root.Transform, numbers.LeftHand, new Vector3(0f, 0f, -90f)).Transform;
 
         var fire = Node("FireSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
-        fire.Clip = spec.Shot;
+        fire.Clip = numbers.Shot;
         fire.Volume = 0.9f;
         var idle = Node("IdleSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
-        idle.Clip = AudioSynth.Click(spec.ClickHz, seed: 20 + (int)kind);
+        idle.Clip = AudioSynth.Click(numbers.ClickHz, seed: 20 + (int)kind);
         weapon.FireSound = fire;
         weapon.IdleSound = idle;
 
@@ -105,10 +105,10 @@ public static class GunTemplates
         return rig;
     }
 
-    private readonly record struct GunSpec(int Mag, int Reserve, float Frequency, float MinKick, float MaxKick, float SideKick, float Shake,
+    private readonly record struct GunNumbers(int Mag, int Reserve, float Frequency, float MinKick, float MaxKick, float SideKick, float Shake,
         AudioClip Shot, float ClickHz, float FlashSize, Vector3 LeftHand);
 
-    private static GunSpec Spec(GunKind kind) => kind switch
+    private static GunNumbers Numbers(GunKind kind) => kind switch
     {
         GunKind.Rifle => new(30, 90, 0.14f, 0.1f, 0.3f, 0.1f, 3f,
             AudioSynth.Gunshot(0.4f, 110f, 0.6f, 14f, seed: 11), 3000f, 0.14f, new Vector3(0f, -0.03f, 0.3f)),
