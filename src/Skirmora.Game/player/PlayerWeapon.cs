@@ -37,6 +37,11 @@ public partial class PlayerWeapon : Component
     public float BackSpeed = 0.1f;
     public int _addBulletsCount;
 
+    // A delayed call dies with the object's activation; a gun put away mid-cooldown must not stay locked.
+    private bool _rearmPending;
+    private float _rearmAt;
+    private Routine? _recoilReturn;
+
     public bool CanShoot => _canShoot && BulletsInMag > 0;
     public bool CanReload => _canReload && BulletsInMag != MagCapacity && BulletsAmount > 0;
     public bool IsReloading => _isReloading;
@@ -48,23 +53,33 @@ public partial class PlayerWeapon : Component
         if (TpsGameManager.mee != null) TpsGameManager.mee.MaxBulletCount = BulletsAmount;
     }
 
+    protected override void OnEnabled()
+    {
+        if (!_rearmPending || IsCallPending(nameof(CanShootNow))) return;
+        var remaining = _rearmAt - Time.Elapsed;
+        if (remaining > 0f) CallLater(nameof(CanShootNow), remaining);
+        else CanShootNow();
+    }
+
     /// <summary>Fires one bullet at <paramref name="positionWhereToFire"/>, or clicks dry when it cannot.</summary>
     public void Fire(Vector3 positionWhereToFire)
     {
         if (!_canShoot || BulletsInMag < 1)
         {
             _canShoot = false;
-            CallLater(nameof(CanShootNow), 0.4f);
+            ArmLater(0.4f);
             IdleSound?.Play();
             return;
         }
         if (_isScoping && ScopeSettings.WeaponLocalPositionRotation != null)
         {
             Transform.LocalEulerAngles = ScopeSettings.WeaponLocalPositionRotation.LocalEulerAngles + ScopeSettings.WeaponRotationShooting;
-            StartRoutine(ReturnFromScopeRecoil());
+            // One return at a time, so the pose eases back by exactly one fraction per frame.
+            StopRoutine(_recoilReturn);
+            _recoilReturn = StartRoutine(ReturnFromScopeRecoil());
         }
         _canShoot = false;
-        CallLater(nameof(CanShootNow), ShootFrequency);
+        ArmLater(ShootFrequency);
         BulletsInMag -= 1;
         if (FireSound != null)
         {
@@ -82,9 +97,17 @@ public partial class PlayerWeapon : Component
         SceneObject.Instantiate(BulletPrefab, BulletPosition.Position, BulletPosition.Rotation);
     }
 
+    private void ArmLater(float delay)
+    {
+        _rearmPending = true;
+        _rearmAt = Time.Elapsed + delay;
+        CallLater(nameof(CanShootNow), delay);
+    }
+
     /// <summary>Re-arms after a shot, unless a reload runs: its end re-arms then.</summary>
     public void CanShootNow()
     {
+        _rearmPending = false;
         if (_canReload) _canShoot = true;
     }
 
@@ -103,6 +126,18 @@ public partial class PlayerWeapon : Component
         _isReloading = false;
         BulletsInMag += _addBulletsCount;
         BulletsAmount -= _addBulletsCount;
+    }
+
+    /// <summary>
+    /// Ends a reload that will never be finished (the gun left the hand mid-reload), so the gun is
+    /// not left unable to shoot or reload; the rounds stay where they were.
+    /// </summary>
+    public void CancelReload()
+    {
+        if (!_isReloading) return;
+        _isReloading = false;
+        _canReload = true;
+        _canShoot = BulletsInMag > 0;
     }
 
     /// <summary>Records the current parent and local pose as the pose to return to after the scope view.</summary>
@@ -151,7 +186,7 @@ public partial class PlayerWeapon : Component
     }
 
     /// <summary>Scope settings of a gun.</summary>
-    public class WeaponScopeSettings
+    public class WeaponScopeSettings : ICloneOnInstantiate
     {
         public bool IsScopeAvailable;
         public float FieldOfView = 50f;
@@ -164,5 +199,17 @@ public partial class PlayerWeapon : Component
         public Transform? WeaponParent;
         public Transform? WeaponLocalPositionRotation;
         public Transform? LeftHandIk;
+
+        // A cloned gun must point at its own nodes, not the template's.
+        object ICloneOnInstantiate.CloneFor(TemplateMap map)
+        {
+            var copy = (WeaponScopeSettings)MemberwiseClone();
+            copy.CameraPosition = map.Remap(CameraPosition);
+            copy.Hands = map.Remap(Hands);
+            copy.WeaponParent = map.Remap(WeaponParent);
+            copy.WeaponLocalPositionRotation = map.Remap(WeaponLocalPositionRotation);
+            copy.LeftHandIk = map.Remap(LeftHandIk);
+            return copy;
+        }
     }
 }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Skirmora.Engine;
+using static Gunline.ModelParts;
+
+namespace Gunline;
+
+/// <summary>
+/// Builds the gun templates: a model of primitive parts, the muzzle with its flash, the left-hand
+/// grip, the shot and dry-click sounds, the numbers of the gun and its scope, and a trigger box so
+/// the same gun can lie in the level as a pickup. The root carries the gun's tag.
+/// </summary>
+public static class GunTemplates
+{
+    private static readonly Vector4 Gunmetal = new(0.16f, 0.16f, 0.18f, 1f);
+    private static readonly Vector4 Polymer = new(0.08f, 0.08f, 0.09f, 1f);
+    private static readonly Vector4 Walnut = new(0.42f, 0.25f, 0.13f, 1f);
+    private static readonly Vector4 Olive = new(0.3f, 0.34f, 0.2f, 1f);
+
+    /// <summary>The gun's pose relative to the right hand bone when it is picked up.</summary>
+    public static readonly Vector3 HandPosition = new(0.08f, -0.02f, 0.04f);
+
+    public static SceneObject Create(GunKind kind, SceneObject bullet)
+    {
+        var root = SceneObject.CreateTemplate(kind.ToString());
+        root.Tag = kind.ToString();
+        var weapon = root.AddComponent<PlayerWeapon>();
+        weapon.BulletPrefab = bullet;
+        var numbers = Numbers(kind);
+        weapon.MagCapacity = numbers.Mag;
+        weapon.BulletsInMag = numbers.Mag;
+        weapon.BulletsAmount = numbers.Reserve;
+        weapon.ShootFrequency = numbers.Frequency;
+        weapon.MinDeviationAlongY = numbers.MinKick;
+        weapon.MaxDeviationAlongY = numbers.MaxKick;
+        weapon.DeviationAlongX = numbers.SideKick;
+        weapon.CameraShakeForce = numbers.Shake;
+
+        var model = Node("Model", root.Transform, Vector3.Zero).Transform;
+        var muzzleZ = kind switch
+        {
+            GunKind.Rifle => BuildRifle(model),
+            GunKind.Pistol => BuildPistol(model),
+            GunKind.Sniper => BuildSniper(model),
+            _ => BuildShotgun(model),
+        };
+
+        var muzzle = Node("BulletPosition", root.Transform, new Vector3(0f, 0.03f, muzzleZ)).Transform;
+        weapon.BulletPosition = muzzle;
+        weapon.FireParticleSystem = MuzzleFlash(muzzle, numbers.FlashSize);
+        weapon.LeftHandIk = Node("LeftHandIk", root.Transform, numbers.LeftHand, new Vector3(0f, 0f, -90f)).Transform;
+
+        var fire = Node("FireSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
+        fire.Clip = numbers.Shot;
+        fire.Volume = 0.9f;
+        var idle = Node("IdleSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
+        idle.Clip = AudioSynth.Click(numbers.ClickHz, seed: 20 + (int)kind);
+        weapon.FireSound = fire;
+        weapon.IdleSound = idle;
+
+        ConfigureScope(kind, weapon, root.Transform);
+
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(0.8f, 0.8f, MathF.Max(1f, muzzleZ + 0.6f));
+        trigger.Center = new Vector3(0f, 0f, muzzleZ * 0.4f);
+        trigger.IsTrigger = true;
+        var pickup = root.AddComponent<WeaponPickUp>();
+        pickup.localPosition = HandPosition;
+        return root;
+    }
+
+    /// <summary>A copy of the gun template posed to lie on the ground on its side.</summary>
+    public static SceneObject CreatePickup(GunKind kind, SceneObject bullet)
+    {
+        var root = Create(kind, bullet);
+        root.Name = kind + " Pickup";
+        root.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        return root;
+    }
+
+    /// <summary>
+    /// Builds the scope view of a gun with custom hands under <paramref name="camera"/> and wires
+    /// the gun's scope settings to it: the hands (hidden until the scope opens), the node the gun
+    /// is attached to, the gun's pose there and the left hand's target. The camera's pose while
+    /// aiming stays the caller's (<paramref name="aimCameraPose"/>), as it must not ride the camera.
+    /// </summary>
+    public static SceneObject AttachScopeRig(PlayerWeapon weapon, Transform camera, Transform? aimCameraPose = null)
+    {
+        var skin = Material.Colored(new Vector4(0.78f, 0.6f, 0.48f, 1f), "Skin");
+        var sleeve = Material.Colored(Olive, "Sleeve");
+        var rig = Node(weapon.Name + " ScopeRig", camera, Vector3.Zero);
+        var hands = Node("Hands", rig.Transform, Vector3.Zero);
+        Part("RightForearm", hands.Transform, MeshBuilder.Capsule(0.045f, 0.4f, 10, 4, "Forearm"), sleeve, new Vector3(0.16f, -0.2f, 0.18f), new Vector3(70f, 0f, 0f));
+        Part("LeftForearm", hands.Transform, MeshBuilder.Capsule(0.045f, 0.45f, 10, 4, "Forearm"), sleeve, new Vector3(0.02f, -0.2f, 0.42f), new Vector3(75f, -25f, 0f));
+        Part("RightHand", hands.Transform, MeshBuilder.Sphere(0.05f, 10, 8, "Hand"), skin, new Vector3(0.13f, -0.13f, 0.36f));
+        Part("LeftHand", hands.Transform, MeshBuilder.Sphere(0.05f, 10, 8, "Hand"), skin, new Vector3(0.1f, -0.12f, 0.62f));
+        hands.SetActive(false);
+        var parent = Node("WeaponParent", rig.Transform, Vector3.Zero);
+        var pose = Node("ScopePose", parent.Transform, new Vector3(0.12f, -0.11f, 0.3f));
+        var scope = weapon.ScopeSettings;
+        scope.Hands = hands;
+        scope.WeaponParent = parent.Transform;
+        scope.WeaponLocalPositionRotation = pose.Transform;
+        scope.LeftHandIk = Node("ScopeLeftHandIk", rig.Transform, new Vector3(0.1f, -0.12f, 0.62f)).Transform;
+        if (aimCameraPose != null) scope.CameraPosition = aimCameraPose;
+        return rig;
+    }
+
+    private readonly record struct GunNumbers(int Mag, int Reserve, float Frequency, float MinKick, float MaxKick, float SideKick, float Shake,
+        AudioClip Shot, float ClickHz, float FlashSize, Vector3 LeftHand);
+
+    private static GunNumbers Numbers(GunKind kind) => kind switch
+    {
+        GunKind.Rifle => new(30, 90, 0.14f, 0.1f, 0.3f, 0.1f, 3f,
+            AudioSynth.Gunshot(0.4f, 110f, 0.6f, 14f, seed: 11), 3000f, 0.14f, new Vector3(0f, -0.03f, 0.3f)),
+        GunKind.Pistol => new(12, 48, 0.3f, 0.4f, 0.7f, 0.25f, 2f,
+            AudioSynth.Gunshot(0.25f, 180f, 0.8f, 22f, seed: 12), 3600f, 0.09f, new Vector3(0f, -0.06f, 0.02f)),
+        GunKind.Sniper => new(5, 20, 1.2f, 2f, 3f, 0.5f, 6f,
+            AudioSynth.Gunshot(0.9f, 70f, 0.5f, 6f, seed: 13), 2400f, 0.2f, new Vector3(0f, -0.03f, 0.38f)),
+        _ => new(8, 32, 0.8f, 1.5f, 2.5f, 1f, 8f,
+            AudioSynth.Gunshot(0.6f, 60f, 0.9f, 9f, seed: 14), 2000f, 0.26f, new Vector3(0f, -0.05f, 0.34f)),
+    };
+
+    private static void ConfigureScope(GunKind kind, PlayerWeapon weapon, Transform root)
+    {
+        var scope = weapon.ScopeSettings;
+        switch (kind)
+        {
+            case GunKind.Rifle:
+                scope.IsScopeAvailable = true;
+                scope.FieldOfView = 40f;
+                scope.PlayerSpineRotation = new Vector3(0f, 4f, 0f);
+                scope.CameraPosition = Node("ScopeCamera", root, new Vector3(0f, 0.12f, -0.3f)).Transform;
+                break;
+            case GunKind.Pistol:
+                scope.IsScopeAvailable = true;
+                scope.FieldOfView = 55f;
+                scope.HideAim = false;
+                scope.CameraPosition = Node("ScopeCamera", root, new Vector3(0f, 0.08f, -0.35f)).Transform;
+                break;
+            case GunKind.Sniper:
+                scope.IsScopeAvailable = true;
+                scope.FieldOfView = 18f;
+                scope.UseCustomHands = true;
+                scope.WeaponRotationShooting = new Vector3(-6f, 0f, 0f);
+                break;
+            default:
+                scope.IsScopeAvailable = false;
+                break;
+        }
+    }
+
+    private static ParticleSystem MuzzleFlash(Transform muzzle, float size)
+    {
+        var flash = Node("MuzzleFlash", muzzle, Vector3.Zero).AddComponent<ParticleSystem>();
+        flash.Looping = false;
+        flash.PlayOnEnable = false;
+        flash.Duration = 0.06f;
+        flash.EmissionRate = 0f;
+        flash.Bursts = [new ParticleBurst(0f, 10)];
+        flash.Lifetime = new ValueRange(0.04f, 0.08f);
+        flash.StartSpeed = new ValueRange(1f, 4f);
+        flash.StartSize = new ValueRange(size * 0.6f, size);
+        flash.StartColor = new Vector4(1f, 0.85f, 0.45f, 1f);
+        flash.EndColor = new Vector4(1f, 0.35f, 0.05f, 0f);
+        flash.ShapeAngle = 18f;
+        flash.ShapeRadius = 0.02f;
+        flash.Additive = true;
+        flash.MaxParticles = 32;
+        return flash;
+    }
+
+    // Each builder returns the z of the barrel's end; the grip is at the origin, the barrel along +Z.
+
+    private static float BuildRifle(Transform model)
+    {
+        var metal = Material.Colored(Gunmetal, "RifleMetal");
+        var body = Material.Colored(Olive, "RifleBody");
+        Block("Receiver", model, new Vector3(0.06f, 0.09f, 0.42f), body, new Vector3(0f, 0.03f, 0.1f));
+        Tube("Barrel", model, 0.014f, 0.32f, metal, new Vector3(0f, 0.04f, 0.46f));
+        Block("Handguard", model, new Vector3(0.055f, 0.06f, 0.2f), body, new Vector3(0f, 0.03f, 0.34f));
+        Block("Magazine", model, new Vector3(0.035f, 0.16f, 0.07f), metal, new Vector3(0f, -0.08f, 0.14f), new Vector3(-12f, 0f, 0f));
+        Block("Grip", model, new Vector3(0.035f, 0.1f, 0.045f), metal, new Vector3(0f, -0.05f, 0f), new Vector3(-15f, 0f, 0f));
+        Block("Stock", model, new Vector3(0.045f, 0.1f, 0.24f), body, new Vector3(0f, 0f, -0.22f));
+        Block("Sight", model, new Vector3(0.02f, 0.04f, 0.06f), metal, new Vector3(0f, 0.095f, 0.08f));
+        return 0.62f;
+    }
+
+    private static float BuildPistol(Transform model)
+    {
+        var metal = Material.Colored(Gunmetal, "PistolMetal");
+        var grip = Material.Colored(Polymer, "PistolGrip");
+        Block("Slide", model, new Vector3(0.032f, 0.04f, 0.19f), metal, new Vector3(0f, 0.03f, 0.06f));
+        Block("Frame", model, new Vector3(0.028f, 0.025f, 0.15f), grip, new Vector3(0f, 0f, 0.05f));
+        Block("Grip", model, new Vector3(0.03f, 0.11f, 0.05f), grip, new Vector3(0f, -0.05f, -0.01f), new Vector3(-15f, 0f, 0f));
+        Block("TriggerGuard", model, new Vector3(0.008f, 0.03f, 0.05f), grip, new Vector3(0f, -0.015f, 0.04f));
+        return 0.16f;
+    }
+
+    private static float BuildSniper(Transform model)
+    {
+        var metal = Material.Colored(Gunmetal, "SniperMetal");
+        var wood = Material.Colored(Walnut, "SniperStock");
+        var lens = new Material("SniperLens") { Color = new Vector4(0.2f, 0.45f, 0.9f, 1f), Emission = new Vector3(0.1f, 0.3f, 0.8f) };
+        Block("Receiver", model, new Vector3(0.05f, 0.07f, 0.36f), metal, new Vector3(0f, 0.03f, 0.1f));
+        Tube("Barrel", model, 0.012f, 0.6f, metal, new Vector3(0f, 0.04f, 0.58f));
+        Block("Stock", model, new Vector3(0.05f, 0.12f, 0.5f), wood, new Vector3(0f, -0.01f, -0.06f));
+        Block("Magazine", model, new Vector3(0.03f, 0.07f, 0.08f), metal, new Vector3(0f, -0.04f, 0.14f));
+        Tube("Scope", model, 0.024f, 0.3f, metal, new Vector3(0f, 0.11f, 0.1f));
+        Tube("ScopeLens", model, 0.022f, 0.01f, lens, new Vector3(0f, 0.11f, 0.255f));
+        Block("ScopeMount", model, new Vector3(0.02f, 0.04f, 0.12f), metal, new Vector3(0f, 0.08f, 0.1f));
+        return 0.88f;
+    }
+
+    private static float BuildShotgun(Transform model)
+    {
+        var metal = Material.Colored(Gunmetal, "ShotgunMetal");
+        var wood = Material.Colored(Walnut, "ShotgunWood");
+        Block("Receiver", model, new Vector3(0.06f, 0.08f, 0.24f), metal, new Vector3(0f, 0.03f, 0.06f));
+        Tube("Barrel", model, 0.02f, 0.5f, metal, new Vector3(0f, 0.05f, 0.43f));
+        Tube("Tube", model, 0.016f, 0.4f, metal, new Vector3(0f, 0.01f, 0.38f));
+        Block("Pump", model, new Vector3(0.055f, 0.05f, 0.16f), wood, new Vector3(0f, 0.01f, 0.34f));
+        Block("Stock", model, new Vector3(0.05f, 0.11f, 0.3f), wood, new Vector3(0f, -0.02f, -0.2f), new Vector3(6f, 0f, 0f));
+        return 0.68f;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>Plays a footstep that matches the ground under the character; called by the walk and run clips.</summary>
+public class FootstepSounds : Component
+{
+    public const float Gate = 0.15f;
+    public const float RayLength = 1.3f;
+
+    public LayerMask footstepLayers = LayerMask.Of(0);
+    public AudioSource? audioSource;
+    public FootsetpData? footsetpData;
+    public bool canPlaySound = true;
+
+    private static readonly Random Dice = new();
+
+    // The gate's routine dies with the object's activation; the gate must not stay shut with it.
+    protected override void OnDisabled() => canPlaySound = true;
+
+    public void PlayFootstepSound()
+    {
+        if (!canPlaySound) return;
+        StartRoutine(GateSteps());
+        if (!Physics.Raycast(Transform.Position + Transform.Up, Vectors.Down, out var hit, RayLength, footstepLayers, TriggerMode.Ignore)) return;
+        if (footsetpData == null || audioSource == null) return;
+        var types = footsetpData.textureTypes;
+        if (hit.Object.GetComponent<ModelRenderer>() is { } renderer)
+        {
+            var texture = renderer.Material?.Texture;
+            foreach (var type in types)
+            {
+                if (type.footstepSounds.Length == 0) return;
+                if (texture == null || Array.IndexOf(type.textures, texture) < 0) continue;
+                Play(type.footstepSounds[Dice.Next(type.footstepSounds.Length)], 0.9f, 1.0f);
+                return;
+            }
+        }
+        else if (hit.Object.GetComponent<FootstepTerrain>() != null && types.Length > 0 && types[0].footstepSounds.Length > 0)
+        {
+            Play(types[0].footstepSounds[0], 0.9f, 1.1f);
+        }
+    }
+
+    private void Play(AudioClip? clip, float minPitch, float maxPitch)
+    {
+        if (clip == null || audioSource == null) return;
+        audioSource.Clip = clip;
+        audioSource.Pitch = minPitch + (float)Dice.NextDouble() * (maxPitch - minPitch);
+        audioSource.Play();
+    }
+
+    private IEnumerator GateSteps()
+    {
+        canPlaySound = false;
+        yield return new WaitSeconds(Gate);
+        canPlaySound = true;
+    }
+}
