@@ -1,0 +1,48 @@
+using Corvel;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// Puts the player into a pose a few frames after the arena starts (--pose stand|aim|crouch|fire),
+/// by raising the same requests the controls raise: for screenshots and for looking at one state.
+/// </summary>
+public sealed class DemoPose : Component
+{
+    public enum Kind { None, Stand, Aim, Crouch, Fire }
+
+    /// <summary>Frames to wait before the request, so the player has landed and drawn its gun.</summary>
+    public const int SettleFrames = 45;
+
+    public Kind pose;
+    private int _frames;
+
+    public static Kind Parse(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf("--pose");
+        if (at < 0 || at + 1 >= args.Count) return Kind.None;
+        return Enum.TryParse<Kind>(args[at + 1], ignoreCase: true, out var kind) ? kind : Kind.None;
+    }
+
+    public static void Start(Kind kind)
+    {
+        if (SceneObject.FindFirst<DemoPose>() != null) return;
+        new SceneObject("DemoPose").AddComponent<DemoPose>().pose = kind;
+    }
+
+    protected override void OnFrame()
+    {
+        _frames++;
+        if (pose == Kind.Fire && _frames >= SettleFrames)
+        {
+            Events.FireRequested.Call();
+            return;
+        }
+        if (_frames != SettleFrames) return;
+        switch (pose)
+        {
+            case Kind.Aim: Events.AimActivateRequested.Call(); break;
+            case Kind.Crouch: Events.CrouchRequested.Call(); break;
+        }
+    }
+}

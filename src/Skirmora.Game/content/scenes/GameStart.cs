@@ -1,0 +1,20 @@
+using Corvel.Core;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// What the executable does before the first frame: the framework's start-up work, then the
+/// game's scenes in build order.
+/// </summary>
+public static class GameStart
+{
+    public static void Register(IReadOnlyList<string> args)
+    {
+        if (args.Contains("--touch")) Input.TouchMode = true;
+        AutoLoader.LoadAutoLoadableObjects();
+        Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
+        var pose = DemoPose.Parse(args);
+        if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
+    }
+}

@@ -1,0 +1,105 @@
+using Corvel.UI;
+using Gunline.Content;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// The "Military" arena: the level from its data file, the player with a rifle in hand and a
+/// pistol in the second slot, the over-the-shoulder camera, the HUD, the desktop keys or the touch
+/// layout, shooting targets and guns lying on the ground.
+/// </summary>
+public static class MilitaryScene
+{
+    public const string Name = "Military";
+    public const string LevelFile = "Military.json";
+
+    /// <summary>What the arena holds, for tests and tools that drive it.</summary>
+    public sealed record Arena(
+        LevelContent Level,
+        PlayerBehaviour Player,
+        CameraRig Camera,
+        HudCanvas Hud,
+        TpsGameManager Mission,
+        GameManager LevelState,
+        IReadOnlyList<ShootingTarget> Targets,
+        IReadOnlyList<WeaponPickUp> Pickups,
+        MobileInputCanvas? Touch,
+        DesktopInput? Desktop);
+
+    /// <summary>The arena built by the last load, or none.</summary>
+    public static Arena? Current { get; private set; }
+
+    /// <summary>Whether the touch layout replaces the desktop keys (on phones, or on desktop when asked for).</summary>
+    public static bool UseTouchLayout => App.IsMobile || Input.TouchMode;
+
+    public static void Build(Scene scene)
+    {
+        WeaponContent.Register();
+        var level = LevelBuilder.Build(Gunline.Content.LevelFile.Load(LevelFile));
+
+        var managers = new SceneObject("GameManagers");
+        var mission = managers.AddComponent<TpsGameManager>();
+        var levelState = managers.AddComponent<GameManager>();
+        var hurt = managers.AddComponent<PostVolume>();
+        hurt.Kind = PostKind.Hurt;
+        hurt.Weight = 0f;
+        levelState.hurtVolume = hurt;
+
+        var hud = HudCanvasBuilder.Build();
+
+        var guns = new List<PlayerWeapon> { Gun(GunKind.Rifle), Gun(GunKind.Pistol) };
+        var player = PlayerBuilder.Build(new PlayerBuildSettings
+        {
+            Position = level.PlayerPosition,
+            Yaw = level.PlayerYaw,
+            Healthbar = hud.HealthBar,
+            Weapons = guns,
+            CurrentWeapon = 0,
+        });
+
+        var camera = CameraRigBuilder.Build(player.Transform);
+        hud.Connect(player, mission);
+        // The chest and the fallback fire point follow the camera's pitch, not only the body's yaw.
+        if (player.IkSettings.LookAt is { } aim)
+        {
+            aim.SetParent(camera.Pivot, keepWorldPose: false);
+            aim.LocalPosition = new System.Numerics.Vector3(0f, 0f, 10f);
+        }
+        // There is no menu backdrop in the arena: play starts at once.
+        TrainingPage_vt.isTraningPageShowing = false;
+
+        MobileInputCanvas? touch = null;
+        DesktopInput? desktop = null;
+        if (UseTouchLayout) touch = InputCanvasBuilder.BuildMobile();
+        else
+        {
+            desktop = new SceneObject("DesktopInput").AddComponent<DesktopInput>();
+            InputCanvasBuilder.BuildDesktopChooser();
+        }
+
+        var targets = level.Targets.Select(t => WeaponContent.PlaceTarget(t.Position, t.Yaw)).ToList();
+        foreach (var target in targets) MarkOnRadar(target.Owner, hud);
+        var pickups = new List<WeaponPickUp>();
+        foreach (var (gun, position, yaw) in level.Pickups)
+        {
+            if (Enum.TryParse<GunKind>(gun, out var kind)) pickups.Add(WeaponContent.PlacePickup(kind, position, yaw));
+            else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
+        }
+
+        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, touch, desktop);
+    }
+
+    private static PlayerWeapon Gun(GunKind kind) =>
+        SceneObject.Instantiate(Resources.Load(WeaponContent.GunName(kind))!).GetComponent<PlayerWeapon>()!;
+
+    private static void MarkOnRadar(SceneObject obj, HudCanvas hud)
+    {
+        var marker = obj.AddComponent<RadarableObject>();
+        marker.RadarableImagePrefab = hud.RadarMarkerTemplate;
+    }
+
+    [ResetStatics]
+    internal static void Reset() => Current = null;
+}
