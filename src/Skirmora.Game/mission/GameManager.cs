@@ -20,6 +20,12 @@ public class GameManager : Component
     /// <summary>The full-screen flash shown when the player is hit.</summary>
     public PostVolume? hurtVolume;
 
+    /// <summary>Gunshot sounds the enemies' guns draw theirs from.</summary>
+    public AudioClip[] gunSoundsForEnimies = [];
+
+    /// <summary>Each enemy calls this once, when it dies: the kill is counted.</summary>
+    public void OnAnyEnemyDied() => TpsGameManager.enemiesCount += 1;
+
     protected override void OnCreated() => mee = this;
 
     protected override void OnDestroyed()

@@ -10,6 +10,23 @@ public class TpsGameManager : Component
 {
     public static TpsGameManager? mee;
 
+    /// <summary>Enemies killed in this mission.</summary>
+    public static int enemiesCount;
+
+    /// <summary>Head shots counted in this mission.</summary>
+    public static int currentheadShots;
+
+    /// <summary>Enemies of this level; each enemy adds itself when it starts.</summary>
+    public int enemyBehaviourCount;
+
+    /// <summary>The shared explosion effect of destroyed targets.</summary>
+    public SceneObject? fireExplosion;
+
+    /// <summary>The standing animation set and vision layers a sitting enemy takes when it first attacks.</summary>
+    public AnimGraph? OriginalAnimatorControllerForSittingEnemies;
+
+    public LayerMask OriginalLayerMaskForSittingEnemies = LayerMask.Of(0);
+
     /// <summary>The level being played.</summary>
     public int CurrentSelectedLevel;
 
@@ -64,5 +81,10 @@ public class TpsGameManager : Component
     }
 
     [ResetStatics]
-    internal static void Reset() => mee = null;
+    internal static void Reset()
+    {
+        mee = null;
+        enemiesCount = 0;
+        currentheadShots = 0;
+    }
 }

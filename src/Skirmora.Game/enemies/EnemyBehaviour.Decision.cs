@@ -1,0 +1,117 @@
+using System.Numerics;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+public partial class EnemyBehaviour
+{
+    protected override void OnFixedStep()
+    {
+        if (!_isAlive) return;
+        // A player built after the enemy (or replaced) is picked up here rather than never.
+        if (!_playerBehaviour.Exists())
+        {
+            _playerBehaviour = PlayerBehaviour.instance;
+            if (_playerBehaviour != null) myPlayerTag = _playerBehaviour.Owner.Tag;
+        }
+        Decide();
+        if (_animator != null)
+        {
+            _animator.SetFloat(AnimatorParameters.ForwardHash, _forward);
+            _animator.SetFloat(AnimatorParameters.StrafeHash, _strafe);
+        }
+        UpdateEnemyGravity();
+    }
+
+    private void Decide()
+    {
+        var player = _playerBehaviour;
+        if (player == null || player.IsDestroyed || !player.IsAlive)
+        {
+            Patrol();
+            return;
+        }
+        var playerPosition = player.Transform.Position;
+        if (PlayerNoiseNotice())
+        {
+            _previousPlayerPosition = playerPosition;
+            if (alreadyHitByPlayer || (PlayerRayNotice() && DistaceToPlayer() < ShootRadius)) AttackStep();
+            else SearchStep();
+            return;
+        }
+        if (PlayerVisionNotice() && PlayerRayNotice())
+        {
+            _previousPlayerPosition = playerPosition;
+            if (DistaceToPlayer() < ShootRadius) AttackStep();
+            else SearchStep();
+            return;
+        }
+        switch (_state)
+        {
+            case EnemyState.Attack:
+            case EnemyState.Search:
+                SearchStep();
+                break;
+            default:
+                Patrol();
+                break;
+        }
+    }
+
+    private void AttackStep()
+    {
+        _state = EnemyState.Attack;
+        if (AI_Behaviour.AttackMotion == AttackMotion.Strafe) ShootingStrafe();
+        else
+        {
+            _forward = 0f;
+            _strafe = 0f;
+        }
+        ShootToPlayer();
+    }
+
+    private void SearchStep()
+    {
+        _state = EnemyState.Search;
+        if (AI_Behaviour.SearchSettings == SearchSettings.Search) MoveToPosition(_previousPlayerPosition);
+        else
+        {
+            _forward = 0f;
+            _strafe = 0f;
+        }
+    }
+
+    internal float DistaceToPlayer() => Vector3.Distance(Transform.Position, _playerBehaviour!.Transform.Position);
+
+    internal bool PlayerNoiseNotice() => _playerBehaviour!.GetNoise() > DistaceToPlayer() || alreadyHitByPlayer;
+
+    internal bool PlayerVisionNotice()
+    {
+        var toPlayer = _playerBehaviour!.Transform.Position - Transform.Position;
+        if (toPlayer.LengthSquared() < 1e-8f) return true;
+        return Vectors.Angle(Transform.Forward, toPlayer) <= _fieldOfView;
+    }
+
+    /// <summary>One ray from the eye toward the player's chest; true when the first thing it meets is the player (or the car the player drives).</summary>
+    internal bool PlayerRayNotice()
+    {
+        var eye = VisionSettings.VisionPosition;
+        if (eye == null) return false;
+        var player = _playerBehaviour!;
+        eye.LookAt(player.Transform.Position + Vectors.Up);
+        if (!Physics.Raycast(eye.Position, eye.Forward, out var hit, float.PositiveInfinity, VisionSettings.VisionLayers, TriggerMode.Ignore))
+            return false;
+        if (myPlayerTag.Length > 0 && hit.Object.CompareTag(myPlayerTag)) return true;
+        return player.IsDrivingVehicle && IsVehicle(hit.Transform);
+    }
+
+    /// <summary>A car is recognised by its layer, on the hit object or a parent.</summary>
+    private static bool IsVehicle(Transform? node)
+    {
+        var vehicleLayer = Layers.NameToLayer("Vehicle");
+        if (vehicleLayer < 0) return false;
+        for (; node != null; node = node.Parent)
+            if (node.Owner.Layer == vehicleLayer) return true;
+        return false;
+    }
+}

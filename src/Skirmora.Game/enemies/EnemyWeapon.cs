@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Numerics;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>An enemy's gun: one bullet toward the aim point, then closed for a short random interval.</summary>
+public class EnemyWeapon : Component
+{
+    public const float MinShootFrequency = 0.14f;
+    public const float MaxShootFrequency = 0.2f;
+
+    /// <summary>Template of the bullet; it must carry an <see cref="EnemyBullet"/>.</summary>
+    public SceneObject? BulletPrefab;
+
+    /// <summary>Muzzle: bullets start here, turned toward the aim point.</summary>
+    public Transform? BulletPosition;
+
+    /// <summary>Seconds the gun stays closed after a shot; redrawn on every shot.</summary>
+    public float ShootFrequency = MinShootFrequency;
+
+    public AudioSource? FireSound;
+    public ParticleSystem? FireParticleSystem;
+
+    internal bool _canShoot = true;
+
+    public bool CanShoot => _canShoot;
+
+    protected override void OnStarted()
+    {
+        if (BulletPrefab == null || BulletPrefab.GetComponent<EnemyBullet>() == null)
+            Log.Error("EnemyWeapon: BulletPrefab has to carry an EnemyBullet; the gun fires no bullets.");
+        if (BulletPosition == null) Log.Error("EnemyWeapon: BulletPosition is not set; the gun fires no bullets.");
+        var pool = GameManager.mee?.gunSoundsForEnimies;
+        if (FireSound == null) return;
+        if (pool == null || pool.Length == 0)
+        {
+            Log.Error("EnemyWeapon: GameManager.gunSoundsForEnimies is empty; the gun keeps its own sound.");
+            return;
+        }
+        FireSound.Clip = pool[EnemyBehaviour.Rng.Next(pool.Length)];
+    }
+
+    public void Fire(Vector3 positionWhereToFire)
+    {
+        ShootFrequency = MinShootFrequency + (float)EnemyBehaviour.Rng.NextDouble() * (MaxShootFrequency - MinShootFrequency);
+        _canShoot = false;
+        StartRoutine(CanShootTrue(ShootFrequency));
+        if (FireSound != null)
+        {
+            FireSound.Stop();
+            FireSound.Play();
+        }
+        if (FireParticleSystem != null)
+        {
+            FireParticleSystem.Stop();
+            FireParticleSystem.Play();
+        }
+        if (BulletPosition == null || BulletPrefab == null) return;
+        BulletPosition.LookAt(positionWhereToFire);
+        var bullet = SceneObject.Instantiate(BulletPrefab, BulletPosition.Position, BulletPosition.Rotation);
+        var enemyBullet = bullet.GetComponent<EnemyBullet>();
+        if (enemyBullet != null) enemyBullet.MasterOfBullet = Transform;
+    }
+
+    private IEnumerator CanShootTrue(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        _canShoot = true;
+    }
+}
