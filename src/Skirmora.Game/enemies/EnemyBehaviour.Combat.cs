@@ -62,7 +62,12 @@ public partial class EnemyBehaviour
             if (_animator != null) _animator.Enabled = false;
             foreach (var body in Owner.GetComponentsInChildren<RigidBody>()) body.IsKinematic = false;
         }
-        else _animator?.SetTrigger(AnimatorParameters.DieHash);
+        else if (_animator != null)
+        {
+            _animator.SetTrigger(AnimatorParameters.DieHash);
+            // Upper layers (a gun held up) would keep the arms posed on a falling body.
+            for (var layer = 1; layer < _animator.LayerCount; layer++) _animator.SetLayerWeight(layer, 0f);
+        }
 
         var dieTime = DeathSettings.EnemyDieTime;
         foreach (var item in DeathSettings.Items)

@@ -103,7 +103,8 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         if (mySecondSkinMeshh != null && randomMats[first + 1] != null) mySecondSkinMeshh.Material = randomMats[first + 1];
     }
 
-    protected override void OnEnabled() => gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>();
+    // Levels that keep their managers on another object still count the kills: the published level state is the fallback.
+    protected override void OnEnabled() => gameManager = SceneObject.Find("GameManager")?.GetComponent<GameManager>() ?? GameManager.mee;
 
     protected override void OnStarted()
     {

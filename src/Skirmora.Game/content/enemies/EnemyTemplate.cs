@@ -1,0 +1,204 @@
+using System.Numerics;
+using Skirmora.Engine;
+using static Gunline.ModelParts;
+using H = Skirmora.Engine.HumanoidBones;
+
+namespace Gunline;
+
+/// <summary>
+/// Builds the enemy soldier template: a capsule on "EnemyBase" that the animation's travel moves,
+/// a humanoid rig with a skinned body, hit zones on the head, torso and limbs, an eye, a rifle with
+/// its bullet, blood, a planning-only navigation agent and four body materials to draw from.
+/// </summary>
+public static class EnemyTemplate
+{
+    public const string EnemyBaseLayer = "EnemyBase";
+    public const string EnemyDamagableLayer = "EnemyDamagable";
+    public const string VehicleLayer = "Vehicle";
+    public const string VisionPointName = "VisionPoint";
+    public const string GunName = "EnemyGun";
+
+    public const float CapsuleHeight = 1.8f;
+    public const float CapsuleRadius = 0.35f;
+
+    /// <summary>Damage multipliers of the zones; the player's bullets do 1 point, an enemy has 100.</summary>
+    public const float HeadMultiplier = 100f;
+    public const float TorsoMultiplier = 34f;
+    public const float LimbMultiplier = 20f;
+
+    private static readonly Vector4[] BodyColors =
+    [
+        new(0.42f, 0.36f, 0.26f, 1f), new(0.2f, 0.2f, 0.18f, 1f),
+        new(0.3f, 0.32f, 0.36f, 1f), new(0.5f, 0.18f, 0.14f, 1f),
+    ];
+
+    /// <summary>Shared graphs: every standing enemy uses the same set, so a sitting one is told apart by its own.</summary>
+    public sealed record Graphs(AnimGraph Standing, AnimGraph Sitting);
+
+    public static SceneObject Build(string name, SceneObject bullet, Graphs graphs, bool sitting)
+    {
+        var baseLayer = Layer(EnemyBaseLayer);
+        var zoneLayer = Layer(EnemyDamagableLayer);
+        var vehicleLayer = Layer(VehicleLayer);
+        // The capsule must not bump into the body's own hit zones or the gun it carries.
+        Physics.IgnoreLayerCollision(baseLayer, zoneLayer);
+        Physics.IgnoreLayerCollision(baseLayer, baseLayer);
+
+        var root = SceneObject.CreateTemplate(name);
+        root.Layer = baseLayer;
+        var controller = root.AddComponent<CharacterController>();
+        controller.Height = CapsuleHeight;
+        controller.Radius = CapsuleRadius;
+        controller.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        // Shots and sight rays pass the capsule and meet the hit zones inside it.
+        controller.IsTrigger = true;
+        root.AddComponent<NavAgent>().StoppingDistance = 1.3f;
+
+        var rig = HumanoidRig.Build(root);
+        var poses = new PlayerPoses(root.Transform);
+        var (uniform, bare) = EnemyBody.Build(root, rig);
+        AddHitZones(rig, zoneLayer);
+
+        var animator = root.AddComponent<AnimPlayer>();
+        animator.Graph = sitting ? graphs.Sitting : graphs.Standing;
+        animator.ApplyRootMotion = true;
+
+        var eye = SceneObject.Create(VisionPointName, poses.Bone(H.Head)).Transform;
+        eye.LocalPosition = new Vector3(0f, 0.08f, 0.12f);
+
+        var weapon = BuildGun(poses, bullet);
+        weapon.Owner.Layer = baseLayer;
+        var blood = BuildBlood(root.Transform);
+
+        var enemy = root.AddComponent<EnemyBehaviour>();
+        enemy.VisionSettings.VisionPosition = eye;
+        var standingSight = StandingVision(vehicleLayer);
+        // A sitting soldier keeps watch over the open only (no cars) until it stands up.
+        enemy.VisionSettings.VisionLayers = sitting ? LayerMask.Of(0).With(Layer(PlayerBuilder.PlayerLayer)) : standingSight;
+        enemy.WeaponSettings.Weapon = weapon;
+        enemy.SettingsIK.Spine = poses.Bone(H.Spine);
+        enemy.BloodEffect = blood;
+        enemy.mySkinMeshh = uniform;
+        enemy.mySecondSkinMeshh = bare;
+        enemy.randomMats = new Material[BodyColors.Length];
+        for (var i = 0; i < BodyColors.Length; i++) enemy.randomMats[i] = Material.Colored(BodyColors[i], "EnemyBody" + i);
+        enemy.DeathSettings.Items = [weapon.Owner];
+        root.AddComponent<EnemyRadarableObject>();
+        return root;
+    }
+
+    /// <summary>What a standing enemy's eye is stopped by: the level, the player and cars.</summary>
+    public static LayerMask StandingVision(int vehicleLayer) => LayerMask.Of(0).With(Layer(PlayerBuilder.PlayerLayer)).With(vehicleLayer);
+
+    internal static int Layer(string name)
+    {
+        var layer = Layers.NameToLayer(name);
+        return layer >= 0 ? layer : Layers.Define(name);
+    }
+
+    private static void AddHitZones(Rig rig, int layer)
+    {
+        foreach (var bone in rig.Bones)
+        {
+            var multiplier = bone.Name switch
+            {
+                H.Head => HeadMultiplier,
+                H.Hips or H.Spine or H.Chest => TorsoMultiplier,
+                H.LeftUpperArm or H.LeftLowerArm or H.RightUpperArm or H.RightLowerArm
+                    or H.LeftUpperLeg or H.LeftLowerLeg or H.RightUpperLeg or H.RightLowerLeg => LimbMultiplier,
+                _ => 0f,
+            };
+            if (multiplier == 0f) continue;
+            // A zone node per bone, its Y along the bone, so a box fits the limb whichever way the bone points.
+            var zone = SceneObject.Create(bone.Name + "Zone", bone.Transform);
+            zone.Layer = layer;
+            zone.Transform.LocalPosition = bone.Direction * (bone.Length * 0.5f);
+            zone.Transform.LocalRotation = Rotations.FromToRotation(Vectors.Up, bone.Direction);
+            if (bone.Name == H.Head)
+            {
+                zone.Transform.LocalPosition = bone.Direction * (bone.Length * 0.4f);
+                zone.AddComponent<SphereCollider>().Radius = bone.Radius * 1.1f;
+            }
+            else
+            {
+                var width = bone.Name is H.Hips or H.Spine or H.Chest ? bone.Radius * 2.4f : bone.Radius * 2f;
+                zone.AddComponent<BoxCollider>().Size = new Vector3(width, bone.Length + bone.Radius * 0.5f, bone.Radius * 2f);
+            }
+            zone.AddComponent<EnemyDamagable>()._damageMultiplier = multiplier;
+        }
+    }
+
+    private static EnemyWeapon BuildGun(PlayerPoses poses, SceneObject bullet)
+    {
+        var hand = poses.Bone(H.RightHand);
+        var gun = SceneObject.Create(GunName, hand);
+        poses.Apply(false, poses.Rifle(left: false));
+        gun.Transform.Position = hand.TransformPoint(new Vector3(0.07f, -0.02f, 0f));
+        gun.Transform.Rotation = poses.Bone(H.Hips).Parent!.Rotation;
+        poses.Rest();
+
+        var metal = Material.Colored(new Vector4(0.14f, 0.14f, 0.15f, 1f), "EnemyGunMetal");
+        Block("Receiver", gun.Transform, new Vector3(0.06f, 0.1f, 0.4f), metal, new Vector3(0f, 0.02f, 0.1f));
+        Block("Barrel", gun.Transform, new Vector3(0.03f, 0.03f, 0.35f), metal, new Vector3(0f, 0.04f, 0.45f));
+        Block("Stock", gun.Transform, new Vector3(0.05f, 0.09f, 0.2f), metal, new Vector3(0f, 0f, -0.18f));
+        var body = gun.AddComponent<RigidBody>();
+        body.Mass = 3f;
+        body.IsKinematic = true;
+        gun.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.1f, 0.8f);
+
+        var muzzle = Node("BulletPosition", gun.Transform, new Vector3(0f, 0.04f, 0.64f)).Transform;
+        var flash = Node("MuzzleFlash", muzzle, Vector3.Zero).AddComponent<ParticleSystem>();
+        flash.Looping = false;
+        flash.PlayOnEnable = false;
+        flash.Duration = 0.06f;
+        flash.EmissionRate = 0f;
+        flash.Bursts = [new ParticleBurst(0f, 8)];
+        flash.Lifetime = 0.05f;
+        flash.StartSpeed = 2f;
+        flash.StartSize = 0.12f;
+        flash.StartColor = new Vector4(1f, 0.8f, 0.4f, 1f);
+        flash.Additive = true;
+
+        var sound = Node("FireSound", gun.Transform, Vector3.Zero).AddComponent<AudioSource>();
+        sound.Clip = AudioSynth.Gunshot(seed: 40);
+        sound.SpatialBlend = 1f;
+
+        var weapon = gun.AddComponent<EnemyWeapon>();
+        weapon.BulletPrefab = bullet;
+        weapon.BulletPosition = muzzle;
+        weapon.FireSound = sound;
+        weapon.FireParticleSystem = flash;
+        return weapon;
+    }
+
+    private static ParticleSystem BuildBlood(Transform root)
+    {
+        var blood = SceneObject.Create("Blood", root).AddComponent<ParticleSystem>();
+        blood.Looping = false;
+        blood.PlayOnEnable = false;
+        blood.Duration = 0.5f;
+        blood.EmissionRate = 0f;
+        blood.Bursts = [new ParticleBurst(0f, 14)];
+        blood.Lifetime = 0.45f;
+        blood.StartSpeed = 2.5f;
+        blood.StartSize = 0.06f;
+        blood.GravityScale = 1f;
+        blood.Space = SimulationSpace.World;
+        blood.StartColor = new Vector4(0.55f, 0.02f, 0.02f, 1f);
+        return blood;
+    }
+
+    /// <summary>The enemy's bullet: a short red tracer that hits everything but enemies.</summary>
+    public static SceneObject BuildBullet()
+    {
+        var root = SceneObject.CreateTemplate("EnemyBullet");
+        var tracer = new Material("EnemyTracer") { Color = new Vector4(1f, 0.5f, 0.4f, 1f), Emission = new Vector3(3f, 1.2f, 0.8f), Unlit = true };
+        Block("Tracer", root.Transform, new Vector3(0.025f, 0.025f, 0.4f), tracer, new Vector3(0f, 0f, -0.2f)).CastShadows = false;
+        var bullet = root.AddComponent<EnemyBullet>();
+        bullet.speed = 80f;
+        bullet.damage = 1f;
+        bullet.lifeTime = 3f;
+        bullet.hitLayers = LayerMask.Everything.Without(Layer(EnemyBaseLayer)).Without(Layer(EnemyDamagableLayer));
+        return root;
+    }
+}
