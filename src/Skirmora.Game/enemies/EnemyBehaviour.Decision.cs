@@ -5,7 +5,10 @@ namespace Gunline;
 
 public partial class EnemyBehaviour
 {
-    protected override void OnFixedStep()
+    protected override void OnFixedStep() => PhysicsStep();
+
+    /// <summary>One decision and move of the physics step; nothing once dead.</summary>
+    internal void PhysicsStep()
     {
         if (!_isAlive) return;
         // A player built after the enemy (or replaced) is picked up here rather than never.
