@@ -60,7 +60,7 @@ public class WheelDrive : Component
 
         foreach (var wheel in m_Wheels)
         {
-            var along = Transform.InverseTransformPoint(wheel.Transform.Position).Z;
+            var along = AlongCar(wheel.Transform);
             if (along > 0f) wheel.SteerAngle = angle;
             if (along < 0f)
             {
@@ -74,6 +74,11 @@ public class WheelDrive : Component
             if (wheelShape != null) PlaceVisual(wheel);
         }
     }
+
+    // Read from the local position where it can be: a wheel set level with the centre stays exactly
+    // there, which a round trip through world space would not keep.
+    private float AlongCar(Transform wheel) =>
+        wheel.Parent == Transform ? wheel.LocalPosition.Z : Transform.InverseTransformPoint(wheel.Position).Z;
 
     private static void PlaceVisual(WheelCollider wheel)
     {
