@@ -58,6 +58,19 @@ public static class InputCanvasBuilder
     private static readonly Vector4 Knob = new(1f, 1f, 1f, 0.7f);
     private static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
 
+    /// <summary>A label across a control that passes touches through to it.</summary>
+    private static void Caption(SceneObject control, string caption)
+    {
+        var label = SceneObject.CreateUI(control.Name + "Label", control.Transform);
+        label.RectTransform!.StretchToParent();
+        var text = label.AddComponent<Text>();
+        text.Value = caption;
+        text.FontSize = caption.Length > 4 ? 16 : 20;
+        text.Bold = true;
+        text.Color = new Vector4(0.1f, 0.12f, 0.14f, 0.9f);
+        text.RaycastTarget = false;
+    }
+
     public static MobileInputCanvas BuildMobile(WeaponIconInfo[]? icons = null, Transform? parent = null)
     {
         var root = NewCanvas("MobileInputCanvas", parent);
@@ -124,6 +137,13 @@ public static class InputCanvasBuilder
         for (var i = 0; i < ChooserSlots; i++) chooserButtons[i] = ChooserButton<WeaponChooseButtonMobile>(chooserObject, i, frames);
         chooser.buttons = chooserButtons;
         chooser.weaponIcons = Icons(chooserObject, icons);
+
+        foreach (var (button, caption) in new[]
+        {
+            (pause, "II"), (jump, "JUMP"), (crouch, "CROUCH"), (grenade, "NADE"), (weaponButton, "GUNS"),
+            (fire, "FIRE"), (leftFire, "FIRE"), (reload, "RELOAD"), (aim, "AIM"), (autoShootObject, "AUTO"),
+        })
+            Caption(button, caption);
 
         var manager = root.AddComponent<CanvasManager>();
         return new MobileInputCanvas
