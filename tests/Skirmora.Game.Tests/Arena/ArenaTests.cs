@@ -111,6 +111,23 @@ public sealed class ArenaTests : GameTest
         Assert.Contains(LogLines.Entries, e => e.Text.StartsWith($"ShootingTarget {target.Name}: hit", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Walking_onto_a_gun_on_the_ground_picks_it_up_into_a_free_slot()
+    {
+        var arena = Start();
+        var shotgun = arena.Pickups.Single(p => p.Owner.Tag == "Shotgun");
+        var player = arena.Player;
+        // Stand just short of the gun, facing it, and walk on.
+        var start = shotgun.Transform.Position - new Vector3(0f, 0f, 3f);
+        player.Transform.Position = start with { Y = 0.05f };
+        Host.Step(5);
+        _input.Hold(Key.W);
+        var picked = Host.StepUntil(() => player.weaponSettings.AllWeapons.Any(w => w?.Owner.Tag == "Shotgun"), 240);
+        _input.Release(Key.W);
+        Assert.True(picked, "walking over the shotgun did not pick it up");
+        Assert.Equal("Shotgun", player.weaponSettings.AllWeapons[2]!.Owner.Tag);
+    }
+
     /// <summary>Moves the mouse, as a player would, until the crosshair ray lands on the target's board.</summary>
     private bool AimAt(MilitaryScene.Arena arena, ShootingTarget target)
     {
