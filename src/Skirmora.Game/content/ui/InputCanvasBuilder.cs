@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvel.UI;
 using Skirmora.Engine;
 
+using static Gunline.UiBlocks;
+
 namespace Gunline.UI;
 
 /// <summary>What <see cref="InputCanvasBuilder.BuildMobile"/> made, for the scene and for tests.</summary>
@@ -47,11 +49,6 @@ public static class InputCanvasBuilder
     /// <summary>One button per inventory slot.</summary>
     public const int ChooserSlots = 4;
 
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static readonly Vector4 Control = new(1f, 1f, 1f, 0.35f);
     private static readonly Vector4 FireColour = new(0.9f, 0.2f, 0.15f, 0.6f);
@@ -179,28 +176,7 @@ public static class InputCanvasBuilder
         return root;
     }
 
-    /// <summary>
-    /// A full-screen panel, built switched off so that its widgets are created only when the
-    /// canvas manager first switches it on, with every field set as the scene gives it.
-    /// </summary>
-    private static SceneObject Panel(string name, SceneObject root)
-    {
-        var panel = SceneObject.CreateUI(name, root.Transform);
-        panel.SetActive(false);
-        panel.RectTransform!.StretchToParent();
-        return panel;
-    }
 
-    private static SceneObject Block(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour)
-    {
-        var block = SceneObject.CreateUI(name, parent.Transform);
-        var rect = block.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        block.AddComponent<Image>().Color = colour;
-        return block;
-    }
 
     private static void Click(SceneObject block, Action handler) =>
         block.AddComponent<BaseButtonScale>().onClick.Add(handler);
