@@ -128,6 +128,52 @@ public sealed class ArenaTests : GameTest
         Assert.Equal("Shotgun", player.weaponSettings.AllWeapons[2]!.Owner.Tag);
     }
 
+    [Fact]
+    public void The_player_walks_up_to_a_car_gets_in_with_F_drives_it_and_gets_out()
+    {
+        var arena = Start();
+        var jeep = arena.Vehicles[0];
+        var player = arena.Player;
+        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
+        // Stand beside the car and look at it, then press the use key.
+        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
+        Host.Step(5);
+        var aimPoint = jeep.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
+        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
+        {
+            Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
+            _input.Press(Key.F);
+            Host.Step(2);
+        }
+        Assert.True(player.IsDrivingVehicle, "F next to the car did not put the player in it");
+
+        var parked = jeep.Transform.Position;
+        _input.Hold(Key.W);
+        Host.StepSeconds(2f);
+        _input.Release(Key.W);
+        Assert.True(Vector3.Distance(parked, jeep.Transform.Position) > 2f, "the car did not move");
+
+        _input.Press(Key.F);
+        Host.Step(5);
+        Assert.False(player.IsDrivingVehicle);
+        Assert.True(Vector3.Distance(player.Transform.Position, jeep.Transform.Position) < 5f);
+    }
+
+    /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
+    private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
+    {
+        for (var i = 0; i < 240; i++)
+        {
+            if (done()) return true;
+            var screen = arena.Camera.Lens.WorldToScreenPoint(point);
+            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
+            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
+            Host.Step();
+        }
+        return false;
+    }
+
     /// <summary>Moves the mouse, as a player would, until the crosshair ray lands on the target's board.</summary>
     private bool AimAt(MilitaryScene.Arena arena, ShootingTarget target)
     {
