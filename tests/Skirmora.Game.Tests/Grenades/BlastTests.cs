@@ -6,12 +6,6 @@ namespace Skirmora.Game.Tests.Grenades;
 
 public sealed class BlastTests : GrenadeTest
 {
-    private sealed class Car : Component, IGrenadeExplodable
-    {
-        public int Explosions;
-        public void Explode() => Explosions++;
-    }
-
     [Fact]
     public void Enemies_whose_colliders_the_blast_reaches_die_even_behind_a_wall_and_those_beyond_it_live()
     {
@@ -44,18 +38,18 @@ public sealed class BlastTests : GrenadeTest
         var car = new SceneObject("Car");
         car.Transform.Position = new Vector3(-3f, 1f, 0f);
         car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
-        var explodable = car.AddComponent<Car>();
+        var explodable = car.AddComponent<VehicleHP>();
         var farCar = new SceneObject("FarCar");
         farCar.Transform.Position = new Vector3(-12f, 1f, 0f);
         farCar.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
-        var farExplodable = farCar.AddComponent<Car>();
+        var farExplodable = farCar.AddComponent<VehicleHP>();
 
         StepUntilGone(grenade);
 
         Assert.False(enemy.IsAlive);
         Assert.Equal(1, deaths);
-        Assert.Equal(1, explodable.Explosions);
-        Assert.Equal(0, farExplodable.Explosions);
+        Assert.True(explodable.WasExplode);
+        Assert.False(farExplodable.WasExplode);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class PlayerGrenade : AbstractGrenade
         {
             var obj = collider.Owner;
             obj.GetComponent<EnemyBehaviour>()?.EnemyDie();
-            obj.GetComponent<IGrenadeExplodable>()?.Explode();
+            obj.GetComponent<VehicleHP>()?.Explode();
         }
     }
 }
