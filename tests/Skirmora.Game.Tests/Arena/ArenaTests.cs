@@ -160,6 +160,24 @@ public sealed class ArenaTests : GameTest
         Assert.True(Vector3.Distance(player.Transform.Position, jeep.Transform.Position) < 5f);
     }
 
+    [Fact]
+    public void A_grenade_thrown_with_G_flies_from_the_hand_and_goes_off_and_the_helicopter_circles()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        var heli = arena.Helicopter.Transform.Position;
+        _input.Hold(Key.G);
+        Assert.True(Host.StepUntil(() => player.IsThrowingGrenade, 60), "G did not start a throw");
+        Host.StepSeconds(0.5f);
+        _input.Release(Key.G);
+        Assert.True(Host.StepUntil(() => !player.IsThrowingGrenade, 240), "the throw never ended");
+        var grenade = SceneObject.FindFirst<PlayerGrenade>();
+        Assert.NotNull(grenade);
+        Assert.Null(grenade!.Transform.Parent); // released from the hand
+        Assert.True(Host.StepUntil(() => grenade.IsDestroyed, 600), "the grenade never went off");
+        Assert.True(Vector3.Distance(heli, arena.Helicopter.Transform.Position) > 5f, "the helicopter stands still");
+    }
+
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
     private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvel.UI;
 using Gunline.Content;
 using Gunline.UI;
@@ -8,7 +9,8 @@ namespace Gunline;
 /// <summary>
 /// The "Military" arena: the level from its data file, the player with a rifle in hand and a
 /// pistol in the second slot, the over-the-shoulder camera, the HUD, the desktop keys or the touch
-/// layout, shooting targets, guns lying on the ground and cars to drive.
+/// layout, shooting targets, guns lying on the ground, cars to drive, grenades and a helicopter
+/// circling overhead.
 /// </summary>
 public static class MilitaryScene
 {
@@ -26,6 +28,7 @@ public static class MilitaryScene
         IReadOnlyList<ShootingTarget> Targets,
         IReadOnlyList<WeaponPickUp> Pickups,
         IReadOnlyList<Vehicle> Vehicles,
+        Helicopter Helicopter,
         MobileInputCanvas? Touch,
         DesktopInput? Desktop);
 
@@ -39,6 +42,8 @@ public static class MilitaryScene
     {
         WeaponContent.Register();
         VehicleContent.Register();
+        GrenadeContent.Register();
+        HelicopterContent.Register();
         var level = LevelBuilder.Build(Gunline.Content.LevelFile.Load(LevelFile));
 
         var managers = new SceneObject("GameManagers");
@@ -82,6 +87,10 @@ public static class MilitaryScene
         }
 
         VehicleContent.EquipPlayer(player, camera.Camera);
+        GrenadeContent.Equip(player);
+        // A patrol helicopter circles the arena above the rooftops.
+        var helicopter = HelicopterContent.Place(HelicopterContent.CheckPoints(9f,
+            new Vector3(-35f, 20f, -30f), new Vector3(35f, 22f, -30f), new Vector3(35f, 20f, 35f), new Vector3(-35f, 22f, 35f)));
         VehicleCanvasBuilder.Build();
         var vehicles = new List<Vehicle>();
         foreach (var (kind, position, yaw) in level.Vehicles)
@@ -99,7 +108,7 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
         }
 
-        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, touch, desktop);
+        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, helicopter, touch, desktop);
     }
 
     private static PlayerWeapon Gun(GunKind kind) =>
