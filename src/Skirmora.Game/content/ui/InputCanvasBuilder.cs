@@ -178,9 +178,6 @@ public static class InputCanvasBuilder
 
 
 
-    private static void Click(SceneObject block, Action handler) =>
-        block.AddComponent<BaseButtonScale>().onClick.Add(handler);
-
     private static SceneObject FireButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, PlayerWeaponMobileInput weapon)
     {
         var fire = Block(name, parent, anchor, position, new Vector2(size, size), FireColour);

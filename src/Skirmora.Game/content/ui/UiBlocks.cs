@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvel.UI;
 using Skirmora.Engine;
 
 namespace Gunline;
@@ -36,4 +37,8 @@ internal static class UiBlocks
         block.AddComponent<Image>().Color = colour;
         return block;
     }
+
+    /// <summary>Makes a block a button that shrinks while pressed and runs <paramref name="handler"/> on a click.</summary>
+    public static void Click(SceneObject block, Action handler) =>
+        block.AddComponent<BaseButtonScale>().onClick.Add(handler);
 }

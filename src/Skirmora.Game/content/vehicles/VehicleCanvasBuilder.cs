@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvel.UI;
 using Skirmora.Engine;
 
+using static Gunline.UiBlocks;
+
 namespace Gunline.UI;
 
 /// <summary>What <see cref="VehicleCanvasBuilder.Build"/> made, for the scene and for tests.</summary>
@@ -27,8 +29,6 @@ public sealed class VehicleCanvas
 /// </summary>
 public static class VehicleCanvasBuilder
 {
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 RightMiddle = new(1f, 0.5f);
 
     private static readonly Vector4 Control = new(1f, 1f, 1f, 0.35f);
@@ -74,27 +74,7 @@ public static class VehicleCanvasBuilder
         };
     }
 
-    private static SceneObject Panel(string name, SceneObject root)
-    {
-        var panel = SceneObject.CreateUI(name, root.Transform);
-        panel.SetActive(false);
-        panel.RectTransform!.StretchToParent();
-        return panel;
-    }
 
-    private static SceneObject Block(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour)
-    {
-        var block = SceneObject.CreateUI(name, parent.Transform);
-        var rect = block.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        block.AddComponent<Image>().Color = colour;
-        return block;
-    }
-
-    private static void Click(SceneObject block, Action handler) =>
-        block.AddComponent<BaseButtonScale>().onClick.Add(handler);
 
     private static void Hold(SceneObject block, Action down, Action up)
     {
