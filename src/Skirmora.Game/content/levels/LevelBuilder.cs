@@ -21,6 +21,7 @@ public static class LevelBuilder
     public static LevelContent Build(LevelFile level, Transform? parent = null)
     {
         var root = SceneObject.Create("Level_" + level.Name, parent);
+        root.AddComponent<LevelNavigation>();
         var looks = new Dictionary<string, Material>(StringComparer.Ordinal);
         var surfaces = new Dictionary<string, PhysicsMaterial>(StringComparer.Ordinal);
         var meshes = new Dictionary<Vector3, Mesh>();
