@@ -16,12 +16,20 @@ public static class FrameLoop
     internal static Action? AdvanceAnimation;
     internal static Action? SolveIk;
 
+    /// <summary>When on, each frame adds the time of its fixed, frame and late phases to <see cref="PhaseTimes"/>.</summary>
+    public static bool MeasurePhases { get; set; }
+
+    /// <summary>Stopwatch ticks spent in the fixed steps (with physics), the start and frame calls, and animation, IK and late calls.</summary>
+    public static (long Fixed, long Frame, long Late) PhaseTimes;
+
     public static void Run(float realDelta, Action? draw = null)
     {
         Time.BeginFrame(realDelta);
+        var measure = MeasurePhases;
 
         SampleInput?.Invoke();
         DispatchPointers?.Invoke();
+        var mark = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
 
         while (Time.FixedAccumulator >= Time.FixedStep && Time.Scale > 0f)
         {
@@ -41,19 +49,30 @@ public static class FrameLoop
             Time.AdvanceFixed();
         }
 
+        if (measure) mark = Lap(ref PhaseTimes.Fixed, mark);
+
         ComponentScheduler.RunStarts();
         ComponentScheduler.RunFrame();
 
         ComponentScheduler.RunTimers();
         AdvanceTweens?.Invoke();
+        if (measure) mark = Lap(ref PhaseTimes.Frame, mark);
 
         AdvanceAnimation?.Invoke();
         SolveIk?.Invoke();
         ComponentScheduler.RunLate();
+        if (measure) Lap(ref PhaseTimes.Late, mark);
 
         draw?.Invoke();
 
         ComponentScheduler.RunDestroys();
         Scenes.RunPendingLoad();
+    }
+
+    private static long Lap(ref long total, long since)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        total += now - since;
+        return now;
     }
 }

@@ -8,10 +8,11 @@ namespace Skirmora.Game.Tests.Arena;
 /// <summary>The Military arena as the play command starts it, driven through its controls.</summary>
 public sealed class ArenaTests : GameTest
 {
-    private readonly ScriptedInput _input = ScriptedInput.Install();
+    private ScriptedInput _input = null!;
 
     private MilitaryScene.Arena Start()
     {
+        _input = ScriptedInput.Install();
         GameStart.Register([]);
         Scenes.LoadNow(MilitaryScene.Name);
         Host.Step(90);
@@ -31,5 +32,177 @@ public sealed class ArenaTests : GameTest
         Assert.Equal(5, arena.Targets.Count);
         Assert.Equal(4, arena.Pickups.Count);
         Assert.DoesNotContain(LogLines.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Keys_walk_sprint_and_crouch_at_their_speeds_across_the_sand()
+    {
+        var player = Start().Player;
+        float Speed(Action hold)
+        {
+            hold();
+            Host.StepSeconds(0.5f); // the smoothed axes settle
+            var from = player.Transform.Position;
+            Host.StepSeconds(1f);
+            var travelled = Vector3.Distance(from.WithY(0f), player.Transform.Position.WithY(0f));
+            _input.Release(Key.W);
+            _input.Release(Key.LeftShift);
+            Host.StepSeconds(0.5f);
+            return travelled;
+        }
+
+        Assert.InRange(Speed(() => _input.Hold(Key.W)), 3.6f, 4.4f);
+        Assert.InRange(Speed(() => { _input.Hold(Key.W); _input.Hold(Key.LeftShift); }), 6.3f, 7.7f);
+        _input.Press(Key.C);
+        Host.Step(2);
+        Assert.True(player.IsCrouching);
+        Assert.InRange(Speed(() => _input.Hold(Key.W)), 2.2f, 2.8f);
+    }
+
+    [Fact]
+    public void Holding_fire_spends_the_magazine_at_the_guns_rate_and_reload_refills_it_from_the_reserve()
+    {
+        var arena = Start();
+        var rifle = arena.Player.CurrentWeaponBehaviour!;
+        var (mag, reserve) = (rifle.BulletsInMag, rifle.BulletsAmount);
+        _input.HoldMouse(MouseButton.Left);
+        Host.StepSeconds(1f);
+        _input.ReleaseMouse(MouseButton.Left);
+        var fired = mag - rifle.BulletsInMag;
+        // One shot every ShootFrequency seconds at most.
+        Assert.InRange(fired, (int)(1f / rifle.ShootFrequency) - 1, (int)(1f / rifle.ShootFrequency) + 1);
+        Assert.Contains($"{reserve}", arena.Hud.BulletsText.Value, StringComparison.Ordinal);
+
+        _input.Press(Key.R);
+        Assert.True(Host.StepUntil(() => !arena.Player.IsReloading && rifle.BulletsInMag == mag, 300), "the reload clip never finished");
+        Assert.Equal(reserve - fired, rifle.BulletsAmount);
+    }
+
+    [Fact]
+    public void Digit_keys_swap_guns_and_the_drop_key_lays_the_gun_in_hand_on_the_ground()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        _input.Press(Key.Alpha1);
+        Assert.True(Host.StepUntil(() => player.CurrentWeaponBehaviour?.Owner.Tag == "Pistol", 240), "no swap to the pistol");
+        Assert.Equal(1, player.CurrentWeaponIndex);
+
+        var pistol = player.CurrentWeaponBehaviour!;
+        _input.Press(Key.K);
+        Host.Step(3);
+        Assert.Null(player.weaponSettings.AllWeapons[1]);
+        Assert.True(player.IsUnarmedMode);
+        Assert.Null(pistol.Transform.Parent);
+        Assert.True(pistol.Owner.ActiveInHierarchy, "the dropped gun lies in the world");
+    }
+
+    [Fact]
+    public void A_short_burst_at_a_target_under_the_crosshair_registers_hits()
+    {
+        var arena = Start();
+        var target = arena.Targets.OrderBy(t => Vector3.Distance(t.Transform.Position, arena.Player.Transform.Position)).First();
+        Assert.True(AimAt(arena, target), "the crosshair never rests on the target");
+        // A short burst: the kick of every shot lifts the view, so a long one climbs off the board.
+        _input.HoldMouse(MouseButton.Left);
+        Host.StepSeconds(0.2f);
+        _input.ReleaseMouse(MouseButton.Left);
+        Host.StepSeconds(1f);
+        Assert.True(target.Hits > 0, $"no bullet reached the target (fire point {arena.Player.FirePoint})");
+        Assert.Contains(LogLines.Entries, e => e.Text.StartsWith($"ShootingTarget {target.Name}: hit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Walking_onto_a_gun_on_the_ground_picks_it_up_into_a_free_slot()
+    {
+        var arena = Start();
+        var shotgun = arena.Pickups.Single(p => p.Owner.Tag == "Shotgun");
+        var player = arena.Player;
+        // Stand just short of the gun, facing it, and walk on.
+        var start = shotgun.Transform.Position - new Vector3(0f, 0f, 3f);
+        player.Transform.Position = start with { Y = 0.05f };
+        Host.Step(5);
+        _input.Hold(Key.W);
+        var picked = Host.StepUntil(() => player.weaponSettings.AllWeapons.Any(w => w?.Owner.Tag == "Shotgun"), 240);
+        _input.Release(Key.W);
+        Assert.True(picked, "walking over the shotgun did not pick it up");
+        Assert.Equal("Shotgun", player.weaponSettings.AllWeapons[2]!.Owner.Tag);
+    }
+
+    [Fact]
+    public void The_player_walks_up_to_a_car_gets_in_with_F_drives_it_and_gets_out()
+    {
+        var arena = Start();
+        var jeep = arena.Vehicles[0];
+        var player = arena.Player;
+        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
+        // Stand beside the car and look at it, then press the use key.
+        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
+        Host.Step(5);
+        var aimPoint = jeep.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
+        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
+        {
+            Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
+            _input.Press(Key.F);
+            Host.Step(2);
+        }
+        Assert.True(player.IsDrivingVehicle, "F next to the car did not put the player in it");
+
+        var parked = jeep.Transform.Position;
+        _input.Hold(Key.W);
+        Host.StepSeconds(2f);
+        _input.Release(Key.W);
+        Assert.True(Vector3.Distance(parked, jeep.Transform.Position) > 2f, "the car did not move");
+
+        _input.Press(Key.F);
+        Host.Step(5);
+        Assert.False(player.IsDrivingVehicle);
+        Assert.True(Vector3.Distance(player.Transform.Position, jeep.Transform.Position) < 5f);
+    }
+
+    [Fact]
+    public void A_grenade_thrown_with_G_flies_from_the_hand_and_goes_off_and_the_helicopter_circles()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        var heli = arena.Helicopter.Transform.Position;
+        _input.Hold(Key.G);
+        Assert.True(Host.StepUntil(() => player.IsThrowingGrenade, 60), "G did not start a throw");
+        Host.StepSeconds(0.5f);
+        _input.Release(Key.G);
+        Assert.True(Host.StepUntil(() => !player.IsThrowingGrenade, 240), "the throw never ended");
+        var grenade = SceneObject.FindFirst<PlayerGrenade>();
+        Assert.NotNull(grenade);
+        Assert.Null(grenade!.Transform.Parent); // released from the hand
+        Assert.True(Host.StepUntil(() => grenade.IsDestroyed, 600), "the grenade never went off");
+        Assert.True(Vector3.Distance(heli, arena.Helicopter.Transform.Position) > 5f, "the helicopter stands still");
+    }
+
+    /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
+    private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
+    {
+        for (var i = 0; i < 240; i++)
+        {
+            if (done()) return true;
+            var screen = arena.Camera.Lens.WorldToScreenPoint(point);
+            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
+            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
+            Host.Step();
+        }
+        return false;
+    }
+
+    /// <summary>Moves the mouse, as a player would, until the crosshair ray lands on the target's board.</summary>
+    private bool AimAt(MilitaryScene.Arena arena, ShootingTarget target)
+    {
+        for (var i = 0; i < 240; i++)
+        {
+            if (arena.Player.FireHitObject?.GetComponentInParent<ShootingTarget>() == target) return true;
+            var screen = arena.Camera.Lens.WorldToScreenPoint(target.Board!.Position);
+            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
+            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
+            Host.Step();
+        }
+        return false;
     }
 }

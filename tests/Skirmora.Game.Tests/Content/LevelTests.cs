@@ -42,6 +42,17 @@ public sealed class LevelTests : GameTest
         }
     }
 
+    [Fact]
+    public void The_level_bakes_its_walkable_mesh_when_it_starts()
+    {
+        var content = LevelBuilder.Build(LevelFile.Load("Military.json"));
+        Host.Step();
+        var navigation = content.Root.GetComponent<LevelNavigation>()!;
+        Assert.Same(NavMesh.Active, navigation.Mesh);
+        Assert.True(NavMesh.SamplePosition(content.PlayerPosition, 0.5f, out _));
+        Assert.False(NavMesh.SamplePosition(new Vector3(-25f, 1.5f, 15f), 0.2f, out _), "inside the barracks' north wall");
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"x\", \"blocks\": [ { \"at\": [1, 2] } ] }", "Level: Block needs three numbers; zero is used.")]
     [InlineData("{ \"name\": \"x\", \"blocks\": [ { \"material\": \"Gold\" } ] }", "Level x: material 'Gold' is not defined; grey is used.")]

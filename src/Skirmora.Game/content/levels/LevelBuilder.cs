@@ -9,7 +9,8 @@ public sealed record LevelContent(
     Vector3 PlayerPosition,
     float PlayerYaw,
     IReadOnlyList<(Vector3 Position, float Yaw)> Targets,
-    IReadOnlyList<(string Gun, Vector3 Position, float Yaw)> Pickups);
+    IReadOnlyList<(string Gun, Vector3 Position, float Yaw)> Pickups,
+    IReadOnlyList<(string Kind, Vector3 Position, float Yaw)> Vehicles);
 
 /// <summary>
 /// Builds a level file into scene objects: every block and ramp is drawn and solid, carrying the
@@ -20,6 +21,7 @@ public static class LevelBuilder
     public static LevelContent Build(LevelFile level, Transform? parent = null)
     {
         var root = SceneObject.Create("Level_" + level.Name, parent);
+        root.AddComponent<LevelNavigation>();
         var looks = new Dictionary<string, Material>(StringComparer.Ordinal);
         var surfaces = new Dictionary<string, PhysicsMaterial>(StringComparer.Ordinal);
         var meshes = new Dictionary<Vector3, Mesh>();
@@ -90,7 +92,8 @@ public static class LevelBuilder
             Vec3(level.Player.At, "player"),
             level.Player.Yaw,
             level.Targets.Select(t => (Vec3(t.At, "target"), t.Yaw)).ToList(),
-            level.Pickups.Select(p => (p.Gun, Vec3(p.At, "pickup " + p.Gun), p.Yaw)).ToList());
+            level.Pickups.Select(p => (p.Gun, Vec3(p.At, "pickup " + p.Gun), p.Yaw)).ToList(),
+            level.Vehicles.Select(v => (v.Kind, Vec3(v.At, "vehicle " + v.Kind), v.Yaw)).ToList());
     }
 
     private static Vector3 Vec3(float[] values, string what)

@@ -22,6 +22,7 @@ public sealed record LevelFile
     public LevelPlacement Player { get; set; } = new();
     public List<LevelPlacement> Targets { get; set; } = [];
     public List<LevelPickup> Pickups { get; set; } = [];
+    public List<LevelVehicle> Vehicles { get; set; } = [];
 
     /// <summary>Reads a level; a malformed file fails with a message that names it.</summary>
     public static LevelFile Parse(string json, string source)
@@ -107,6 +108,14 @@ public sealed record LevelPlacement
 public sealed record LevelPickup
 {
     public string Gun { get; set; } = "";
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float Yaw { get; set; }
+}
+
+/// <summary>A parked car: its kind by name, where it stands and its heading.</summary>
+public sealed record LevelVehicle
+{
+    public string Kind { get; set; } = "";
     public float[] At { get; set; } = [0f, 0f, 0f];
     public float Yaw { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvel.UI;
 using Gunline.Content;
 using Gunline.UI;
@@ -8,7 +9,8 @@ namespace Gunline;
 /// <summary>
 /// The "Military" arena: the level from its data file, the player with a rifle in hand and a
 /// pistol in the second slot, the over-the-shoulder camera, the HUD, the desktop keys or the touch
-/// layout, shooting targets and guns lying on the ground.
+/// layout, shooting targets, guns lying on the ground, cars to drive, grenades and a helicopter
+/// circling overhead.
 /// </summary>
 public static class MilitaryScene
 {
@@ -25,6 +27,8 @@ public static class MilitaryScene
         GameManager LevelState,
         IReadOnlyList<ShootingTarget> Targets,
         IReadOnlyList<WeaponPickUp> Pickups,
+        IReadOnlyList<Vehicle> Vehicles,
+        Helicopter Helicopter,
         MobileInputCanvas? Touch,
         DesktopInput? Desktop);
 
@@ -37,6 +41,9 @@ public static class MilitaryScene
     public static void Build(Scene scene)
     {
         WeaponContent.Register();
+        VehicleContent.Register();
+        GrenadeContent.Register();
+        HelicopterContent.Register();
         var level = LevelBuilder.Build(Gunline.Content.LevelFile.Load(LevelFile));
 
         var managers = new SceneObject("GameManagers");
@@ -79,6 +86,19 @@ public static class MilitaryScene
             InputCanvasBuilder.BuildDesktopChooser();
         }
 
+        VehicleContent.EquipPlayer(player, camera.Camera);
+        GrenadeContent.Equip(player);
+        // A patrol helicopter circles the arena above the rooftops.
+        var helicopter = HelicopterContent.Place(HelicopterContent.CheckPoints(9f,
+            new Vector3(-35f, 20f, -30f), new Vector3(35f, 22f, -30f), new Vector3(35f, 20f, 35f), new Vector3(-35f, 22f, 35f)));
+        VehicleCanvasBuilder.Build();
+        var vehicles = new List<Vehicle>();
+        foreach (var (kind, position, yaw) in level.Vehicles)
+        {
+            if (Enum.TryParse<CarKind>(kind, out var car)) vehicles.Add(VehicleContent.PlaceCar(car, position, yaw));
+            else Log.Error($"Level {Name}: there is no car called '{kind}'.");
+        }
+
         var targets = level.Targets.Select(t => WeaponContent.PlaceTarget(t.Position, t.Yaw)).ToList();
         foreach (var target in targets) MarkOnRadar(target.Owner, hud);
         var pickups = new List<WeaponPickUp>();
@@ -88,7 +108,7 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
         }
 
-        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, touch, desktop);
+        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, helicopter, touch, desktop);
     }
 
     private static PlayerWeapon Gun(GunKind kind) =>

@@ -3,6 +3,8 @@ using Corvel.UI;
 using Gunline;
 using Skirmora.Engine;
 
+using static Gunline.UiBlocks;
+
 namespace Gunline.UI;
 
 /// <summary>What <see cref="HudCanvasBuilder.Build"/> made, for the scene and for tests.</summary>
@@ -58,10 +60,6 @@ public static class HudCanvasBuilder
     public const float RadarSize = 160f;
     public const float RadarMarkerSize = 12f;
 
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static readonly Vector4 Backing = new(0f, 0f, 0f, 0.45f);
     private static readonly Vector4 Offer = new(0.2f, 0.75f, 0.3f, 0.85f);
@@ -159,25 +157,7 @@ public static class HudCanvasBuilder
 
     // ---- pieces ----------------------------------------------------------------------------
 
-    /// <summary>A full-screen panel, built switched off so its widget is created when the canvas manager first switches it on.</summary>
-    private static SceneObject Panel(string name, SceneObject root)
-    {
-        var panel = SceneObject.CreateUI(name, root.Transform);
-        panel.SetActive(false);
-        panel.RectTransform!.StretchToParent();
-        return panel;
-    }
 
-    private static SceneObject Block(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour)
-    {
-        var block = SceneObject.CreateUI(name, parent.Transform);
-        var rect = block.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        block.AddComponent<Image>().Color = colour;
-        return block;
-    }
 
     private static Image Picture(string name, SceneObject parent, Sprite sprite, Vector2 size, Vector4 colour)
     {

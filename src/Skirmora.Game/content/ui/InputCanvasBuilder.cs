@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvel.UI;
 using Skirmora.Engine;
 
+using static Gunline.UiBlocks;
+
 namespace Gunline.UI;
 
 /// <summary>What <see cref="InputCanvasBuilder.BuildMobile"/> made, for the scene and for tests.</summary>
@@ -47,16 +49,24 @@ public static class InputCanvasBuilder
     /// <summary>One button per inventory slot.</summary>
     public const int ChooserSlots = 4;
 
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static readonly Vector4 Control = new(1f, 1f, 1f, 0.35f);
     private static readonly Vector4 FireColour = new(0.9f, 0.2f, 0.15f, 0.6f);
     private static readonly Vector4 Knob = new(1f, 1f, 1f, 0.7f);
     private static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
+
+    /// <summary>A label across a control that passes touches through to it.</summary>
+    private static void Caption(SceneObject control, string caption)
+    {
+        var label = SceneObject.CreateUI(control.Name + "Label", control.Transform);
+        label.RectTransform!.StretchToParent();
+        var text = label.AddComponent<Text>();
+        text.Value = caption;
+        text.FontSize = caption.Length > 4 ? 16 : 20;
+        text.Bold = true;
+        text.Color = new Vector4(0.1f, 0.12f, 0.14f, 0.9f);
+        text.RaycastTarget = false;
+    }
 
     public static MobileInputCanvas BuildMobile(WeaponIconInfo[]? icons = null, Transform? parent = null)
     {
@@ -125,6 +135,13 @@ public static class InputCanvasBuilder
         chooser.buttons = chooserButtons;
         chooser.weaponIcons = Icons(chooserObject, icons);
 
+        foreach (var (button, caption) in new[]
+        {
+            (pause, "II"), (jump, "JUMP"), (crouch, "CROUCH"), (grenade, "NADE"), (weaponButton, "GUNS"),
+            (fire, "FIRE"), (leftFire, "FIRE"), (reload, "RELOAD"), (aim, "AIM"), (autoShootObject, "AUTO"),
+        })
+            Caption(button, caption);
+
         var manager = root.AddComponent<CanvasManager>();
         return new MobileInputCanvas
         {
@@ -159,31 +176,7 @@ public static class InputCanvasBuilder
         return root;
     }
 
-    /// <summary>
-    /// A full-screen panel, built switched off so that its widgets are created only when the
-    /// canvas manager first switches it on, with every field set as the scene gives it.
-    /// </summary>
-    private static SceneObject Panel(string name, SceneObject root)
-    {
-        var panel = SceneObject.CreateUI(name, root.Transform);
-        panel.SetActive(false);
-        panel.RectTransform!.StretchToParent();
-        return panel;
-    }
 
-    private static SceneObject Block(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour)
-    {
-        var block = SceneObject.CreateUI(name, parent.Transform);
-        var rect = block.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        block.AddComponent<Image>().Color = colour;
-        return block;
-    }
-
-    private static void Click(SceneObject block, Action handler) =>
-        block.AddComponent<BaseButtonScale>().onClick.Add(handler);
 
     private static SceneObject FireButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, PlayerWeaponMobileInput weapon)
     {

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Numerics;
+using Corvel;
+using Gunline;
+using Skirmora.Engine;
+
+namespace Skirmora.Bench;
+
+/// <summary>
+/// The Military arena headless: a quiet frame (nothing spawned: what it allocates), and frames with
+/// the player firing continuously while 200 bullets are in flight, split into the fixed, frame and
+/// late phases.
+/// </summary>
+public static class ArenaSuite
+{
+    /// <summary>Keeps a number of bullets in the air, fired up and away so that they fly their whole life.</summary>
+    private sealed class Volley : Component
+    {
+        public int InFlight = 200;
+        public SceneObject Bullet = null!;
+        private readonly Random _random = new(5);
+        private readonly List<SceneObject> _flying = [];
+
+        protected override void OnFrame()
+        {
+            _flying.RemoveAll(static b => b.IsDestroyed);
+            while (_flying.Count < InFlight)
+            {
+                var direction = Vector3.Normalize(new Vector3(_random.NextSingle() * 2f - 1f, 2f + _random.NextSingle(), _random.NextSingle() * 2f - 1f));
+                _flying.Add(SceneObject.Instantiate(Bullet, new Vector3(0f, 2f, 0f), Rotations.LookRotation(direction)));
+            }
+        }
+    }
+
+    /// <summary>The player's finger on the trigger, and a full magazine every frame.</summary>
+    private sealed class Trigger : Component
+    {
+        protected override void OnFrame()
+        {
+            if (PlayerBehaviour.instance?.CurrentWeaponBehaviour is { } gun)
+            {
+                gun.BulletsInMag = gun.MagCapacity;
+                gun.BulletsAmount = 999;
+            }
+            Events.FireRequested.Call();
+        }
+    }
+
+    public static IEnumerable<Figure> Run(bool quick)
+    {
+        Statics.Reset();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        var host = new HeadlessHost(1f / 60f);
+        host.Step(120);
+
+        var quiet = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 60);
+        yield return new Figure("arena", "quiet frame, nothing spawned", "us", quiet.MedianNs / 1000, quiet.P99Ns / 1000, quiet.BytesPerOp, null);
+
+        var busy = new SceneObject("Bench");
+        busy.AddComponent<Trigger>();
+        var volley = busy.AddComponent<Volley>();
+        volley.Bullet = Resources.Load(WeaponContent.BulletName)!;
+        host.Step(200);
+
+        var frames = quick ? 120 : 600;
+        FrameLoop.PhaseTimes = default;
+        FrameLoop.MeasurePhases = true;
+        var fire = Measure.Run(() => host.Step(), 1, frames, warmupBatches: 0);
+        FrameLoop.MeasurePhases = false;
+        var (fixedTicks, frameTicks, lateTicks) = FrameLoop.PhaseTimes;
+        static double Us(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / frames;
+        var bullets = SceneObject.FindAll<PlayerBullet>().Length;
+        yield return new Figure("arena", $"frame, firing, {bullets} bullets in flight", "us", fire.MedianNs / 1000, fire.P99Ns / 1000, fire.BytesPerOp, quiet.MedianNs > 0 ? fire.MedianNs / quiet.MedianNs : null);
+        yield return new Figure("arena", "  of which fixed steps (with physics), mean", "us", Us(fixedTicks, frames), double.NaN, 0, null);
+        yield return new Figure("arena", "  of which frame calls, timers, tweens, mean", "us", Us(frameTicks, frames), double.NaN, 0, null);
+        yield return new Figure("arena", "  of which animation, IK, late calls, mean", "us", Us(lateTicks, frames), double.NaN, 0, null);
+        Statics.Reset();
+    }
+}

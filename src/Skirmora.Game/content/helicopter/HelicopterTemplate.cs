@@ -1,0 +1,58 @@
+using System.Numerics;
+using Skirmora.Engine;
+using static Gunline.ModelParts;
+
+namespace Gunline;
+
+/// <summary>
+/// The scripted helicopter: cabin, tail boom with fin and tail rotor, skids, a two-blade main rotor
+/// and a looping engine hum. The root is inactive so a placed clone is given its checkpoints before
+/// it starts; its name carries "choper" so soldiers put under it stay aboard.
+/// </summary>
+public static class HelicopterTemplate
+{
+    public const string RootName = "Choper";
+    public const string RotorName = "Rotor";
+    public const string TailRotorName = "TailRotor";
+
+    /// <summary>Node under the cabin floor where riders are hung.</summary>
+    public const string RidersName = "Riders";
+
+    public static SceneObject Create()
+    {
+        var root = SceneObject.CreateTemplate(RootName);
+        root.SetActive(false);
+        var paint = Material.Colored(new Vector4(0.24f, 0.28f, 0.22f, 1f), "HelicopterPaint");
+        var dark = Material.Colored(new Vector4(0.08f, 0.08f, 0.09f, 1f), "HelicopterDark");
+        var glass = new Material("HelicopterGlass") { Color = new Vector4(0.35f, 0.5f, 0.6f, 0.7f) };
+
+        Part("Body", root.Transform, MeshBuilder.Capsule(1.1f, 4.6f, 16, 6, "HelicopterBody"), paint, Vector3.Zero, new Vector3(90f, 0f, 0f));
+        Block("Canopy", root.Transform, new Vector3(1.5f, 0.9f, 1.2f), glass, new Vector3(0f, 0.35f, 1.7f));
+        Block("Tail", root.Transform, new Vector3(0.35f, 0.4f, 4.4f), paint, new Vector3(0f, 0.3f, -4.2f));
+        Block("Fin", root.Transform, new Vector3(0.12f, 1.3f, 0.8f), paint, new Vector3(0f, 0.9f, -6.1f));
+        Block("SkidLeft", root.Transform, new Vector3(0.1f, 0.1f, 3.6f), dark, new Vector3(-0.9f, -1.45f, 0f));
+        Block("SkidRight", root.Transform, new Vector3(0.1f, 0.1f, 3.6f), dark, new Vector3(0.9f, -1.45f, 0f));
+        Block("Mast", root.Transform, new Vector3(0.2f, 0.5f, 0.2f), dark, new Vector3(0f, 1.25f, 0f));
+
+        var rotor = Node(RotorName, root.Transform, new Vector3(0f, 1.55f, 0f));
+        Block("BladeA", rotor.Transform, new Vector3(0.3f, 0.05f, 10f), dark, Vector3.Zero);
+        Block("BladeB", rotor.Transform, new Vector3(10f, 0.05f, 0.3f), dark, Vector3.Zero);
+
+        var tailRotor = Node(TailRotorName, root.Transform, new Vector3(0.2f, 0.9f, -6.1f), new Vector3(0f, 0f, 90f));
+        Block("TailBlade", tailRotor.Transform, new Vector3(0.12f, 0.03f, 1.4f), dark, Vector3.Zero);
+
+        Node(RidersName, root.Transform, new Vector3(0f, -1.5f, 0.5f));
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = AudioSynth.EngineHum(38f, 1f);
+        engine.Loop = true;
+        engine.PlayOnEnable = true;
+        engine.SpatialBlend = 1f;
+        engine.MaxDistance = 400f;
+
+        var helicopter = root.AddComponent<Helicopter>();
+        helicopter.rotor = rotor.Transform;
+        helicopter.motorSound = engine;
+        return root;
+    }
+}

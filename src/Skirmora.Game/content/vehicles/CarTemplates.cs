@@ -1,0 +1,130 @@
+using System.Numerics;
+using Skirmora.Engine;
+using static Gunline.ModelParts;
+
+namespace Gunline;
+
+/// <summary>
+/// Builds the car templates from primitive meshes: a body on the "Vehicle" layer with its hull
+/// colliders, four wheels with a visible tyre each, the seat, the stand point beside the driver's
+/// door, the engine hum and, for the explosion, a fire and a blast sound. The car faces +Z.
+/// </summary>
+public static class CarTemplates
+{
+    public const string SeatName = "Seat";
+    public const string StandName = "Stand";
+
+    private sealed record Shape(
+        Vector3 Hull, float HullLift, Vector3 Cabin, float CabinBack, float WheelBase, float Track, float WheelRadius,
+        float Mass, DriveType Drive, float MaxTorque, float MaxAngle, Vector4 Paint, float EngineHz);
+
+    private static Shape ShapeOf(CarKind kind) => kind switch
+    {
+        CarKind.Jeep => new Shape(new Vector3(1.9f, 0.7f, 4.1f), 0.5f, new Vector3(1.7f, 0.5f, 1.6f), -0.5f, 1.35f, 0.85f, 0.42f,
+            1600f, DriveType.AllWheelDrive, 500f, 28f, new Vector4(0.33f, 0.38f, 0.22f, 1f), 48f),
+        _ => new Shape(new Vector3(1.8f, 0.55f, 4.3f), 0.42f, new Vector3(1.6f, 0.5f, 2.1f), -0.2f, 1.4f, 0.8f, 0.34f,
+            1250f, DriveType.RearWheelDrive, 500f, 32f, new Vector4(0.62f, 0.12f, 0.1f, 1f), 60f),
+    };
+
+    public static int VehicleLayer()
+    {
+        var layer = Layers.NameToLayer(Vehicle.LayerName);
+        return layer >= 0 ? layer : Layers.Define(Vehicle.LayerName);
+    }
+
+    public static SceneObject Create(CarKind kind)
+    {
+        var shape = ShapeOf(kind);
+        var layer = VehicleLayer();
+        var root = SceneObject.CreateTemplate("Car_" + kind);
+        root.Layer = layer;
+        var t = root.Transform;
+
+        var paint = Material.Colored(shape.Paint, "CarPaint_" + kind);
+        var glass = Material.Colored(new Vector4(0.15f, 0.2f, 0.25f, 1f), "CarGlass");
+        var dark = Material.Colored(new Vector4(0.08f, 0.08f, 0.08f, 1f), "CarTrim");
+        var hullCentre = new Vector3(0f, shape.HullLift, 0f);
+        var cabinCentre = new Vector3(0f, shape.HullLift + (shape.Hull.Y + shape.Cabin.Y) * 0.5f, shape.CabinBack);
+        Block("Hull", t, shape.Hull, paint, hullCentre);
+        Block("Cabin", t, shape.Cabin, glass, cabinCentre);
+        Block("Bumper", t, new Vector3(shape.Hull.X + 0.05f, 0.18f, 0.2f), dark, new Vector3(0f, shape.HullLift - 0.2f, shape.Hull.Z * 0.5f));
+
+        // The colliders sit on the car itself, so the part under the aim is the car the camera follows.
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = shape.Hull;
+        hull.Center = hullCentre;
+        var cabin = root.AddComponent<BoxCollider>();
+        cabin.Size = shape.Cabin;
+        cabin.Center = cabinCentre;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = shape.Mass;
+        body.CenterOfMass = new Vector3(0f, shape.HullLift - 0.25f, 0f);
+
+        var wheelShape = WheelShape(kind, shape.WheelRadius, dark);
+        Wheel("WheelFrontLeft", t, -shape.Track, shape.WheelBase, shape.WheelRadius, layer);
+        Wheel("WheelFrontRight", t, shape.Track, shape.WheelBase, shape.WheelRadius, layer);
+        Wheel("WheelRearLeft", t, -shape.Track, -shape.WheelBase, shape.WheelRadius, layer);
+        Wheel("WheelRearRight", t, shape.Track, -shape.WheelBase, shape.WheelRadius, layer);
+
+        var seat = Node(SeatName, t, new Vector3(-0.4f, shape.HullLift - 0.3f, shape.CabinBack));
+        var stand = Node(StandName, t, new Vector3(-shape.Hull.X * 0.5f - 0.9f, 0f, shape.CabinBack));
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = AudioSynth.EngineHum(shape.EngineHz);
+        engine.Loop = true;
+        engine.SpatialBlend = 1f;
+        engine.Volume = 0.6f;
+
+        var blast = Node("Explosion", t, new Vector3(0f, shape.HullLift + 0.3f, 0.6f));
+        var blastSound = blast.AddComponent<AudioSource>();
+        blastSound.Clip = AudioSynth.Explosion();
+        blastSound.SpatialBlend = 1f;
+        var fire = blast.AddComponent<ParticleSystem>();
+        fire.PlayOnEnable = false;
+        fire.Looping = true;
+        fire.EmissionRate = 40f;
+        fire.Lifetime = 1.2f;
+        fire.StartSpeed = 2f;
+        fire.StartSize = 0.6f;
+        fire.StartColor = new Vector4(1f, 0.55f, 0.1f, 1f);
+        fire.EndColor = new Vector4(0.2f, 0.2f, 0.2f, 0f);
+        fire.EndSizeScale = 2.5f;
+        fire.ShapeRadius = 0.6f;
+        fire.Space = SimulationSpace.World;
+
+        var drive = root.AddComponent<WheelDrive>();
+        drive.driveType = shape.Drive;
+        drive.maxTorque = shape.MaxTorque;
+        drive.maxAngle = shape.MaxAngle;
+        drive.wheelShape = wheelShape;
+
+        var vehicle = root.AddComponent<Vehicle>();
+        vehicle._playerSit = seat.Transform;
+        vehicle._playerStand = stand.Transform;
+        vehicle._idleSound = engine;
+
+        var hp = root.AddComponent<VehicleHP>();
+        hp._explosionSound = blastSound;
+        hp._flameEffect = fire;
+        return root;
+    }
+
+    private static void Wheel(string name, Transform car, float x, float z, float radius, int layer)
+    {
+        var node = Node(name, car, new Vector3(x, 0f, z));
+        node.Layer = layer;
+        var wheel = node.AddComponent<WheelCollider>();
+        wheel.Radius = radius;
+    }
+
+    /// <summary>The visible wheel: a tyre lying along the axle (X) and a hub cap that shows the spin.</summary>
+    private static SceneObject WheelShape(CarKind kind, float radius, Material rubber)
+    {
+        var wheel = SceneObject.CreateTemplate("CarWheel_" + kind);
+        Part("Tyre", wheel.Transform, MeshBuilder.Cylinder(radius, 0.26f, 18, 1, "Tyre"), rubber, Vector3.Zero, new Vector3(0f, 0f, 90f));
+        var hub = Material.Colored(new Vector4(0.7f, 0.7f, 0.7f, 1f), "WheelHub");
+        Block("Hub", wheel.Transform, new Vector3(0.28f, radius * 0.9f, 0.12f), hub, Vector3.Zero);
+        return wheel;
+    }
+}
