@@ -105,16 +105,6 @@ public partial class EnemyBehaviour
         if (!Physics.Raycast(eye.Position, eye.Forward, out var hit, float.PositiveInfinity, VisionSettings.VisionLayers, TriggerMode.Ignore))
             return false;
         if (myPlayerTag.Length > 0 && hit.Object.CompareTag(myPlayerTag)) return true;
-        return player.IsDrivingVehicle && IsVehicle(hit.Transform);
-    }
-
-    /// <summary>A car is recognised by its layer, on the hit object or a parent.</summary>
-    private static bool IsVehicle(Transform? node)
-    {
-        var vehicleLayer = Layers.NameToLayer("Vehicle");
-        if (vehicleLayer < 0) return false;
-        for (; node != null; node = node.Parent)
-            if (node.Owner.Layer == vehicleLayer) return true;
-        return false;
+        return player.IsDrivingVehicle && hit.Object.GetComponentInParent<Vehicle>(includeInactive: true) != null;
     }
 }

@@ -134,9 +134,15 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
 
         forSitting = _animator?.Graph != mission?.OriginalAnimatorControllerForSittingEnemies;
 
-        var parent = Transform.Parent;
-        if (parent != null && !parent.Owner.Name.Contains("choper", StringComparison.OrdinalIgnoreCase))
-            Transform.SetParent(null, keepWorldPose: true);
+        if (Transform.Parent != null && !RidesHelicopter()) Transform.SetParent(null, keepWorldPose: true);
+    }
+
+    /// <summary>Riders sit under a helicopter's own nodes (a seat, a rider group), so any ancestor named for it counts.</summary>
+    private bool RidesHelicopter()
+    {
+        for (var node = Transform.Parent; node != null; node = node.Parent)
+            if (node.Owner.Name.Contains("choper", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private void CheckConfiguration()

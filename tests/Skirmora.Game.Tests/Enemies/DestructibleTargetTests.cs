@@ -105,6 +105,8 @@ public sealed class DestructibleTargetTests : EnemyTest
     {
         WeaponContent.Register();
         var zone = DestructibleTargets.Place(kind, new Vector3(0f, 0f, 10f), 0f);
+        Player(new Vector3(0f, 0f, -60f));
+        var bystander = Enemy(new Vector3(2.5f, 0f, 10f), yaw: 90f);
         Host.StepSeconds(1.2f);
         Assert.False(zone._flameEffect!.IsPlaying);
         var center = zone.Owner.GetComponent<BoxCollider>()!.Center + zone.Transform.Position;
@@ -118,7 +120,11 @@ public sealed class DestructibleTargetTests : EnemyTest
         }
 
         Assert.Equal(4, shots);
-        Assert.True(zone.GrenadeFor_Vehicle!.ActiveSelf);
+        var grenade = zone.GrenadeFor_Vehicle!;
+        Assert.True(grenade.ActiveSelf);
+        // The grenade on it goes off and takes a soldier standing by with it.
+        Host.StepSeconds(1f);
+        Assert.False(bystander.IsAlive);
         Host.StepSeconds(6.5f);
         Assert.Equal(!cleared, zone.Owner.ActiveSelf);
         Assert.Equal(!cleared, zone._flameEffect!.IsPlaying);

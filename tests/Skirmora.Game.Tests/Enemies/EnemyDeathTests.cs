@@ -124,19 +124,22 @@ public sealed class EnemyDeathTests : EnemyTest
     }
 
     [Theory]
-    [InlineData("Choper_2", true)]
-    [InlineData("CHOPER", true)]
-    [InlineData("Truck", false)]
-    public void Only_a_helicopter_keeps_its_riders_attached(string parentName, bool attached)
+    [InlineData("Choper_2", null, true)]
+    [InlineData("CHOPER", null, true)]
+    [InlineData("Choper_2", "Riders", true)]
+    [InlineData("Truck", null, false)]
+    [InlineData("Truck", "Riders", false)]
+    public void Only_a_helicopter_keeps_its_riders_attached(string carrierName, string? seatName, bool attached)
     {
         Player(new Vector3(0f, 0f, -50f));
-        var carrier = new SceneObject(parentName);
-        carrier.Transform.Position = new Vector3(3f, 0f, 0f);
-        var enemy = Enemy(configure: e => e.Transform.SetParent(carrier.Transform, keepWorldPose: true));
+        var carrierObj = new SceneObject(carrierName);
+        carrierObj.Transform.Position = new Vector3(3f, 0f, 0f);
+        var carrier = seatName == null ? carrierObj.Transform : SceneObject.Create(seatName, carrierObj.Transform).Transform;
+        var enemy = Enemy(configure: e => e.Transform.SetParent(carrier, keepWorldPose: true));
         var at = enemy.Transform.Position;
         Host.Step(1);
 
-        Assert.Equal(attached, enemy.Transform.Parent == carrier.Transform);
+        Assert.Equal(attached, enemy.Transform.Parent == carrier);
         Assert.Equal(at, enemy.Transform.Position);
     }
 

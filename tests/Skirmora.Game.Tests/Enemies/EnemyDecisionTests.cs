@@ -104,6 +104,29 @@ public sealed class EnemyDecisionTests : EnemyTest
         Assert.Equal(expected, enemy._state);
     }
 
+    [Theory]
+    [InlineData(true, EnemyState.Attack)]
+    [InlineData(false, EnemyState.Patrol)]
+    public void The_car_the_player_drives_counts_as_the_player_in_sight(bool driving, EnemyState expected)
+    {
+        var player = Player(new Vector3(0f, 0f, 20f));
+        player.IsDrivingVehicle = driving;
+        // Around the driver: the sight ray meets the car's body first.
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(0f, 1f, 18f);
+        SceneObject.Create("Body", car.Transform).AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 1f);
+        car.AddComponent<Vehicle>();
+        car.GetComponent<Vehicle>()!.Enabled = false;
+        var enemy = Enemy();
+        Host.Step(1);
+        enemy._state = EnemyState.Patrol;
+        Loud(player, false);
+
+        enemy.PhysicsStep();
+
+        Assert.Equal(expected, enemy._state);
+    }
+
     [Fact]
     public void Once_hit_the_enemy_attacks_out_of_sight_and_beyond_the_radius_for_good()
     {

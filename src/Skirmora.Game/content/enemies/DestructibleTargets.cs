@@ -24,9 +24,12 @@ public static class DestructibleTargets
 {
     public const float TargetHP = 100f;
 
+    /// <summary>Seconds between a target's destruction and its grenade going off.</summary>
+    public const float GrenadeFuse = 0.5f;
+
     /// <summary>
     /// Places a target. <paramref name="grenadeTemplate"/> is the grenade set off at destruction (an
-    /// inactive copy waits on the target); without one a blast effect of the target's own goes off.
+    /// inactive copy waits on the target); the player's hand grenade when not given.
     /// </summary>
     public static EnemyDamagable Place(TargetKind kind, Vector3 position, float yaw, SceneObject? grenadeTemplate = null)
     {
@@ -49,9 +52,10 @@ public static class DestructibleTargets
         }
         zone.myRigidBodyForGravity = [.. parts];
         zone._flameEffect = Flame(root.Transform, kind == TargetKind.FuelTank ? 2.6f : 1.2f);
-        var grenade = grenadeTemplate != null ? SceneObject.Instantiate(grenadeTemplate, root.Transform) : Blast(root.Transform);
+        var grenade = SceneObject.Instantiate(grenadeTemplate ?? GrenadeContent.Grenade(), root.Transform);
         grenade.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         grenade.SetActive(false);
+        if (grenade.GetComponent<AbstractGrenade>() is { } fuse) fuse._delay = GrenadeFuse;
         zone.GrenadeFor_Vehicle = grenade;
         root.SetActive(true);
         return zone;
@@ -158,24 +162,5 @@ public static class DestructibleTargets
         flame.Additive = true;
         flame.Space = SimulationSpace.World;
         return flame;
-    }
-
-    /// <summary>A burst and a bang, for a target placed without a grenade.</summary>
-    private static SceneObject Blast(Transform root)
-    {
-        var blast = SceneObject.Create("Blast", root);
-        var burst = blast.AddComponent<ParticleSystem>();
-        burst.Looping = false;
-        burst.EmissionRate = 0f;
-        burst.Bursts = [new ParticleBurst(0f, 60)];
-        burst.Lifetime = 0.8f;
-        burst.StartSpeed = 8f;
-        burst.StartSize = 0.6f;
-        burst.StartColor = new Vector4(1f, 0.7f, 0.3f, 1f);
-        burst.Additive = true;
-        var sound = blast.AddComponent<AudioSource>();
-        sound.Clip = AudioSynth.Explosion(seed: 9);
-        sound.PlayOnEnable = true;
-        return blast;
     }
 }
