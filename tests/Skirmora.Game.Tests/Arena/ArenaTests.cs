@@ -31,7 +31,8 @@ public sealed class ArenaTests : GameTest
         Assert.True(player.CurrentWeaponBehaviour.Owner.ActiveInHierarchy);
         Assert.Equal(5, arena.Targets.Count);
         Assert.Equal(4, arena.Pickups.Count);
-        Assert.DoesNotContain(LogLines.Entries, e => e.Level == LogLevel.Error);
+        var errors = LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

@@ -10,7 +10,9 @@ public sealed record LevelContent(
     float PlayerYaw,
     IReadOnlyList<(Vector3 Position, float Yaw)> Targets,
     IReadOnlyList<(string Gun, Vector3 Position, float Yaw)> Pickups,
-    IReadOnlyList<(string Kind, Vector3 Position, float Yaw)> Vehicles);
+    IReadOnlyList<(string Kind, Vector3 Position, float Yaw)> Vehicles,
+    IReadOnlyList<LevelEnemy> Enemies,
+    IReadOnlyList<(string Kind, Vector3 Position, float Yaw)> Destructibles);
 
 /// <summary>
 /// Builds a level file into scene objects: every block and ramp is drawn and solid, carrying the
@@ -93,10 +95,12 @@ public static class LevelBuilder
             level.Player.Yaw,
             level.Targets.Select(t => (Vec3(t.At, "target"), t.Yaw)).ToList(),
             level.Pickups.Select(p => (p.Gun, Vec3(p.At, "pickup " + p.Gun), p.Yaw)).ToList(),
-            level.Vehicles.Select(v => (v.Kind, Vec3(v.At, "vehicle " + v.Kind), v.Yaw)).ToList());
+            level.Vehicles.Select(v => (v.Kind, Vec3(v.At, "vehicle " + v.Kind), v.Yaw)).ToList(),
+            level.Enemies,
+            level.Destructibles.Select(d => (d.Kind, Vec3(d.At, "target " + d.Kind), d.Yaw)).ToList());
     }
 
-    private static Vector3 Vec3(float[] values, string what)
+    public static Vector3 Vec3(float[] values, string what)
     {
         if (values.Length >= 3) return new Vector3(values[0], values[1], values[2]);
         Log.Error($"Level: {what} needs three numbers; zero is used.");

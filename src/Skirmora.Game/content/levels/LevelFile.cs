@@ -23,6 +23,8 @@ public sealed record LevelFile
     public List<LevelPlacement> Targets { get; set; } = [];
     public List<LevelPickup> Pickups { get; set; } = [];
     public List<LevelVehicle> Vehicles { get; set; } = [];
+    public List<LevelEnemy> Enemies { get; set; } = [];
+    public List<LevelDestructible> Destructibles { get; set; } = [];
 
     /// <summary>Reads a level; a malformed file fails with a message that names it.</summary>
     public static LevelFile Parse(string json, string source)
@@ -114,6 +116,24 @@ public sealed record LevelPickup
 
 /// <summary>A parked car: its kind by name, where it stands and its heading.</summary>
 public sealed record LevelVehicle
+{
+    public string Kind { get; set; } = "";
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float Yaw { get; set; }
+}
+
+/// <summary>A soldier: where it stands and faces, the route it patrols (none: it stands guard) and whether it sits.</summary>
+public sealed record LevelEnemy
+{
+    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float Yaw { get; set; }
+    public List<float[]> Waypoints { get; set; } = [];
+    public float Wait { get; set; } = 2f;
+    public bool Sitting { get; set; }
+}
+
+/// <summary>Enemy property that can be shot to pieces: its kind by name, where it stands and its heading.</summary>
+public sealed record LevelDestructible
 {
     public string Kind { get; set; } = "";
     public float[] At { get; set; } = [0f, 0f, 0f];

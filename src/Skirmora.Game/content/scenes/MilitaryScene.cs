@@ -9,7 +9,8 @@ namespace Gunline;
 /// <summary>
 /// The "Military" arena: the level from its data file, the player with a rifle in hand and a
 /// pistol in the second slot, the over-the-shoulder camera, the HUD, the desktop keys or the touch
-/// layout, shooting targets, guns lying on the ground, cars to drive, grenades and a helicopter
+/// layout, soldiers who patrol, guard, sit and attack, destructible enemy property, shooting
+/// targets, guns lying on the ground, cars to drive, grenades and a helicopter with two riders
 /// circling overhead.
 /// </summary>
 public static class MilitaryScene
@@ -28,6 +29,7 @@ public static class MilitaryScene
         IReadOnlyList<ShootingTarget> Targets,
         IReadOnlyList<WeaponPickUp> Pickups,
         IReadOnlyList<Vehicle> Vehicles,
+        IReadOnlyList<EnemyBehaviour> Enemies,
         Helicopter Helicopter,
         MobileInputCanvas? Touch,
         DesktopInput? Desktop);
@@ -53,6 +55,13 @@ public static class MilitaryScene
         hurt.Kind = PostKind.Hurt;
         hurt.Weight = 0f;
         levelState.hurtVolume = hurt;
+        // The soldiers' guns draw their shot sounds from this pool.
+        levelState.gunSoundsForEnimies =
+        [
+            AudioSynth.Gunshot(0.35f, 95f, 0.55f, 15f, seed: 21),
+            AudioSynth.Gunshot(0.4f, 120f, 0.65f, 13f, seed: 22),
+            AudioSynth.Gunshot(0.3f, 140f, 0.5f, 17f, seed: 23),
+        ];
 
         var hud = HudCanvasBuilder.Build();
 
@@ -99,6 +108,27 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no car called '{kind}'.");
         }
 
+        EnemyContent.Register();
+        var enemies = new List<EnemyBehaviour>();
+        foreach (var soldier in level.Enemies)
+        {
+            var route = soldier.Waypoints.Select(w => LevelBuilder.Vec3(w, "waypoint")).ToList();
+            enemies.Add(EnemyContent.PlaceEnemy(LevelBuilder.Vec3(soldier.At, "enemy"), soldier.Yaw, route, soldier.Wait, soldier.Sitting, hud.RadarMarkerTemplate));
+        }
+        // Two soldiers ride the helicopter, under its riders' node.
+        var riders = helicopter.Transform.FindDeep(HelicopterTemplate.RidersName) ?? helicopter.Transform;
+        for (var i = 0; i < 2; i++)
+        {
+            var rider = EnemyContent.PlaceEnemy(riders.Position + new Vector3(i * 1.2f - 0.6f, 0f, 0f), 0f, radarMarker: hud.RadarMarkerTemplate);
+            rider.Transform.SetParent(riders);
+            enemies.Add(rider);
+        }
+        foreach (var (kind, position, yaw) in level.Destructibles)
+        {
+            if (Enum.TryParse<TargetKind>(kind, out var target)) DestructibleTargets.Place(target, position, yaw);
+            else Log.Error($"Level {Name}: there is no destructible target called '{kind}'.");
+        }
+
         var targets = level.Targets.Select(t => WeaponContent.PlaceTarget(t.Position, t.Yaw)).ToList();
         foreach (var target in targets) MarkOnRadar(target.Owner, hud);
         var pickups = new List<WeaponPickUp>();
@@ -108,7 +138,7 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
         }
 
-        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, helicopter, touch, desktop);
+        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, enemies, helicopter, touch, desktop);
     }
 
     private static PlayerWeapon Gun(GunKind kind) =>
