@@ -9,7 +9,8 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     private const int Frames = 100;
     private static readonly Vector2 Centre = new(640, 360);
 
-    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--pose", pose);
+    // Without soldiers: their hits would tint the frame and change the health bar between poses.
+    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--no-enemies", "--pose", pose);
 
     private static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
 
@@ -69,5 +70,27 @@ public class ArenaScreenshotTests(SandboxRuns runs)
         var fire = Pose("fire");
         Assert.True(Difference(stand, fire, 980, 28, 1140, 72) > 2, "the ammunition counter did not change");
         Assert.True(Difference(stand, fire, 0, 300, 1280, 420) > 3, "the view did not move with the shots");
+    }
+}
+
+/// <summary>The arena a few seconds in: soldiers have noticed the player and the fight is on.</summary>
+[Collection(SandboxCollection.Name)]
+public class FightScreenshotTests(SandboxRuns runs)
+{
+    [WindowFact]
+    public void A_few_seconds_in_the_soldiers_are_shooting_and_the_hud_shows_it()
+    {
+        var shot = runs.FirstSceneShot(240);
+        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
+        static bool Red(Vector3 c) => c.X > 180f && c.Y < 110f && c.Z < 110f;
+        // The health bar has lost its right end.
+        Assert.True(Green(shot.At(new Vector2(60, 36), 2)), "no health bar");
+        Assert.False(Green(shot.At(new Vector2(326, 36), 2)), "the health bar is still full: nobody hit the player");
+        // Soldiers on the radar, and the red hit markers around the centre pointing at who fired.
+        var radarDots = shot.Region(35, 85, 185, 235).Count(Red);
+        Assert.True(radarDots > 40, $"only {radarDots} red radar pixels");
+        var markers = shot.Region(440, 160, 840, 560).Count(Red);
+        Assert.True(markers > 60, $"only {markers} red hit-marker pixels around the centre");
     }
 }

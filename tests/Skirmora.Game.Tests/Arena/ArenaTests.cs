@@ -179,6 +179,38 @@ public sealed class ArenaTests : GameTest
         Assert.True(Vector3.Distance(heli, arena.Helicopter.Transform.Position) > 5f, "the helicopter stands still");
     }
 
+    [Fact]
+    public void Soldiers_notice_and_shoot_the_player_and_a_burst_at_one_kills_it_and_counts()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        Assert.True(Host.StepUntil(() => player.hp < PlayerBehaviour.MaxHP, 900), "no soldier ever hit the player");
+
+        // From here on the test shoots back: the soldiers' bullets stop hurting so the player outlives it.
+        MissionStartPage_vt.fromServer = 0f;
+        var killed = TpsGameManager.enemiesCount;
+        // The guard by the watch tower stands its ground; face it from ten metres of open sand.
+        var enemy = arena.Enemies.Single(e => Vector3.Distance(e.Transform.Position, new Vector3(-34f, 0f, -28f)) < 2f && e.IsAlive);
+        player.Transform.Position = (enemy.Transform.Position + new Vector3(10f, 0f, 0f)) with { Y = 0.05f };
+        Host.Step(5);
+        for (var burst = 0; burst < 20 && enemy.IsAlive; burst++)
+        {
+            AimAtPoint(arena, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), () => player.FireHitObject?.GetComponentInParent<EnemyBehaviour>() == enemy);
+            // Single shots: the kick of each lifts the view off the target.
+            _input.HoldMouse(MouseButton.Left);
+            Host.Step(2);
+            _input.ReleaseMouse(MouseButton.Left);
+            Host.StepSeconds(0.3f);
+            if (player.CurrentWeaponBehaviour is { BulletsInMag: < 5 })
+            {
+                _input.Press(Key.R);
+                Host.StepSeconds(2.5f);
+            }
+        }
+        Assert.False(enemy!.IsAlive, $"the soldier survived twenty shots (hp {enemy._HP}, aimed at {player.FireHitObject?.Name}, rounds {player.CurrentWeaponBehaviour?.BulletsInMag}/{player.CurrentWeaponBehaviour?.BulletsAmount}, player alive {player.IsAlive})");
+        Assert.Equal(killed + 1, TpsGameManager.enemiesCount);
+    }
+
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
     private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
     {

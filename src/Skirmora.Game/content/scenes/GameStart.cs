@@ -12,6 +12,7 @@ public static class GameStart
     public static void Register(IReadOnlyList<string> args)
     {
         if (args.Contains("--touch")) Input.TouchMode = true;
+        if (args.Contains("--no-enemies")) MilitaryScene.WithEnemies = false;
         AutoLoader.LoadAutoLoadableObjects();
         Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         var pose = DemoPose.Parse(args);

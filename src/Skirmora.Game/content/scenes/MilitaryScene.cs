@@ -37,6 +37,9 @@ public static class MilitaryScene
     /// <summary>The arena built by the last load, or none.</summary>
     public static Arena? Current { get; private set; }
 
+    /// <summary>False for target practice: the arena without soldiers (the `--no-enemies` switch).</summary>
+    public static bool WithEnemies { get; set; } = true;
+
     /// <summary>Whether the touch layout replaces the desktop keys (on phones, or on desktop when asked for).</summary>
     public static bool UseTouchLayout => App.IsMobile || Input.TouchMode;
 
@@ -110,14 +113,14 @@ public static class MilitaryScene
 
         EnemyContent.Register();
         var enemies = new List<EnemyBehaviour>();
-        foreach (var soldier in level.Enemies)
+        foreach (var soldier in WithEnemies ? level.Enemies : [])
         {
             var route = soldier.Waypoints.Select(w => LevelBuilder.Vec3(w, "waypoint")).ToList();
             enemies.Add(EnemyContent.PlaceEnemy(LevelBuilder.Vec3(soldier.At, "enemy"), soldier.Yaw, route, soldier.Wait, soldier.Sitting, hud.RadarMarkerTemplate));
         }
         // Two soldiers ride the helicopter, under its riders' node.
         var riders = helicopter.Transform.FindDeep(HelicopterTemplate.RidersName) ?? helicopter.Transform;
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < (WithEnemies ? 2 : 0); i++)
         {
             var rider = EnemyContent.PlaceEnemy(riders.Position + new Vector3(i * 1.2f - 0.6f, 0f, 0f), 0f, radarMarker: hud.RadarMarkerTemplate);
             rider.Transform.SetParent(riders);
@@ -151,5 +154,9 @@ public static class MilitaryScene
     }
 
     [ResetStatics]
-    internal static void Reset() => Current = null;
+    internal static void Reset()
+    {
+        Current = null;
+        WithEnemies = true;
+    }
 }
