@@ -49,7 +49,7 @@ public static class ArenaSuite
     public static IEnumerable<Figure> Run(bool quick)
     {
         Statics.Reset();
-        GameStart.Register([]);
+        GameStart.Register(["--no-enemies"]);
         Scenes.LoadNow(MilitaryScene.Name);
         var host = new HeadlessHost(1f / 60f);
         host.Step(120);

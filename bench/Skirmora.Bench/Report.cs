@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Skirmora.Bench;
 
 [JsonSerializable(typeof(BenchRun))]
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 internal sealed partial class BenchJson : JsonSerializerContext;
 
 public sealed record BenchRun(string Machine, int Cores, string Runtime, DateTimeOffset When, List<Figure> Figures);

@@ -22,6 +22,9 @@ public static class FrameLoop
     /// <summary>Stopwatch ticks spent in the fixed steps (with physics), the start and frame calls, and animation, IK and late calls.</summary>
     public static (long Fixed, long Frame, long Late) PhaseTimes;
 
+    /// <summary>Of the fixed steps, the ticks spent in the physics solver and contact delivery.</summary>
+    public static long PhysicsTicks;
+
     public static void Run(float realDelta, Action? draw = null)
     {
         Time.BeginFrame(realDelta);
@@ -39,8 +42,10 @@ public static class FrameLoop
             try
             {
                 ComponentScheduler.RunFixed();
+                var solver = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
                 PhysicsStep?.Invoke();
                 DeliverContacts?.Invoke();
+                if (measure) PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solver;
             }
             finally
             {

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gunline;
+using Gunline.Content;
+using Skirmora.Engine;
+
+namespace Skirmora.Bench;
+
+/// <summary>
+/// Soldiers attacking the player: one physics step (AI, sight rays, agents, gravity) with 10, 50 and
+/// 200 of them (the ratio column is the cost per soldier against the cost per soldier at 10), and a
+/// frame of the arena with 30 soldiers, its two cars and the helicopter.
+/// </summary>
+public static class EnemySuite
+{
+    public static IEnumerable<Figure> Run(bool quick)
+    {
+        double? perEnemyAt10 = null;
+        foreach (var count in new[] { 10, 50, 200 })
+        {
+            var step = FixedStepWith(count, quick);
+            perEnemyAt10 ??= step.Mean / 10;
+            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", step.Mean, step.P99, step.BytesPerStep,
+                step.Mean / count / perEnemyAt10.Value);
+            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", step.Solver, step.Solver, 0, null);
+        }
+
+        Statics.Reset();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        MissionStartPage_vt.fromServer = 0f;
+        var random = new Random(3);
+        var present = EnemyBehaviour.allEnemeis.Count;
+        for (var i = present; i < 30; i++)
+            EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
+        var host = new HeadlessHost(1f / 60f);
+        host.Step(120);
+        var frame = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 30);
+        yield return new Figure("enemies", $"arena frame, {EnemyBehaviour.allEnemeis.Count} soldiers, 2 cars, helicopter", "us", frame.MedianNs / 1000, frame.P99Ns / 1000, frame.BytesPerOp, null);
+        Statics.Reset();
+    }
+
+    private static (double Mean, double P99, double BytesPerStep, double Solver) FixedStepWith(int count, bool quick)
+    {
+        Statics.Reset();
+        MissionStartPage_vt.fromServer = 0f; // the player must outlive the measurement
+        var managers = new SceneObject("GameManagers");
+        managers.AddComponent<TpsGameManager>();
+        managers.AddComponent<GameManager>();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        floor.AddComponent<LevelNavigation>();
+        TrainingPage_vt.isTraningPageShowing = false;
+        PlayerBuilder.Build(new PlayerBuildSettings { Position = new Vector3(0f, 0.05f, 0f) });
+        var random = new Random(count);
+        for (var i = 0; i < count; i++)
+        {
+            var angle = random.NextSingle() * MathF.Tau;
+            var distance = 12f + random.NextSingle() * 20f;
+            var at = new Vector3(MathF.Cos(angle) * distance, 0.1f, MathF.Sin(angle) * distance);
+            EnemyContent.PlaceEnemy(at, MathF.Atan2(-at.X, -at.Z) * MathX.Rad2Deg);
+        }
+        // One fixed step per frame, so the fixed phase of a frame is one physics step.
+        var host = new HeadlessHost(Time.FixedStep);
+        host.Step(100);
+        var steps = quick ? 100 : 400;
+        var samples = new double[steps];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FrameLoop.MeasurePhases = true;
+        FrameLoop.PhysicsTicks = 0;
+        for (var i = 0; i < steps; i++)
+        {
+            FrameLoop.PhaseTimes = default;
+            host.Step();
+            samples[i] = FrameLoop.PhaseTimes.Fixed * 1e6 / Stopwatch.Frequency;
+        }
+        FrameLoop.MeasurePhases = false;
+        var solver = FrameLoop.PhysicsTicks * 1e6 / Stopwatch.Frequency / steps;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+        Array.Sort(samples);
+        Statics.Reset();
+        return (samples.Average(), samples[(int)(steps * 0.99) - 1], bytes, solver);
+    }
+}
