@@ -8,7 +8,8 @@ namespace Skirmora.Engine;
 /// A collision shape on a scene object. Without a <see cref="RigidBody"/> on the object or above
 /// it, the collider is static geometry that follows its transform when that moves; under a rigid
 /// body it becomes part of that body's compound shape. Enabled colliders are in the world
-/// (rays, casts, contacts); disabled ones are not.
+/// (rays, casts, contacts); disabled ones are not. A <see cref="QueryOnly"/> collider answers
+/// queries and nothing else.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -17,6 +18,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private PhysicsMaterial? _material;
     private Vector3 _center;
+    private bool _queryOnly;
 
     /// <summary>A trigger reports overlaps but does not push anything.</summary>
     public bool IsTrigger
@@ -27,6 +29,25 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             if (InWorld) PhysicsWorld.RefreshCollider(this);
+        }
+    }
+
+    /// <summary>
+    /// A query-only collider is met by rays, casts and overlap queries (with their layer masks and
+    /// trigger choice) but takes no part in the simulation: no contacts, no trigger events, no
+    /// rigid body, and it costs the physics step nothing however often its transform moves. Meant
+    /// for hit zones riding animated bones. Convex shapes only; mesh colliders and character controllers ignore it.
+    /// </summary>
+    public bool QueryOnly
+    {
+        get => _queryOnly;
+        set
+        {
+            if (_queryOnly == value) return;
+            _queryOnly = value;
+            if (!InWorld) return;
+            PhysicsWorld.DetachCollider(this);
+            PhysicsWorld.AttachCollider(this);
         }
     }
 
@@ -69,6 +90,16 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal int TriggerIndex = -1;
     internal int Generation;
+    internal int QueryIndex = -1;
+    internal RigidBodyShape? QueryShape;
+    internal Vector3 QueryCenter;
+    internal float QueryExtent;
+    internal int QueryVersion;
+    internal Jitter2.LinearMath.JVector QueryPosition;
+    internal Jitter2.LinearMath.JQuaternion QueryRotation;
+
+    /// <summary>True while the collider is in the world as a query-only collider.</summary>
+    internal bool InQueries => QueryIndex >= 0;
 
     internal int EnsureId()
     {
@@ -90,7 +121,8 @@ public abstract class Collider : Component
         Shapes.Clear();
         InWorld = false;
         AttachedBody = null;
-        StaticIndex = TriggerIndex = -1;
+        StaticIndex = TriggerIndex = QueryIndex = -1;
+        QueryShape = null;
         SyncedVersion = 0;
         Generation = 0;
     }

@@ -17,6 +17,7 @@ public static partial class Physics
     private static Collider? _onlyCollider;
     private static bool _solidOnly;
     private static int _collidesWithLayer = -1;
+    private static bool _withQueryOnly;
 
     private static readonly DynamicTree.RayCastFilterPre RayPre = static proxy => Accept(proxy);
     private static readonly DynamicTree.RayCastFilterPost RayPost = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
@@ -39,6 +40,7 @@ public static partial class Physics
         _onlyCollider = null;
         _solidOnly = false;
         _collidesWithLayer = -1;
+        _withQueryOnly = true;
     }
 
     private static bool Accept(IDynamicTreeProxy proxy)
@@ -46,13 +48,27 @@ public static partial class Physics
         if (proxy is not IColliderShape owner) return false;
         var c = owner.Collider;
         if (_onlyCollider != null) return c == _onlyCollider;
+        if (_ignoreBody != null && ((RigidBodyShape)proxy).RigidBody == _ignoreBody) return false;
+        return AcceptCollider(c);
+    }
+
+    private static bool AcceptCollider(Collider c)
+    {
         if (c == _ignoreCollider) return false;
         if (c.IsTrigger && (!_hitTriggers || _solidOnly)) return false;
-        if (_ignoreBody != null && ((RigidBodyShape)proxy).RigidBody == _ignoreBody) return false;
         var layer = c.Owner.Layer;
         if ((uint)layer >= Layers.Count || (_mask & (1 << layer)) == 0) return false;
         return _collidesWithLayer < 0 || LayersCollide(_collidesWithLayer, layer);
     }
+
+    /// <summary>The query-only collider at <paramref name="i"/> when the current query sees it, with its pose brought up to date.</summary>
+    private static Collider? QueryOnlyAt(int i)
+    {
+        var c = QueryOnlyColliders.All[i];
+        return AcceptCollider(c) && QueryOnlyColliders.Refresh(c) ? c : null;
+    }
+
+    private static int QueryOnlyCount => _withQueryOnly ? QueryOnlyColliders.All.Count : 0;
 
     private static bool ValidDirection(ref Vector3 direction)
     {
@@ -94,15 +110,28 @@ public static partial class Physics
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), RayPre, RayPost, out proxy, out normal, out lambda);
         else
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape owner) return false;
-        hit = new RayHit
+        if (found && proxy is IColliderShape owner)
         {
-            Point = origin + direction * lambda,
-            Normal = normal.ToV(),
-            Distance = lambda,
-            Collider = owner.Collider,
-        };
-        return true;
+            hit = new RayHit
+            {
+                Point = origin + direction * lambda,
+                Normal = normal.ToV(),
+                Distance = lambda,
+                Collider = owner.Collider,
+            };
+            maxDistance = lambda;
+        }
+        else found = false;
+        for (var i = 0; i < QueryOnlyCount; i++)
+        {
+            var c = QueryOnlyAt(i);
+            if (c == null || !QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
+            if (found && distance >= hit.Distance) continue;
+            hit = new RayHit { Point = origin + direction * distance, Normal = n, Distance = distance, Collider = c };
+            maxDistance = distance;
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>
@@ -138,6 +167,12 @@ public static partial class Physics
             count = InsertNearest(results, count, hit);
         }
         Candidates.Clear();
+        for (var i = 0; i < QueryOnlyCount; i++)
+        {
+            var c = QueryOnlyAt(i);
+            if (c == null || !QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
+            count = InsertNearest(results, count, new RayHit { Point = origin + direction * distance, Normal = n, Distance = distance, Collider = c });
+        }
         return count;
     }
 
@@ -186,7 +221,10 @@ public static partial class Physics
             found = tree.SweepCastSphere(radius, p, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
             found = tree.SweepCastSphere(radius, p, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        return MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+        found = MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+        if (QueryOnlyCount == 0) return found;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        return SweepQueryOnly(sphere, JQuaternion.Identity, origin, radius, direction, maxDistance, found, ref hit);
     }
 
     /// <summary>
@@ -219,7 +257,27 @@ public static partial class Physics
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
-        return MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+        found = MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
+        if (QueryOnlyCount == 0) return found;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        return SweepQueryOnly(capsule, ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
+    }
+
+    /// <summary>Lets a query-only collider nearer than <paramref name="hit"/> (when <paramref name="found"/>) take its place.</summary>
+    private static bool SweepQueryOnly<T>(in T cast, in JQuaternion orientation, Vector3 position, float extent, Vector3 direction,
+        float maxDistance, bool found, ref RayHit hit) where T : ISupportMappable
+    {
+        if (found) maxDistance = hit.Distance;
+        for (var i = 0; i < QueryOnlyCount; i++)
+        {
+            var c = QueryOnlyAt(i);
+            if (c == null || !QueryOnlyColliders.Sweep(c, cast, orientation, position, extent, direction, maxDistance, out var candidate)) continue;
+            if (found && candidate.Distance >= hit.Distance) continue;
+            hit = candidate;
+            maxDistance = candidate.Distance;
+            found = true;
+        }
+        return found;
     }
 
     private static bool MakeSweepHit(bool found, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, out RayHit hit)
@@ -285,6 +343,15 @@ public static partial class Physics
             if (count == results.Length) break;
         }
         Candidates.Clear();
+        if (!stopAtFirst && count == results.Length) return count;
+        for (var i = 0; i < QueryOnlyCount; i++)
+        {
+            var c = QueryOnlyAt(i);
+            if (c == null || !QueryOnlyColliders.OverlapsSphere(c, sphere, position, radius)) continue;
+            if (stopAtFirst) return 1;
+            results[count++] = c;
+            if (count == results.Length) break;
+        }
         return count;
     }
 
@@ -302,6 +369,7 @@ public static partial class Physics
     {
         Begin(-1, TriggerMode.Ignore);
         _solidOnly = true;
+        _withQueryOnly = false;
         _collidesWithLayer = layer;
         _ignoreCollider = ignore;
         _ignoreBody = ignoreBody;
@@ -319,6 +387,7 @@ public static partial class Physics
     {
         Begin(-1, TriggerMode.Hit);
         _onlyCollider = only;
+        _withQueryOnly = false;
         return RayInternal(origin, direction, maxDistance, out hit);
     }
 

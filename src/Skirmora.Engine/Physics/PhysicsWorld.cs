@@ -60,6 +60,7 @@ internal static class PhysicsWorld
         Vehicles.Clear();
         PlacementScratch.Clear();
         ContactTracker.Reset();
+        QueryOnlyColliders.Reset();
     }
 
     internal static bool IsCurrent(int generation) => generation == Generation;
@@ -96,6 +97,14 @@ internal static class PhysicsWorld
             foreach (var s in c.Shapes) RegisterShape(s);
             return;
         }
+        if (c.QueryOnly && c is not MeshCollider)
+        {
+            c.InWorld = true;
+            c.AttachedBody = null;
+            c.Body = null;
+            QueryOnlyColliders.Add(c);
+            return;
+        }
         var rb = c is MeshCollider ? null : NearestLiveBody(c.Transform);
         if (rb != null)
         {
@@ -119,6 +128,12 @@ internal static class PhysicsWorld
         if (!c.InWorld) return;
         if (!IsCurrent(c.Generation))
         {
+            c.InWorld = false;
+            return;
+        }
+        if (c.InQueries)
+        {
+            QueryOnlyColliders.Remove(c);
             c.InWorld = false;
             return;
         }
@@ -151,6 +166,11 @@ internal static class PhysicsWorld
     internal static void RebuildCollider(Collider c)
     {
         if (!IsCurrent(c.Generation)) return;
+        if (c.InQueries)
+        {
+            c.QueryShape = null;
+            return;
+        }
         if (c is CharacterController controller)
         {
             foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
@@ -164,7 +184,7 @@ internal static class PhysicsWorld
     /// <summary>Re-reads the trigger flag.</summary>
     internal static void RefreshCollider(Collider c)
     {
-        if (!IsCurrent(c.Generation)) return;
+        if (!IsCurrent(c.Generation) || c.InQueries) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
         if (c.AttachedBody is { Body: not null } rb) rb.RebuildShapes(); // mass ignores triggers
@@ -285,7 +305,7 @@ internal static class PhysicsWorld
         var found = rb.Owner.GetComponentsInChildren<Collider>();
         foreach (var c in found)
         {
-            if (!c.InWorld || c is CharacterController || c is MeshCollider || c.AttachedBody == rb) continue;
+            if (!c.InWorld || c.InQueries || c is CharacterController || c is MeshCollider || c.AttachedBody == rb) continue;
             if (NearestLiveBody(c.Transform) != rb) continue;
             DetachCollider(c);
             AttachCollider(c);

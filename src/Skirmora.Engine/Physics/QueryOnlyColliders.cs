@@ -1,0 +1,139 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Colliders that only answer queries. They never enter the library's world, so a host of them
+/// riding animated bones costs the solver nothing; their pose is read from the transform when a
+/// query reaches them, so a moved transform is seen at once without any per-step sync.
+/// </summary>
+internal static class QueryOnlyColliders
+{
+    internal static readonly List<Collider> All = [];
+
+    internal static void Reset()
+    {
+        foreach (var c in All) c.QueryIndex = -1;
+        All.Clear();
+    }
+
+    internal static void Add(Collider c)
+    {
+        if (c.QueryIndex >= 0) return;
+        c.QueryIndex = All.Count;
+        c.QueryShape = null;
+        All.Add(c);
+    }
+
+    internal static void Remove(Collider c)
+    {
+        var i = c.QueryIndex;
+        if (i >= 0 && i < All.Count && All[i] == c)
+        {
+            var last = All[^1];
+            All[i] = last;
+            last.QueryIndex = i;
+            All.RemoveAt(All.Count - 1);
+        }
+        c.QueryIndex = -1;
+    }
+
+    /// <summary>
+    /// Brings the cached world pose and shape of <paramref name="c"/> up to date with its transform;
+    /// false when the collider has no convex shape.
+    /// </summary>
+    internal static bool Refresh(Collider c)
+    {
+        var t = c.Transform;
+        if (c.QueryShape != null && t.WorldVersion == c.QueryVersion) return true;
+        var scale = t.LossyScale;
+        if (c.QueryShape == null || scale != c.BuiltScale)
+        {
+            if (!c.BuildConvex(scale, out var shape, out var center))
+            {
+                c.QueryShape = null;
+                return false;
+            }
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            c.QueryShape = shape;
+            c.QueryCenter = center;
+            c.QueryExtent = MathF.Max((box.Max - box.Min).Length() * 0.5f, 1e-4f);
+            c.BuiltScale = scale;
+        }
+        var rotation = t.Rotation;
+        c.QueryRotation = rotation.ToJ();
+        c.QueryPosition = (t.Position + Vector3.Transform(c.QueryCenter, rotation)).ToJ();
+        c.QueryVersion = t.WorldVersion;
+        return true;
+    }
+
+    /// <summary>
+    /// Cheap rejection: false when a sphere of <paramref name="inflate"/> moving from <paramref name="origin"/>
+    /// along the unit <paramref name="direction"/> for up to <paramref name="maxDistance"/> cannot reach the bound of <paramref name="c"/>.
+    /// </summary>
+    internal static bool MayMeetSweep(Collider c, Vector3 origin, Vector3 direction, float maxDistance, float inflate)
+    {
+        var reach = c.QueryExtent + inflate;
+        var toCenter = c.QueryPosition.ToV() - origin;
+        var along = Vector3.Dot(toCenter, direction);
+        if (along + reach < 0f || along - reach > maxDistance) return false;
+        return toCenter.LengthSquared() - along * along <= reach * reach;
+    }
+
+    internal static bool MayOverlapSphere(Collider c, Vector3 center, float radius)
+    {
+        var reach = c.QueryExtent + radius;
+        return Vector3.DistanceSquared(c.QueryPosition.ToV(), center) <= reach * reach;
+    }
+
+    /// <summary>The exact ray test; a ray that starts inside the shape does not hit it, as with world colliders.</summary>
+    internal static bool Ray(Collider c, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        if (!MayMeetSweep(c, origin, direction, maxDistance, 0f)) return false;
+        var shape = c.QueryShape!;
+        if (!NarrowPhase.RayCast(shape, c.QueryRotation, c.QueryPosition, origin.ToJ(), direction.ToJ(), out var lambda, out var n)) return false;
+        if (lambda <= 0f && n == JVector.Zero) return false;
+        if (lambda > maxDistance) return false;
+        distance = lambda;
+        normal = n.ToV();
+        return true;
+    }
+
+    /// <summary>
+    /// The exact sweep of a convex <paramref name="cast"/> at <paramref name="castPosition"/> along the unit
+    /// <paramref name="direction"/>; shapes overlapped at the start are not hit, as with world colliders.
+    /// </summary>
+    internal static bool Sweep<T>(Collider c, in T cast, in JQuaternion castOrientation, Vector3 castPosition, float castExtent,
+        Vector3 direction, float maxDistance, out RayHit hit) where T : ISupportMappable
+    {
+        hit = default;
+        if (!MayMeetSweep(c, castPosition, direction, maxDistance, castExtent)) return false;
+        var shape = c.QueryShape!;
+        var zero = JVector.Zero;
+        if (!NarrowPhase.Sweep(cast, shape, castOrientation, c.QueryRotation, castPosition.ToJ(), c.QueryPosition, direction.ToJ(), zero,
+                out _, out var pointB, out var normal, out var lambda)) return false;
+        if (!(lambda > 0f) || lambda > maxDistance) return false;
+        // The library's normal points from the cast shape into what it met; ours faces back at the caster.
+        var n = -normal.ToV();
+        hit = new RayHit
+        {
+            Point = pointB.ToV(),
+            Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero,
+            Distance = lambda,
+            Collider = c,
+        };
+        return true;
+    }
+
+    internal static bool OverlapsSphere(Collider c, in SupportPrimitives.Sphere sphere, Vector3 center, float radius)
+    {
+        if (!MayOverlapSphere(c, center, radius)) return false;
+        var identity = JQuaternion.Identity;
+        return NarrowPhase.Overlap(sphere, c.QueryShape!, identity, c.QueryRotation, center.ToJ(), c.QueryPosition);
+    }
+}
