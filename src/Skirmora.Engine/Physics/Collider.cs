@@ -36,7 +36,9 @@ public abstract class Collider : Component
     /// A query-only collider is met by rays, casts and overlap queries (with their layer masks and
     /// trigger choice) but takes no part in the simulation: no contacts, no trigger events, no
     /// rigid body, and it costs the physics step nothing however often its transform moves. Meant
-    /// for hit zones riding animated bones. Convex shapes only; mesh colliders and character controllers ignore it.
+    /// for hit zones riding animated bones. Convex shapes only; mesh colliders and character controllers
+    /// ignore it. Set the object's layer before enabling the collider: a later layer change is taken
+    /// up by the next physics step.
     /// </summary>
     public bool QueryOnly
     {
@@ -91,6 +93,7 @@ public abstract class Collider : Component
     internal int TriggerIndex = -1;
     internal int Generation;
     internal int QueryIndex = -1;
+    internal int QueryLayer;
     internal RigidBodyShape? QueryShape;
     internal Vector3 QueryCenter;
     internal float QueryExtent;

@@ -61,14 +61,28 @@ public static partial class Physics
         return _collidesWithLayer < 0 || LayersCollide(_collidesWithLayer, layer);
     }
 
-    /// <summary>The query-only collider at <paramref name="i"/> when the current query sees it, with its pose brought up to date.</summary>
-    private static Collider? QueryOnlyAt(int i)
-    {
-        var c = QueryOnlyColliders.All[i];
-        return AcceptCollider(c) && QueryOnlyColliders.Refresh(c) ? c : null;
-    }
+    /// <summary>Layers whose query-only colliders the current query may see.</summary>
+    private static uint QueryOnlyLayers => _withQueryOnly ? (uint)_mask & QueryOnlyColliders.Present : 0u;
 
-    private static int QueryOnlyCount => _withQueryOnly ? QueryOnlyColliders.All.Count : 0;
+    /// <summary>
+    /// The next query-only collider the current query sees, its pose brought up to date; walks the
+    /// layers in <paramref name="layers"/> from <paramref name="index"/>; null at the end.
+    /// </summary>
+    private static Collider? NextQueryOnly(ref uint layers, ref int index)
+    {
+        while (layers != 0)
+        {
+            var bucket = QueryOnlyColliders.ByLayer[BitOperations.TrailingZeroCount(layers)];
+            while (index < bucket.Count)
+            {
+                var c = bucket[index++];
+                if (AcceptCollider(c) && QueryOnlyColliders.Refresh(c)) return c;
+            }
+            layers &= layers - 1;
+            index = 0;
+        }
+        return null;
+    }
 
     private static bool ValidDirection(ref Vector3 direction)
     {
@@ -122,10 +136,11 @@ public static partial class Physics
             maxDistance = lambda;
         }
         else found = false;
-        for (var i = 0; i < QueryOnlyCount; i++)
+        var layers = QueryOnlyLayers;
+        var at = 0;
+        for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
         {
-            var c = QueryOnlyAt(i);
-            if (c == null || !QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
+            if (!QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
             if (found && distance >= hit.Distance) continue;
             hit = new RayHit { Point = origin + direction * distance, Normal = n, Distance = distance, Collider = c };
             maxDistance = distance;
@@ -167,10 +182,11 @@ public static partial class Physics
             count = InsertNearest(results, count, hit);
         }
         Candidates.Clear();
-        for (var i = 0; i < QueryOnlyCount; i++)
+        var layers = QueryOnlyLayers;
+        var at = 0;
+        for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
         {
-            var c = QueryOnlyAt(i);
-            if (c == null || !QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
+            if (!QueryOnlyColliders.Ray(c, origin, direction, maxDistance, out var distance, out var n)) continue;
             count = InsertNearest(results, count, new RayHit { Point = origin + direction * distance, Normal = n, Distance = distance, Collider = c });
         }
         return count;
@@ -222,7 +238,7 @@ public static partial class Physics
         else
             found = tree.SweepCastSphere(radius, p, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         found = MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
-        if (QueryOnlyCount == 0) return found;
+        if (QueryOnlyLayers == 0) return found;
         var sphere = SupportPrimitives.CreateSphere(radius);
         return SweepQueryOnly(sphere, JQuaternion.Identity, origin, radius, direction, maxDistance, found, ref hit);
     }
@@ -258,7 +274,7 @@ public static partial class Physics
         else
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, maxDistance, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         found = MakeSweepHit(found, proxy, pointB, normal, lambda, out hit);
-        if (QueryOnlyCount == 0) return found;
+        if (QueryOnlyLayers == 0) return found;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         return SweepQueryOnly(capsule, ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
     }
@@ -268,10 +284,11 @@ public static partial class Physics
         float maxDistance, bool found, ref RayHit hit) where T : ISupportMappable
     {
         if (found) maxDistance = hit.Distance;
-        for (var i = 0; i < QueryOnlyCount; i++)
+        var layers = QueryOnlyLayers;
+        var at = 0;
+        for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
         {
-            var c = QueryOnlyAt(i);
-            if (c == null || !QueryOnlyColliders.Sweep(c, cast, orientation, position, extent, direction, maxDistance, out var candidate)) continue;
+            if (!QueryOnlyColliders.Sweep(c, cast, orientation, position, extent, direction, maxDistance, out var candidate)) continue;
             if (found && candidate.Distance >= hit.Distance) continue;
             hit = candidate;
             maxDistance = candidate.Distance;
@@ -344,10 +361,11 @@ public static partial class Physics
         }
         Candidates.Clear();
         if (!stopAtFirst && count == results.Length) return count;
-        for (var i = 0; i < QueryOnlyCount; i++)
+        var layers = QueryOnlyLayers;
+        var at = 0;
+        for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
         {
-            var c = QueryOnlyAt(i);
-            if (c == null || !QueryOnlyColliders.OverlapsSphere(c, sphere, position, radius)) continue;
+            if (!QueryOnlyColliders.OverlapsSphere(c, sphere, position, radius)) continue;
             if (stopAtFirst) return 1;
             results[count++] = c;
             if (count == results.Length) break;

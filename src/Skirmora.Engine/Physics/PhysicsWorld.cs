@@ -371,6 +371,7 @@ internal static class PhysicsWorld
     {
         var dt = Time.FixedStep;
         SyncTransforms();
+        QueryOnlyColliders.Refile();
         SortBodiesByDepth();
         for (var i = 0; i < Bodies.Count; i++) Bodies[i].PreStep(dt);
         for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.Step(Vehicles[i], dt);

@@ -12,33 +12,76 @@ namespace Skirmora.Engine;
 /// </summary>
 internal static class QueryOnlyColliders
 {
-    internal static readonly List<Collider> All = [];
+    // Filed by layer, so a query whose mask leaves a layer out (an enemy's sight ray and the hit
+    // zones of every other soldier) does not even look at that layer's colliders.
+    internal static readonly List<Collider>[] ByLayer = CreateBuckets();
+
+    /// <summary>Bit n is set while layer n holds a query-only collider.</summary>
+    internal static uint Present;
+
+    private static List<Collider>[] CreateBuckets()
+    {
+        var buckets = new List<Collider>[32];
+        for (var i = 0; i < buckets.Length; i++) buckets[i] = [];
+        return buckets;
+    }
 
     internal static void Reset()
     {
-        foreach (var c in All) c.QueryIndex = -1;
-        All.Clear();
+        foreach (var bucket in ByLayer)
+        {
+            foreach (var c in bucket) c.QueryIndex = -1;
+            bucket.Clear();
+        }
+        Present = 0;
     }
+
+    private static int LayerOf(Collider c) => (uint)c.Owner.Layer < 32u ? c.Owner.Layer : 0;
 
     internal static void Add(Collider c)
     {
         if (c.QueryIndex >= 0) return;
-        c.QueryIndex = All.Count;
+        var layer = LayerOf(c);
+        var bucket = ByLayer[layer];
+        c.QueryLayer = layer;
+        c.QueryIndex = bucket.Count;
         c.QueryShape = null;
-        All.Add(c);
+        bucket.Add(c);
+        Present |= 1u << layer;
     }
 
     internal static void Remove(Collider c)
     {
         var i = c.QueryIndex;
-        if (i >= 0 && i < All.Count && All[i] == c)
+        var bucket = ByLayer[c.QueryLayer];
+        if (i >= 0 && i < bucket.Count && bucket[i] == c)
         {
-            var last = All[^1];
-            All[i] = last;
+            var last = bucket[^1];
+            bucket[i] = last;
             last.QueryIndex = i;
-            All.RemoveAt(All.Count - 1);
+            bucket.RemoveAt(bucket.Count - 1);
+            if (bucket.Count == 0) Present &= ~(1u << c.QueryLayer);
         }
         c.QueryIndex = -1;
+    }
+
+    /// <summary>
+    /// Moves colliders whose object changed layer into the right bucket. Runs every physics step;
+    /// until then such a collider is seen only by queries whose mask holds both its old and its new layer.
+    /// </summary>
+    internal static void Refile()
+    {
+        for (var layer = 0; layer < ByLayer.Length; layer++)
+        {
+            var bucket = ByLayer[layer];
+            for (var i = bucket.Count - 1; i >= 0; i--)
+            {
+                var c = bucket[i];
+                if (LayerOf(c) == layer) continue;
+                Remove(c);
+                Add(c);
+            }
+        }
     }
 
     /// <summary>

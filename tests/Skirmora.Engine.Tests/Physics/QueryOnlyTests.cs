@@ -146,6 +146,7 @@ public sealed class QueryOnlyTests : PhysicsTest
         var enemies = Layers.Define("EnemyDamagable");
         var zone = Zone("sphere", new Vector3(0f, 1f, 0f));
         zone.Owner.Layer = enemies;
+        Host.StepSeconds(0.05f); // a layer change is filed by the next physics step
         Assert.NotNull(Cast("ray", LayerMask.Of(enemies)));
         Assert.Null(Cast("ray", Layers.Mask("Default")));
         Assert.Null(Cast("sphere", Layers.Mask("Default")));

@@ -124,6 +124,8 @@ public static class EnemyTemplate
                 var width = bone.Name is H.Hips or H.Spine or H.Chest ? bone.Radius * 2.4f : bone.Radius * 2f;
                 zone.AddComponent<BoxCollider>().Size = new Vector3(width, bone.Length + bone.Radius * 0.5f, bone.Radius * 2f);
             }
+            // Zones ride animated bones and only need to be hit; kept out of the simulation they cost the step nothing.
+            zone.GetComponent<Collider>()!.QueryOnly = true;
             zone.AddComponent<EnemyDamagable>()._damageMultiplier = multiplier;
         }
     }
