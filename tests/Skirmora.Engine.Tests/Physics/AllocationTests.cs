@@ -39,12 +39,24 @@ public sealed class AllocationTests : PhysicsTest
             wheel.Transform.LocalPosition = new Vector3(x, 0f, z);
             wheel.AddComponent<WheelCollider>().MotorTorque = 100f;
         }
+        // Query-only zones riding a moving object, met by the queries below.
+        var rider = new SceneObject("Rider");
+        var box = SceneObject.Create("BoxZone", rider.Transform);
+        box.AddComponent<BoxCollider>().QueryOnly = true;
+        var head = SceneObject.Create("HeadZone", rider.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        head.AddComponent<SphereCollider>().QueryOnly = true;
+        var arm = SceneObject.Create("ArmZone", rider.Transform);
+        arm.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.6f);
+        arm.AddComponent<CapsuleCollider>().QueryOnly = true;
         var hits = new RayHit[8];
         var overlaps = new Collider[8];
 
         void Work()
         {
             Steps(1);
+            rider.Transform.Position = new Vector3(1f + MathF.Sin(Time.FixedElapsed), 0.5f, 4f);
+            arm.Transform.LocalRotation = Rotations.Euler(30f * MathF.Cos(Time.FixedElapsed), 0f, 0f);
             Engine.Physics.Raycast(new Vector3(0f, 5f, 4f), -Vectors.Up, out _);
             Engine.Physics.RaycastAll(new Vector3(-10f, 0.5f, 4f), Vectors.Right, hits);
             Engine.Physics.SphereCast(new Vector3(0f, 1f, 0f), 0.5f, -Vectors.Up, out _, 2f);
@@ -59,6 +71,9 @@ public sealed class AllocationTests : PhysicsTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(walker.Stays > 0);
+        // The zones were in the way of the queries measured.
+        var count = Engine.Physics.RaycastAll(new Vector3(-10f, 0.5f, 4f), Vectors.Right, hits);
+        Assert.Contains(hits[..count], h => h.Object == box);
         Assert.Equal(0L, allocated);
     }
 }
