@@ -34,7 +34,11 @@ public class EnemyDamagable : Component
 
     protected override void OnStarted() => CallLater(nameof(delayStart), 1f);
 
-    public void delayStart() => _enemyScript = Transform.Root.Owner.GetComponent<EnemyBehaviour>();
+    /// <summary>
+    /// Finds the owning enemy: the nearest one above the zone. Only the hierarchy's root was looked
+    /// at once, which left soldiers riding under a helicopter (whose root is the helicopter) unhurt.
+    /// </summary>
+    public void delayStart() => _enemyScript = Owner.GetComponentInParent<EnemyBehaviour>(includeInactive: true);
 
     /// <summary>A player bullet (its object) hit this zone.</summary>
     public void OnBulletHit(SceneObject bullet)

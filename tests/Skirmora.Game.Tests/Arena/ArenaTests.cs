@@ -211,6 +211,25 @@ public sealed class ArenaTests : GameTest
         Assert.Equal(killed + 1, TpsGameManager.enemiesCount);
     }
 
+    [Fact]
+    public void The_helicopters_riders_take_player_bullets_and_die_aboard()
+    {
+        var arena = Start();
+        var rider = arena.Enemies.First(e => e.Transform.Parent != null);
+        Assert.Contains("Choper", rider.Transform.Root.Name, StringComparison.OrdinalIgnoreCase);
+        var bullet = Resources.Load(WeaponContent.BulletName)!;
+        for (var shot = 0; shot < 12 && rider.IsAlive; shot++)
+        {
+            // A round from two metres beside the rider at chest height, as a gun aimed from a roof would send it.
+            var chest = rider.Transform.Position + new Vector3(0f, 1.2f, 0f);
+            var muzzle = chest + rider.Transform.Right * 2f;
+            SceneObject.Instantiate(bullet, muzzle, Rotations.LookRotation(chest - muzzle));
+            Host.Step(3);
+        }
+        Assert.False(rider.IsAlive, $"the rider survived twelve rounds (hp {rider._HP})");
+        Assert.NotNull(rider.Transform.Parent); // the body stays aboard
+    }
+
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
     private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
     {
