@@ -95,6 +95,8 @@ internal static class PhysicsWorld
             c.InWorld = true;
             Controllers.Add(controller);
             foreach (var s in c.Shapes) RegisterShape(s);
+            // A controller may be a trigger (a body that bullets pass); it then reports what enters it.
+            if (c.IsTrigger) AddTrigger(c);
             return;
         }
         if (c.QueryOnly && c is not MeshCollider)

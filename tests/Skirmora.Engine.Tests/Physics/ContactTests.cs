@@ -42,6 +42,21 @@ public sealed class ContactTests : PhysicsTest
     }
 
     [Fact]
+    public void A_trigger_controller_lets_bodies_through_and_reports_them_entering()
+    {
+        Floor();
+        var guard = Character(new Vector3(0f, 0f, 0f), "Guard");
+        guard.IsTrigger = true;
+        guard.Owner.AddComponent<ContactJournal>();
+        var crate = DynamicBox("Crate", new Vector3(0f, 4f, 0f), size: 0.5f);
+        crate.Owner.AddComponent<ContactJournal>();
+        Steps(90);
+        Assert.Equal(1, Count("Guard trigger enter Crate"));
+        Assert.Equal(1, Count("Crate trigger enter Guard"));
+        Assert.True(crate.Transform.Position.Y < 0.5f, "the crate came to rest on the controller instead of falling through it");
+    }
+
+    [Fact]
     public void Triggers_report_enter_once_stay_while_inside_and_exit_once_to_both_sides()
     {
         var (_, walker) = ZoneAndWalker();

@@ -212,6 +212,33 @@ public sealed class ArenaTests : GameTest
     }
 
     [Fact]
+    public void Driving_the_car_into_a_soldier_runs_him_over()
+    {
+        var arena = Start();
+        var jeep = arena.Vehicles[0];
+        var player = arena.Player;
+        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
+        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
+        Host.Step(5);
+        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
+        {
+            Assert.True(AimAtPoint(arena, jeep.Transform.Position + new Vector3(0f, 0.8f, 0f), () => ability.IsCarDetected), "the car is never detected");
+            _input.Press(Key.F);
+            Host.Step(2);
+        }
+        Assert.True(player.IsDrivingVehicle);
+
+        // A soldier standing guard ten metres ahead of the bonnet.
+        var ahead = jeep.Transform.Position + jeep.Transform.Forward * 10f;
+        var soldier = EnemyContent.PlaceEnemy(ahead with { Y = 0.1f }, 0f);
+        Host.Step(2);
+        _input.Hold(Key.W);
+        var hit = Host.StepUntil(() => !soldier.IsAlive, 600);
+        _input.Release(Key.W);
+        Assert.True(hit, $"the car never ran the soldier over (car at {jeep.Transform.Position}, soldier at {soldier.Transform.Position})");
+    }
+
+    [Fact]
     public void The_helicopters_riders_take_player_bullets_and_die_aboard()
     {
         var arena = Start();

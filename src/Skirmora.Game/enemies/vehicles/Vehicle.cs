@@ -8,7 +8,7 @@ namespace Gunline;
 /// A drivable car: where the player sits and stands, the engine sound that rises with speed, the
 /// enemies it runs over, and its silence while the game is paused or over.
 /// </summary>
-public class Vehicle : Component, ICollisionEnterHandler
+public class Vehicle : Component, ICollisionEnterHandler, ITriggerEnterHandler
 {
     public const string LayerName = "Vehicle";
 
@@ -90,4 +90,11 @@ public class Vehicle : Component, ICollisionEnterHandler
         var enemy = collision.Object.GetComponentInParent<EnemyBehaviour>(includeInactive: true);
         enemy?.OnVehicleCollision();
     }
+
+    /// <summary>
+    /// A soldier's body is a trigger capsule and its hit zones are for bullets only, so a car meets
+    /// a soldier through the capsule: that counts as running into him.
+    /// </summary>
+    public void OnTriggerEnter(Collider other) =>
+        other.Owner.GetComponentInParent<EnemyBehaviour>(includeInactive: true)?.OnVehicleCollision();
 }
