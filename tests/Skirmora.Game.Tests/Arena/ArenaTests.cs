@@ -257,6 +257,33 @@ public sealed class ArenaTests : GameTest
         Assert.NotNull(rider.Transform.Parent); // the body stays aboard
     }
 
+    [Fact]
+    public void An_alerted_sitting_soldier_stands_up_and_walks()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var sitter = arena.Enemies.Single(e => Vector3.Distance(e.Transform.Position.WithY(0f), new Vector3(-14f, 0f, 22f)) < 1f);
+        var animator = sitter.Owner.GetComponent<AnimPlayer>()!;
+        var seated = animator.Graph;
+
+        // The player steps into the open ten metres in front of him: he sees the player and attacks.
+        player.Transform.Position = (sitter.Transform.Position + sitter.Transform.Forward * 10f) with { Y = 0.05f };
+        var alerted = "Sitting Enemy Alerted=" + sitter.Owner.Name;
+        Assert.True(Host.StepUntil(() => !sitter.forSitting, 300), "the sitter was never alerted");
+        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Info && e.Text == alerted);
+        Assert.NotSame(seated, animator.Graph);
+        Assert.Same(arena.Mission.OriginalAnimatorControllerForSittingEnemies, animator.Graph);
+
+        // The player slips away behind him; he goes to look where the player was, on foot.
+        var stood = sitter.Transform.Position;
+        player.Transform.Position = (sitter.Transform.Position - sitter.Transform.Forward * 12f) with { Y = 0.05f };
+        Host.StepSeconds(3f);
+        Assert.Equal(EnemyState.Search, sitter._state);
+        Assert.True(Vector3.Distance(stood.WithY(0f), sitter.Transform.Position.WithY(0f)) > 2f,
+            $"the sitter did not walk (from {stood} to {sitter.Transform.Position})");
+    }
+
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
     private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
     {
