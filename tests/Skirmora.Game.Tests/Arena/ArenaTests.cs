@@ -247,14 +247,20 @@ public sealed class ArenaTests : GameTest
         var bullet = Resources.Load(WeaponContent.BulletName)!;
         for (var shot = 0; shot < 12 && rider.IsAlive; shot++)
         {
-            // A round from two metres beside the rider at chest height, as a gun aimed from a roof would send it.
+            // A round from two metres off the helicopter's side at chest height, as a gun aimed from a
+            // roof would send it; from that side the other rider is not in the way.
             var chest = rider.Transform.Position + new Vector3(0f, 1.2f, 0f);
-            var muzzle = chest + rider.Transform.Right * 2f;
+            var outboard = Vector3.Normalize((rider.Transform.Position - arena.Helicopter.Transform.Position).WithY(0f));
+            var muzzle = chest + outboard * 2f;
             SceneObject.Instantiate(bullet, muzzle, Rotations.LookRotation(chest - muzzle));
             Host.Step(3);
         }
         Assert.False(rider.IsAlive, $"the rider survived twelve rounds (hp {rider._HP})");
-        Assert.NotNull(rider.Transform.Parent); // the body stays aboard
+        // The body stays aboard while the helicopter flies on.
+        Host.StepSeconds(3f);
+        Assert.NotNull(rider.Transform.Parent);
+        var below = arena.Helicopter.Transform.Position.Y - rider.Transform.Position.Y;
+        Assert.InRange(below, 0f, 2f);
     }
 
     [Fact]
@@ -282,6 +288,36 @@ public sealed class ArenaTests : GameTest
         Assert.Equal(EnemyState.Search, sitter._state);
         Assert.True(Vector3.Distance(stood.WithY(0f), sitter.Transform.Position.WithY(0f)) > 2f,
             $"the sitter did not walk (from {stood} to {sitter.Transform.Position})");
+    }
+
+    [Fact]
+    public void The_helicopters_riders_stay_aboard_for_a_whole_loop_and_shoot_from_there()
+    {
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var heli = arena.Helicopter;
+        var seats = heli.Transform.FindDeep(HelicopterTemplate.RidersName)!;
+        var riders = arena.Enemies.Where(e => e.Transform.Parent != null).ToList();
+        Assert.Equal(2, riders.Count);
+        var places = riders.Select(r => seats.InverseTransformPoint(r.Transform.Position)).ToList();
+        var shotsFrom = riders.ToDictionary(r => r, _ => 0);
+        var lowest = float.PositiveInfinity;
+        var farthest = 0f;
+        var loop = heli.points.Sum(p => p.moveTime + Gunline.Helicopter.TurnTime);
+        for (var frame = 0; frame < loop * 60f; frame++)
+        {
+            Host.Step();
+            for (var i = 0; i < riders.Count; i++)
+            {
+                var rider = riders[i];
+                lowest = MathF.Min(lowest, rider.Transform.Position.Y - heli.Transform.Position.Y);
+                farthest = MathF.Max(farthest, Vector3.Distance(places[i], seats.InverseTransformPoint(rider.Transform.Position)));
+                if (!rider.WeaponSettings.Weapon!.CanShoot) shotsFrom[rider]++;
+            }
+        }
+        Assert.True(farthest < 0.3f, $"a rider left his place aboard by {farthest} m (lowest {lowest} m against the cabin)");
+        Assert.True(lowest > -2f, $"a rider sank to {lowest} m under the cabin");
+        Assert.All(riders, r => Assert.True(shotsFrom[r] > 0, $"{r.Owner.Name} never fired"));
     }
 
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
