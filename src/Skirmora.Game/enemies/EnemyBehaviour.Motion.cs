@@ -98,7 +98,15 @@ public partial class EnemyBehaviour
         _vSpeed = controller.IsGrounded ? -1f : _vSpeed - _gravity * Time.Delta;
         _moveDirection.Y = _vSpeed - MathF.Min(0f, controller.Velocity.Y);
         // A rider has no floor under him: the helicopter holds him up, so gravity would only drop him out.
-        if (controller.IsActiveAndEnabled && !_isRider) controller.Move(_moveDirection * Time.Delta);
+        if (controller.IsActiveAndEnabled && !_isRider) MoveBody(controller, _moveDirection * Time.Delta);
+    }
+
+    /// <summary>Moves the capsule; a car it meets on the way (or that drives into it) is a collision with that car.</summary>
+    private void MoveBody(CharacterController controller, Vector3 motion)
+    {
+        controller.Move(motion);
+        if (controller.MovingContact is { } other && other.Owner.GetComponentInParent<Vehicle>(includeInactive: true) != null)
+            OnVehicleCollision();
     }
 
     /// <summary>
@@ -111,7 +119,7 @@ public partial class EnemyBehaviour
         Transform.Rotation = Quaternion.Normalize(deltaRotation * Transform.Rotation);
         if (_isRider) return;
         deltaPosition.Y = 0f;
-        if (_characterController is { IsActiveAndEnabled: true } controller) controller.Move(deltaPosition);
+        if (_characterController is { IsActiveAndEnabled: true } controller) MoveBody(controller, deltaPosition);
         else Transform.Position += deltaPosition;
     }
 

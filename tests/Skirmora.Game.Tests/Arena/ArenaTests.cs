@@ -233,9 +233,14 @@ public sealed class ArenaTests : GameTest
         var soldier = EnemyContent.PlaceEnemy(ahead with { Y = 0.1f }, 0f);
         Host.Step(2);
         _input.Hold(Key.W);
-        var hit = Host.StepUntil(() => !soldier.IsAlive, 600);
+        var car = jeep.Owner.GetComponent<RigidBody>()!;
+        var speed = 0f;
+        var hit = Host.StepUntil(() => { speed = car.Velocity.Length(); return !soldier.IsAlive; }, 600);
+        Host.Step(3);
         _input.Release(Key.W);
         Assert.True(hit, $"the car never ran the soldier over (car at {jeep.Transform.Position}, soldier at {soldier.Transform.Position})");
+        // A man does not stop a car: it drives on through him.
+        Assert.True(car.Velocity.Length() > speed * 0.8f, $"the car was stopped by the soldier ({speed} m/s before, {car.Velocity.Length()} m/s after)");
     }
 
     [Fact]
@@ -318,6 +323,35 @@ public sealed class ArenaTests : GameTest
         Assert.True(farthest < 0.3f, $"a rider left his place aboard by {farthest} m (lowest {lowest} m against the cabin)");
         Assert.True(lowest > -2f, $"a rider sank to {lowest} m under the cabin");
         Assert.All(riders, r => Assert.True(shotsFrom[r] > 0, $"{r.Owner.Name} never fired"));
+    }
+
+    [Fact]
+    public void A_player_walking_into_a_soldier_is_stopped_by_his_body()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        // The player walks across the open sand; a soldier stands in his way two and a half metres on,
+        // looking the same way.
+        _input.Hold(Key.W);
+        var from = player.Transform.Position;
+        Host.StepSeconds(0.5f);
+        var heading = Vector3.Normalize((player.Transform.Position - from).WithY(0f));
+        var start = player.Transform.Position;
+        var soldier = EnemyContent.PlaceEnemy((start + heading * 2.5f) with { Y = 0.1f }, MathF.Atan2(heading.X, heading.Z) * MathX.Rad2Deg);
+        // He keeps his back to the player and stands still (he would turn and hold his rifle out at
+        // the player): his body, not the gun in his hands, is what the player walks into.
+        soldier.Enabled = false;
+        var closest = float.PositiveInfinity;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(player.Transform.Position.WithY(0f), soldier.Transform.Position.WithY(0f)));
+        }
+        _input.Release(Key.W);
+        // The capsules touch at the sum of their radii: the player may slide round him, never through him.
+        Assert.True(closest > PlayerBuilder.CapsuleRadius + EnemyTemplate.CapsuleRadius - 0.05f, $"the player walked into the soldier's body ({closest} m between them)");
+        Assert.True(soldier.IsAlive);
     }
 
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
