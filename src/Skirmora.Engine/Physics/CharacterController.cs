@@ -92,6 +92,13 @@ public sealed class CharacterController : Collider
     /// <summary>Contacts of the last move.</summary>
     public MoveFlags Flags { get; private set; }
 
+    /// <summary>
+    /// A collider of a moving rigid body that the last move ran into or was pushed out of (a car
+    /// driving into the capsule), or null. The capsule steps aside from such a body rather than stop
+    /// it, so the solver never sees the touch: this is how the controller's owner learns of it.
+    /// </summary>
+    public Collider? MovingContact { get; private set; }
+
     private float HalfLength => MathF.Max(0f, _height * 0.5f - _radius);
 
     /// <summary>World centre of the capsule.</summary>
@@ -145,6 +152,7 @@ public sealed class CharacterController : Collider
     public MoveFlags Move(Vector3 motion)
     {
         if (!IsActiveAndEnabled || !motion.IsFinite()) return MoveFlags.None;
+        MovingContact = null;
         var t = Transform;
         var startFeet = t.Position;
         var offset = t.Rotation.Rotate(Center);
@@ -304,10 +312,16 @@ public sealed class CharacterController : Collider
             travelled = length;
             return false;
         }
+        NoteMovingContact(hit.Collider);
         var facing = MathF.Max(-Vector3.Dot(direction, hit.Normal), 0.1f);
         travelled = Math.Clamp(hit.Distance - skin / facing, 0f, length);
         center += direction * travelled;
         return true;
+    }
+
+    private void NoteMovingContact(Collider? other)
+    {
+        if (other?.Body is { MotionType: MotionType.Dynamic }) MovingContact = other;
     }
 
     /// <summary>
@@ -340,11 +354,13 @@ public sealed class CharacterController : Collider
                     if (gap >= skin * 0.5f) continue;
                     center -= towards.ToV() * (skin - gap);
                     pushed = true;
+                    NoteMovingContact(((IColliderShape)shape).Collider);
                     continue;
                 }
                 if (!NarrowPhase.Collision(capsule, shape, identity, ori, c, pos, out _, out _, out var normal, out var depth)) continue;
                 center -= normal.ToV() * (MathF.Max(depth, 0f) + skin);
                 pushed = true;
+                NoteMovingContact(((IColliderShape)shape).Collider);
             }
             Nearby.Clear();
             if (!pushed) break;

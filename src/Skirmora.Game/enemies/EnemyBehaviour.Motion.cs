@@ -97,17 +97,30 @@ public partial class EnemyBehaviour
         if (controller == null) return;
         _vSpeed = controller.IsGrounded ? -1f : _vSpeed - _gravity * Time.Delta;
         _moveDirection.Y = _vSpeed - MathF.Min(0f, controller.Velocity.Y);
-        if (controller.IsActiveAndEnabled) controller.Move(_moveDirection * Time.Delta);
+        // A rider has no floor under him: the helicopter holds him up, so gravity would only drop him out.
+        if (controller.IsActiveAndEnabled && !_isRider) MoveBody(controller, _moveDirection * Time.Delta);
     }
 
-    /// <summary>The walk and strafe clips carry the body; the capsule takes the horizontal part of their travel.</summary>
+    /// <summary>Moves the capsule; a car it meets on the way (or that drives into it) is a collision with that car.</summary>
+    private void MoveBody(CharacterController controller, Vector3 motion)
+    {
+        controller.Move(motion);
+        if (controller.MovingContact is { } other && other.Owner.GetComponentInParent<Vehicle>(includeInactive: true) != null)
+            OnVehicleCollision();
+    }
+
+    /// <summary>
+    /// The walk and strafe clips carry the body; the capsule takes the horizontal part of their
+    /// travel. A rider only turns: a step off his place aboard is a step into the air.
+    /// </summary>
     public void OnRootMotion(Vector3 deltaPosition, Quaternion deltaRotation)
     {
         if (!_isAlive) return;
-        deltaPosition.Y = 0f;
-        if (_characterController is { IsActiveAndEnabled: true } controller) controller.Move(deltaPosition);
-        else Transform.Position += deltaPosition;
         Transform.Rotation = Quaternion.Normalize(deltaRotation * Transform.Rotation);
+        if (_isRider) return;
+        deltaPosition.Y = 0f;
+        if (_characterController is { IsActiveAndEnabled: true } controller) MoveBody(controller, deltaPosition);
+        else Transform.Position += deltaPosition;
     }
 
     protected override void OnLateFrame()

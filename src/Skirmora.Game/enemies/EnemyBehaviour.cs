@@ -79,6 +79,9 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     internal CapsuleCollider? _capsuleCollider;
     internal PlayerBehaviour? _playerBehaviour;
 
+    /// <summary>Kept attached at start to the helicopter he rides: it carries him, he holds his place aboard.</summary>
+    internal bool _isRider;
+
     /// <summary>Random numbers for the skin and the strafing stretches; tests may seed it.</summary>
     internal static Random Rng = new();
 
@@ -134,7 +137,8 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
 
         forSitting = _animator?.Graph != mission?.OriginalAnimatorControllerForSittingEnemies;
 
-        if (Transform.Parent != null && !RidesHelicopter()) Transform.SetParent(null, keepWorldPose: true);
+        _isRider = Transform.Parent != null && RidesHelicopter();
+        if (Transform.Parent != null && !_isRider) Transform.SetParent(null, keepWorldPose: true);
     }
 
     /// <summary>Riders sit under a helicopter's own nodes (a seat, a rider group), so any ancestor named for it counts.</summary>

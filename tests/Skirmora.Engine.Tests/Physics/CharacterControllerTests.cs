@@ -174,6 +174,31 @@ public sealed class CharacterControllerTests : PhysicsTest
     }
 
     [Fact]
+    public void Controllers_block_each_other_and_one_steps_aside_from_a_body_driven_into_it_and_names_it()
+    {
+        Floor();
+        var walker = Character(Vector3.Zero, "Walker");
+        var guard = Character(new Vector3(0f, 0f, 3f), "Guard");
+        Walk(walker, new Vector3(0f, 0f, 3f), 60);
+        Assert.InRange(guard.Transform.Position.Z - walker.Transform.Position.Z, 0.99f, 1.05f); // capsules touch, a skin apart
+        Assert.Null(walker.MovingContact); // another controller is not a moving body
+
+        // A crate sliding at the guard (no gravity, no floor friction) meets him; he steps aside and it keeps its speed.
+        var crate = DynamicBox("Crate", new Vector3(-4f, 1f, 3f), size: 0.6f);
+        crate.UseGravity = false;
+        crate.Velocity = new Vector3(5f, 0f, 0f);
+        Collider? met = null;
+        for (var i = 0; i < 60 && met == null; i++)
+        {
+            guard.Move(Vector3.Zero);
+            met = guard.MovingContact;
+            Steps(1);
+        }
+        Assert.Same(crate.Owner.GetComponent<BoxCollider>(), met);
+        Assert.True(crate.Velocity.X > 4.5f, $"the crate was stopped: {crate.Velocity}");
+    }
+
+    [Fact]
     public void Velocity_is_the_displacement_per_second_of_the_last_move()
     {
         var cc = Character(Vector3.Zero);

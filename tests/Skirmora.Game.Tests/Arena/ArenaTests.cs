@@ -233,9 +233,14 @@ public sealed class ArenaTests : GameTest
         var soldier = EnemyContent.PlaceEnemy(ahead with { Y = 0.1f }, 0f);
         Host.Step(2);
         _input.Hold(Key.W);
-        var hit = Host.StepUntil(() => !soldier.IsAlive, 600);
+        var car = jeep.Owner.GetComponent<RigidBody>()!;
+        var speed = 0f;
+        var hit = Host.StepUntil(() => { speed = car.Velocity.Length(); return !soldier.IsAlive; }, 600);
+        Host.Step(3);
         _input.Release(Key.W);
         Assert.True(hit, $"the car never ran the soldier over (car at {jeep.Transform.Position}, soldier at {soldier.Transform.Position})");
+        // A man does not stop a car: it drives on through him.
+        Assert.True(car.Velocity.Length() > speed * 0.8f, $"the car was stopped by the soldier ({speed} m/s before, {car.Velocity.Length()} m/s after)");
     }
 
     [Fact]
@@ -247,14 +252,106 @@ public sealed class ArenaTests : GameTest
         var bullet = Resources.Load(WeaponContent.BulletName)!;
         for (var shot = 0; shot < 12 && rider.IsAlive; shot++)
         {
-            // A round from two metres beside the rider at chest height, as a gun aimed from a roof would send it.
+            // A round from two metres off the helicopter's side at chest height, as a gun aimed from a
+            // roof would send it; from that side the other rider is not in the way.
             var chest = rider.Transform.Position + new Vector3(0f, 1.2f, 0f);
-            var muzzle = chest + rider.Transform.Right * 2f;
+            var outboard = Vector3.Normalize((rider.Transform.Position - arena.Helicopter.Transform.Position).WithY(0f));
+            var muzzle = chest + outboard * 2f;
             SceneObject.Instantiate(bullet, muzzle, Rotations.LookRotation(chest - muzzle));
             Host.Step(3);
         }
         Assert.False(rider.IsAlive, $"the rider survived twelve rounds (hp {rider._HP})");
-        Assert.NotNull(rider.Transform.Parent); // the body stays aboard
+        // The body stays aboard while the helicopter flies on.
+        Host.StepSeconds(3f);
+        Assert.NotNull(rider.Transform.Parent);
+        var below = arena.Helicopter.Transform.Position.Y - rider.Transform.Position.Y;
+        Assert.InRange(below, 0f, 2f);
+    }
+
+    [Fact]
+    public void An_alerted_sitting_soldier_stands_up_and_walks()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var sitter = arena.Enemies.Single(e => Vector3.Distance(e.Transform.Position.WithY(0f), new Vector3(-14f, 0f, 22f)) < 1f);
+        var animator = sitter.Owner.GetComponent<AnimPlayer>()!;
+        var seated = animator.Graph;
+
+        // The player steps into the open ten metres in front of him: he sees the player and attacks.
+        player.Transform.Position = (sitter.Transform.Position + sitter.Transform.Forward * 10f) with { Y = 0.05f };
+        var alerted = "Sitting Enemy Alerted=" + sitter.Owner.Name;
+        Assert.True(Host.StepUntil(() => !sitter.forSitting, 300), "the sitter was never alerted");
+        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Info && e.Text == alerted);
+        Assert.NotSame(seated, animator.Graph);
+        Assert.Same(arena.Mission.OriginalAnimatorControllerForSittingEnemies, animator.Graph);
+
+        // The player slips away behind him; he goes to look where the player was, on foot.
+        var stood = sitter.Transform.Position;
+        player.Transform.Position = (sitter.Transform.Position - sitter.Transform.Forward * 12f) with { Y = 0.05f };
+        Host.StepSeconds(3f);
+        Assert.Equal(EnemyState.Search, sitter._state);
+        Assert.True(Vector3.Distance(stood.WithY(0f), sitter.Transform.Position.WithY(0f)) > 2f,
+            $"the sitter did not walk (from {stood} to {sitter.Transform.Position})");
+    }
+
+    [Fact]
+    public void The_helicopters_riders_stay_aboard_for_a_whole_loop_and_shoot_from_there()
+    {
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var heli = arena.Helicopter;
+        var seats = heli.Transform.FindDeep(HelicopterTemplate.RidersName)!;
+        var riders = arena.Enemies.Where(e => e.Transform.Parent != null).ToList();
+        Assert.Equal(2, riders.Count);
+        var places = riders.Select(r => seats.InverseTransformPoint(r.Transform.Position)).ToList();
+        var shotsFrom = riders.ToDictionary(r => r, _ => 0);
+        var lowest = float.PositiveInfinity;
+        var farthest = 0f;
+        var loop = heli.points.Sum(p => p.moveTime + Gunline.Helicopter.TurnTime);
+        for (var frame = 0; frame < loop * 60f; frame++)
+        {
+            Host.Step();
+            for (var i = 0; i < riders.Count; i++)
+            {
+                var rider = riders[i];
+                lowest = MathF.Min(lowest, rider.Transform.Position.Y - heli.Transform.Position.Y);
+                farthest = MathF.Max(farthest, Vector3.Distance(places[i], seats.InverseTransformPoint(rider.Transform.Position)));
+                if (!rider.WeaponSettings.Weapon!.CanShoot) shotsFrom[rider]++;
+            }
+        }
+        Assert.True(farthest < 0.3f, $"a rider left his place aboard by {farthest} m (lowest {lowest} m against the cabin)");
+        Assert.True(lowest > -2f, $"a rider sank to {lowest} m under the cabin");
+        Assert.All(riders, r => Assert.True(shotsFrom[r] > 0, $"{r.Owner.Name} never fired"));
+    }
+
+    [Fact]
+    public void A_player_walking_into_a_soldier_is_stopped_by_his_body()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        // The player walks across the open sand; a soldier stands in his way two and a half metres on,
+        // looking the same way.
+        _input.Hold(Key.W);
+        var from = player.Transform.Position;
+        Host.StepSeconds(0.5f);
+        var heading = Vector3.Normalize((player.Transform.Position - from).WithY(0f));
+        var start = player.Transform.Position;
+        var soldier = EnemyContent.PlaceEnemy((start + heading * 2.5f) with { Y = 0.1f }, MathF.Atan2(heading.X, heading.Z) * MathX.Rad2Deg);
+        // He keeps his back to the player and stands still (he would turn and hold his rifle out at
+        // the player): his body, not the gun in his hands, is what the player walks into.
+        soldier.Enabled = false;
+        var closest = float.PositiveInfinity;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(player.Transform.Position.WithY(0f), soldier.Transform.Position.WithY(0f)));
+        }
+        _input.Release(Key.W);
+        // The capsules touch at the sum of their radii: the player may slide round him, never through him.
+        Assert.True(closest > PlayerBuilder.CapsuleRadius + EnemyTemplate.CapsuleRadius - 0.05f, $"the player walked into the soldier's body ({closest} m between them)");
+        Assert.True(soldier.IsAlive);
     }
 
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>

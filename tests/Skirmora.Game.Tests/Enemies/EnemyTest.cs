@@ -74,7 +74,6 @@ public abstract class EnemyTest : GameTest
         controller.Height = 1.8f;
         controller.Radius = 0.35f;
         controller.Center = new Vector3(0f, 0.9f, 0f);
-        controller.IsTrigger = true;
         var eye = SceneObject.Create("Eye", obj.Transform).Transform;
         eye.LocalPosition = new Vector3(0f, 1.6f, 0.1f);
         var enemy = obj.AddComponent<EnemyBehaviour>();

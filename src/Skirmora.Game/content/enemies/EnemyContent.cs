@@ -36,8 +36,8 @@ public static class EnemyContent
         float waitTime = DefaultWaitTime, bool sitting = false, SceneObject? radarMarker = null)
     {
         Register();
-        PrepareMission();
         var obj = SceneObject.Instantiate(Load(sitting ? SittingSoldierName : SoldierName), position, Rotations.Euler(0f, yaw, 0f));
+        PrepareMission(obj.Scene);
         var enemy = obj.GetComponent<EnemyBehaviour>()!;
         if (waypoints is { Count: > 0 })
         {
@@ -55,12 +55,22 @@ public static class EnemyContent
         return enemy;
     }
 
-    /// <summary>The standing set a sitting soldier changes to, on the mission manager, when there is one.</summary>
-    private static void PrepareMission()
+    /// <summary>The standing set a sitting soldier changes to, on the mission manager of its scene, when there is one.</summary>
+    private static void PrepareMission(Scene? scene)
     {
-        if (TpsGameManager.mee is not { } mission || mission.OriginalAnimatorControllerForSittingEnemies != null) return;
+        if (MissionOf(scene) is not { } mission || mission.OriginalAnimatorControllerForSittingEnemies != null) return;
         mission.OriginalAnimatorControllerForSittingEnemies = Graphs().Standing;
         mission.OriginalLayerMaskForSittingEnemies = EnemyTemplate.StandingVision(EnemyTemplate.Layer(EnemyTemplate.VehicleLayer));
+    }
+
+    // A level places its soldiers while its scene is built, before the mission manager has published
+    // itself, so the manager is looked up in the soldier's own scene first.
+    private static TpsGameManager? MissionOf(Scene? scene)
+    {
+        if (scene != null)
+            foreach (var root in scene.Roots)
+                if (root.GetComponentInChildren<TpsGameManager>(includeInactive: true) is { } found) return found;
+        return TpsGameManager.mee;
     }
 
     internal static EnemyTemplate.Graphs Graphs()

@@ -50,8 +50,8 @@ public static class EnemyTemplate
         controller.Height = CapsuleHeight;
         controller.Radius = CapsuleRadius;
         controller.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
-        // Shots and sight rays pass the capsule and meet the hit zones inside it.
-        controller.IsTrigger = true;
+        // The capsule is solid, so the player and cars meet the soldier; shots and sight rays leave
+        // "EnemyBase" out of their masks and meet the hit zones inside it.
         root.AddComponent<NavAgent>().StoppingDistance = 1.3f;
 
         var rig = HumanoidRig.Build(root);

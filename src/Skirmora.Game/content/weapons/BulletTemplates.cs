@@ -20,7 +20,7 @@ public static class BulletTemplates
         bullet.speed = 100f;
         bullet.damage = 1f;
         bullet.lifeTime = 3f;
-        bullet.hitLayers = LayerMask.Everything.Without(Layers.Define(PlayerLayer));
+        bullet.hitLayers = LayerMask.Everything.Without(Layers.Define(PlayerLayer)).Without(Layers.Define(EnemyTemplate.EnemyBaseLayer));
         bullet.decals = decals;
         return root;
     }
