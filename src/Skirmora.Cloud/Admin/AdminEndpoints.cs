@@ -29,7 +29,7 @@ public static class AdminEndpoints
             TreePath.TryParse(path, out var treePath) ? TreeCalls.GetAsync(store, treePath, ct) : Task.FromResult(Replies.BadPath(path)));
         admin.MapPut("/tree/{**path}", (HttpContext context, CloudOptions options, string? path) =>
             TreePath.TryParse(path, out var treePath)
-                ? TreeCalls.PutAsync(context, treePath, options.AdminBodyLimit, _ => true)
+                ? TreeCalls.PutAsync(context, treePath, options.AdminBodyLimit, _ => null)
                 : Task.FromResult(Replies.BadPath(path)));
         admin.MapDelete("/tree/{**path}", async (ICloudStore store, string? path, CancellationToken ct) =>
             !TreePath.TryParse(path, out var treePath) ? Replies.BadPath(path)
@@ -44,7 +44,8 @@ public static class AdminEndpoints
         admin.MapGet("/feedback", ListFeedbackAsync);
         admin.MapPut("/answers/{deviceKey}", (HttpContext context, CloudOptions options, string deviceKey) =>
             TreePath.IsValidSegment(deviceKey)
-                ? TreeCalls.PutAsync(context, TreePath.Of(DeviceAccess.AnswersRoot, deviceKey), options.AdminBodyLimit, text => text.Length > 0)
+                ? TreeCalls.PutAsync(context, TreePath.Of(DeviceAccess.AnswersRoot, deviceKey), options.AdminBodyLimit,
+                    text => text.Length > 0 ? null : Replies.Error(StatusCodes.Status400BadRequest, "An answer needs a text."))
                 : Task.FromResult(Replies.BadPath(deviceKey)));
 
         admin.MapGet("/config", async (ICloudStore store, CancellationToken ct) =>

@@ -42,7 +42,8 @@ public static class DeviceEndpoints
 
     private static Task<IResult> PutTreeAsync(HttpContext context, string? path, CloudOptions options) =>
         AsDeviceAsync(context, path, DeviceAccess.CanRead, (_, treePath, device) =>
-            TreeCalls.PutAsync(context, treePath, options.DeviceBodyLimit, value => DeviceAccess.CanWrite(device, treePath, value)));
+            TreeCalls.PutAsync(context, treePath, options.DeviceBodyLimit, value => DeviceAccess.CanWrite(device, treePath, value) ? null
+                : Replies.Error(StatusCodes.Status403Forbidden, "A device may put only the waiting marker \"A\" into its answer.")));
 
     private static async Task StreamAsync(HttpContext context, string? path)
     {

@@ -16,8 +16,8 @@ public static class TreeCalls
             : Results.Json(new TreeListing(path.Text, entries), CloudJson.Default.TreeListing);
     }
 
-    /// <summary>Reads {"value": "..."} within the caps, asks <paramref name="allowed"/>, and stores it.</summary>
-    public static async Task<IResult> PutAsync(HttpContext context, TreePath path, int bodyLimit, Func<string, bool> allowed)
+    /// <summary>Reads {"value": "..."} within the caps, lets <paramref name="refusal"/> answer with an error or null, and stores it.</summary>
+    public static async Task<IResult> PutAsync(HttpContext context, TreePath path, int bodyLimit, Func<string, IResult?> refusal)
     {
         var options = context.RequestServices.GetRequiredService<CloudOptions>();
         var store = context.RequestServices.GetRequiredService<ICloudStore>();
@@ -27,9 +27,7 @@ public static class TreeCalls
         if (value == null) return Replies.Error(StatusCodes.Status400BadRequest, "The body needs a text \"value\".");
         if (value.Length > options.MaxValueLength)
             return Replies.Error(StatusCodes.Status413PayloadTooLarge, $"The value is longer than {options.MaxValueLength} characters.");
-        if (!allowed(value))
-            return Replies.Error(StatusCodes.Status403Forbidden,
-                "A device may write only its own paths, and only the waiting marker \"A\" to its answer.");
+        if (refusal(value) is { } refused) return refused;
         await store.SetAsync(path, value, context.RequestAborted);
         return Results.NoContent();
     }
