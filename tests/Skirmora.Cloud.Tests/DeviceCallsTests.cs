@@ -50,6 +50,27 @@ public sealed class DeviceCallsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Devices_writing_at_the_same_time_all_land()
+    {
+        var devices = Enumerable.Range(0, 12).Select(i => "dev-" + i).ToArray();
+        var tokens = await Task.WhenAll(devices.Select(_server.RegisterAsync));
+        var statuses = await Task.WhenAll(devices.Select((device, i) => Task.Run(async () =>
+        {
+            var results = new List<HttpStatusCode>();
+            for (var entry = 1; entry <= 5; entry++)
+            {
+                using var response = await _server.PutValueAsync($"/tree/HeatMapMain/M3D17/{device}", "Spain,64B" + string.Concat(Enumerable.Repeat(",K", entry)), tokens[i]);
+                results.Add(response.StatusCode);
+            }
+            return results;
+        })));
+        Assert.All(statuses.SelectMany(s => s), status => Assert.Equal(HttpStatusCode.NoContent, status));
+        var stored = await (await _server.AdminGetAsync("/admin/tree/HeatMapMain/M3D17")).Content.ReadFromJsonAsync(CloudJson.Default.TreeListing);
+        Assert.Equal(devices.Length, stored!.Entries.Count);
+        Assert.All(stored.Entries, e => Assert.Equal("Spain,64B,K,K,K,K,K", e.Value));
+    }
+
+    [Fact]
     public async Task Calls_without_a_registered_token_are_refused()
     {
         await _server.RegisterAsync("dev-1");

@@ -32,7 +32,8 @@ public sealed class PostgresChangeListener(
         {
             try
             {
-                await using var connection = new NpgsqlConnection(connectionString);
+                // Keep-alives let a connection that died silently (a failover, a dropped route) be noticed.
+                await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { KeepAlive = 15 }.ToString());
                 await connection.OpenAsync(ct);
                 connection.Notification += (_, e) => _paths.Writer.TryWrite(e.Payload);
                 await using (var listen = new NpgsqlCommand($"LISTEN \"{store.Channel}\"", connection))
@@ -44,7 +45,7 @@ public sealed class PostgresChangeListener(
             {
                 return;
             }
-            catch (Exception e) when (e is NpgsqlException or TimeoutException or IOException)
+            catch (Exception e) when (!ct.IsCancellationRequested)
             {
                 // Changes committed while the connection is down reach no stream on this instance;
                 // a stream's client reconnects and reads the current state again.
@@ -67,7 +68,7 @@ public sealed class PostgresChangeListener(
                     var entry = await store.GetAsync(path, ct);
                     hub.Publish(new TreeChange(path.Text, entry?.Value));
                 }
-                catch (Exception e) when (e is NpgsqlException or TimeoutException)
+                catch (Exception e) when (!ct.IsCancellationRequested)
                 {
                     log.LogWarning("Could not read the change at {Path} ({Message})", path, e.Message);
                 }
