@@ -17,6 +17,7 @@ public sealed class AdminCallsTests
         (HttpMethod.Get, "/admin/config"),
         (HttpMethod.Put, "/admin/config"),
         (HttpMethod.Get, "/admin/analytics"),
+        (HttpMethod.Delete, "/admin/devices/dev-1"),
     ];
 
     private static async Task<HttpStatusCode[]> CallAllAsync(TestServer server, string? key)
@@ -79,6 +80,23 @@ public sealed class AdminCallsTests
         Assert.Equal("Try the easy mode", Assert.Single(answer!.Entries).Value);
         var relisted = await (await server.AdminGetAsync("/admin/feedback")).Content.ReadFromJsonAsync(CloudJson.Default.ListFeedbackView);
         Assert.Equal("Try the easy mode", Assert.Single(relisted!).Answer);
+    }
+
+    [Fact]
+    public async Task A_freed_device_key_registers_anew_and_its_old_token_stops_working()
+    {
+        await using var server = await TestServer.StartAsync();
+        var oldToken = await server.RegisterAsync("dev-1");
+        using (var freed = await server.SendAsync(HttpMethod.Delete, "/admin/devices/dev-1", adminKey: TestServer.AdminKeyValue))
+            Assert.Equal(HttpStatusCode.NoContent, freed.StatusCode);
+        using (var again = await server.SendAsync(HttpMethod.Delete, "/admin/devices/dev-1", adminKey: TestServer.AdminKeyValue))
+            Assert.Equal(HttpStatusCode.NotFound, again.StatusCode);
+
+        var newToken = await server.RegisterAsync("dev-1");
+        using (var old = await server.PutValueAsync("/tree/FeedBack/dev-1", "x", oldToken))
+            Assert.Equal(HttpStatusCode.Unauthorized, old.StatusCode);
+        using (var current = await server.PutValueAsync("/tree/FeedBack/dev-1", "x", newToken))
+            Assert.Equal(HttpStatusCode.NoContent, current.StatusCode);
     }
 
     [Fact]

@@ -48,6 +48,11 @@ public static class AdminEndpoints
                     text => text.Length > 0 ? null : Replies.Error(StatusCodes.Status400BadRequest, "An answer needs a text."))
                 : Task.FromResult(Replies.BadPath(deviceKey)));
 
+        admin.MapDelete("/devices/{deviceKey}", async (ICloudStore store, string deviceKey, CancellationToken ct) =>
+            !TreePath.IsValidSegment(deviceKey) ? Replies.BadPath(deviceKey)
+            : await store.ForgetDeviceAsync(deviceKey, ct) ? Results.NoContent()
+            : Replies.Error(StatusCodes.Status404NotFound, "No device is registered as " + deviceKey + "."));
+
         admin.MapGet("/config", async (ICloudStore store, CancellationToken ct) =>
             Results.Json(await store.GetConfigAsync(ct), CloudJson.Default.IReadOnlyDictionaryStringString));
         admin.MapPut("/config", ReplaceConfigAsync);

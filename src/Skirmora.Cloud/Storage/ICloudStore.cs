@@ -32,6 +32,9 @@ public interface ICloudStore
     /// <summary>The device key a token hash belongs to, or null.</summary>
     Task<string?> FindDeviceAsync(string tokenHash, CancellationToken ct);
 
+    /// <summary>Frees a device key, so that a device that lost its token can register again; false when it was not registered.</summary>
+    Task<bool> ForgetDeviceAsync(string deviceKey, CancellationToken ct);
+
     Task<IReadOnlyDictionary<string, string>> GetConfigAsync(CancellationToken ct);
 
     /// <summary>Replaces the whole remote configuration document.</summary>

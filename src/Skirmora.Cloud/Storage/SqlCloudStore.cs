@@ -115,6 +115,14 @@ public abstract class SqlCloudStore : ICloudStore
         return await command.ExecuteScalarAsync(ct) as string;
     }
 
+    public async Task<bool> ForgetDeviceAsync(string deviceKey, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null, "DELETE FROM cloud_devices WHERE device_key = @key");
+        Add(command, "@key", deviceKey);
+        return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+
     public async Task<IReadOnlyDictionary<string, string>> GetConfigAsync(CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
