@@ -26,19 +26,19 @@ public static class AdminEndpoints
         });
 
         admin.MapGet("/tree/{**path}", (ICloudStore store, string? path, CancellationToken ct) =>
-            TreePath.TryParse(path, out var treePath) ? TreeCalls.GetAsync(store, treePath, ct) : Task.FromResult(Replies.BadPath(path)));
+            TreePath.TryParse(path, out var treePath) ? TreeCalls.GetAsync(store, treePath, ct) : Task.FromResult(Replies.BadPath()));
         admin.MapPut("/tree/{**path}", (HttpContext context, CloudOptions options, string? path) =>
             TreePath.TryParse(path, out var treePath)
                 ? TreeCalls.PutAsync(context, treePath, options.AdminBodyLimit, _ => null)
-                : Task.FromResult(Replies.BadPath(path)));
+                : Task.FromResult(Replies.BadPath()));
         admin.MapDelete("/tree/{**path}", async (ICloudStore store, string? path, CancellationToken ct) =>
-            !TreePath.TryParse(path, out var treePath) ? Replies.BadPath(path)
+            !TreePath.TryParse(path, out var treePath) ? Replies.BadPath()
             : await store.DeleteAsync(treePath, ct) ? Results.NoContent()
             : Replies.Error(StatusCodes.Status404NotFound, "Nothing is stored at " + treePath + "."));
         admin.MapGet("/stream/{**path}", async (HttpContext context, string? path) =>
         {
             if (TreePath.TryParse(path, out var treePath)) await ChangeStream.RunAsync(context, treePath);
-            else await Replies.BadPath(path).ExecuteAsync(context);
+            else await Replies.BadPath().ExecuteAsync(context);
         });
 
         admin.MapGet("/feedback", ListFeedbackAsync);
@@ -46,10 +46,10 @@ public static class AdminEndpoints
             TreePath.IsValidSegment(deviceKey)
                 ? TreeCalls.PutAsync(context, TreePath.Of(DeviceAccess.AnswersRoot, deviceKey), options.AdminBodyLimit,
                     text => text.Length > 0 ? null : Replies.Error(StatusCodes.Status400BadRequest, "An answer needs a text."))
-                : Task.FromResult(Replies.BadPath(deviceKey)));
+                : Task.FromResult(Replies.BadPath()));
 
         admin.MapDelete("/devices/{deviceKey}", async (ICloudStore store, string deviceKey, CancellationToken ct) =>
-            !TreePath.IsValidSegment(deviceKey) ? Replies.BadPath(deviceKey)
+            !TreePath.IsValidSegment(deviceKey) ? Replies.BadPath()
             : await store.ForgetDeviceAsync(deviceKey, ct) ? Results.NoContent()
             : Replies.Error(StatusCodes.Status404NotFound, "No device is registered as " + deviceKey + "."));
 

@@ -59,7 +59,7 @@ public static class DeviceEndpoints
     private static async Task<IResult> AsDeviceAsync(HttpContext context, string? rawPath, Func<string, TreePath, bool> mayReach,
         Func<ICloudStore, TreePath, string, Task<IResult>> call)
     {
-        if (!TreePath.TryParse(rawPath, out var path)) return Replies.BadPath(rawPath);
+        if (!TreePath.TryParse(rawPath, out var path)) return Replies.BadPath();
         var store = context.RequestServices.GetRequiredService<ICloudStore>();
         var device = await DeviceTokens.AuthenticateAsync(context.Request, store, context.RequestAborted);
         if (device == null)

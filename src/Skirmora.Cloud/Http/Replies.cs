@@ -6,6 +6,6 @@ public static class Replies
     public static IResult Error(int status, string message) =>
         Results.Json(new ErrorBody(message), CloudJson.Default.ErrorBody, statusCode: status);
 
-    public static IResult BadPath(string? path) =>
-        Error(StatusCodes.Status400BadRequest, $"Not a valid tree path: segments of letters, digits, '-' and '_', 1 to 64 characters each, at most 8 segments.");
+    public static IResult BadPath() =>
+        Error(StatusCodes.Status400BadRequest, "Not a valid tree path: segments of letters, digits, '-' and '_', 1 to 64 characters each, at most 8 segments.");
 }
