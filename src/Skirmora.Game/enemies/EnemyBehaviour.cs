@@ -79,14 +79,11 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     internal CapsuleCollider? _capsuleCollider;
     internal PlayerBehaviour? _playerBehaviour;
 
-    /// <summary>Random numbers for the skin and the strafing stretches; tests may seed it.</summary>
-    internal static Random Rng = new();
-
     protected override void OnCreated()
     {
         if (mySkinMeshh != null)
         {
-            if (Rng.Next(10) < 7) ApplyRandomMaterials(Rng.Next(10) < 6 ? 0 : 2);
+            if (RandomSource.Next(10) < 7) ApplyRandomMaterials(RandomSource.Next(10) < 6 ? 0 : 2);
             mySkinMeshh.Quality = 2;
         }
         if (!allEnemeis.Contains(this)) allEnemeis.Add(this);
@@ -176,6 +173,5 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     internal static void ResetRegistry()
     {
         allEnemeis.Clear();
-        Rng = new Random();
     }
 }
