@@ -11,6 +11,7 @@ namespace Gunline;
 /// front of walls; the camera node's roll carries the shot shake. While the player drives, the pivot
 /// becomes a chase camera behind the vehicle.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Camera)]
 public class TPSCamera : Component
 {
     private const float WallProbeRadius = 0.1f;
