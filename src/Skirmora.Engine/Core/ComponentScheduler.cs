@@ -336,6 +336,12 @@ internal static class ComponentScheduler
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, comp, remaining) = DelayedDestroys[i];
+            // Gone already (with its scene, say): waiting on would only keep it, and its scene, alive.
+            if (obj?.IsDestroyed ?? comp!.IsDestroyed)
+            {
+                DelayedDestroys.RemoveAt(i);
+                continue;
+            }
             remaining -= delta;
             if (remaining > Routine.TimeEpsilon)
             {
@@ -356,6 +362,7 @@ internal static class ComponentScheduler
                 else if (comp != null && !comp.IsDestroyed) TearDown(comp, silent: false);
             }
         }
+        DestroyBatch.Clear();
     }
 
     public static void TearDown(SceneObject obj, bool silent)

@@ -16,7 +16,7 @@ namespace Gunline;
 /// </remarks>
 public partial class EnemyBehaviour : Component, IRootMotionHandler
 {
-    /// <summary>Every enemy ever created, each once; nothing removes entries.</summary>
+    /// <summary>Every enemy created and not yet destroyed, each once.</summary>
     public static readonly List<EnemyBehaviour> allEnemeis = [];
 
     /// <summary>Raised once, when the enemy dies.</summary>
@@ -88,6 +88,9 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         }
         if (!allEnemeis.Contains(this)) allEnemeis.Add(this);
     }
+
+    // An entry kept past its object would hold the old player and scene through every reload.
+    protected override void OnDestroyed() => allEnemeis.Remove(this);
 
     private void ApplyRandomMaterials(int first)
     {
