@@ -47,6 +47,20 @@ public sealed class ExecutionOrderTests : EngineTest
         private void Arm() => Armed = true;
     }
 
+    private class Tick : Component
+    {
+        public int Count;
+        protected override void OnFixedStep() => Count++;
+        protected override void OnFrame() => Count++;
+        protected override void OnLateFrame() => Count++;
+    }
+
+    [ExecutionOrder(-3)]
+    private sealed class EarlyTick : Tick;
+
+    [ExecutionOrder(3)]
+    private sealed class LateTick : Tick;
+
     public ExecutionOrderTests() => Calls.Clear();
 
     private static T Add<T>(string tag) where T : Step, new()
@@ -96,6 +110,24 @@ public sealed class ExecutionOrderTests : EngineTest
         Calls.Clear();
         Host.Step();
         Assert.Equal(["frame spawned", "frame plain", "frame spawner"], Calls.Where(c => c.StartsWith("frame", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Steady_frames_across_several_orders_allocate_nothing()
+    {
+        var ticks = new List<Tick>();
+        for (var i = 0; i < 20; i++)
+        {
+            ticks.Add(new SceneObject("late").AddComponent<LateTick>());
+            ticks.Add(new SceneObject("plain").AddComponent<Tick>());
+            ticks.Add(new SceneObject("early").AddComponent<EarlyTick>());
+        }
+        Host.FrameTime = 0.02f;
+        Host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(ticks, t => Assert.Equal(63 * 3, t.Count));
     }
 
     [Fact]
