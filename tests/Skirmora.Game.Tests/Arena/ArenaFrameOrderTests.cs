@@ -5,19 +5,8 @@ using Skirmora.Engine;
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>What one frame of the arena does with the input of that frame: walk, aim and fire.</summary>
-public sealed class ArenaFrameOrderTests : GameTest
+public sealed class ArenaFrameOrderTests : ArenaTest
 {
-    private ScriptedInput _input = null!;
-
-    private MilitaryScene.Arena Start()
-    {
-        _input = ScriptedInput.Install();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
-        return MilitaryScene.Current!;
-    }
-
     [Fact]
     public void A_key_pressed_in_a_frame_moves_the_player_in_that_frame()
     {
