@@ -30,6 +30,7 @@ public abstract class HeadlessTest : IDisposable
     /// replays exactly. A test that wants other draws reseeds <see cref="RandomSource"/> itself.
     /// </summary>
     protected int Seed => StableHash(GetType().FullName ?? GetType().Name);
+
     protected HeadlessHost Host { get; }
 
     /// <summary>This test's own data folder, removed when the test ends.</summary>
