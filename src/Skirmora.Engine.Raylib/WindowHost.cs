@@ -13,6 +13,7 @@ public static class WindowHost
     public static int Run(WindowOptions options)
     {
         Log.AddSink(new ConsoleLogSink());
+        RandomSource.SeedRun(options.Seed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

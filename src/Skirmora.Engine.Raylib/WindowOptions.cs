@@ -17,9 +17,12 @@ public sealed class WindowOptions
     /// <summary>Where to save a PNG of the last frame of a timed run.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Seed of the run's random draws; none seeds from the clock.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>
     /// Reads the switches the host knows (--width N, --height N, --scene N, --frames N,
-    /// --screenshot PATH, --hidden) and leaves the rest to the caller.
+    /// --screenshot PATH, --hidden, --seed N) and leaves the rest to the caller.
     /// </summary>
     public static WindowOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +42,11 @@ public sealed class WindowOptions
                     i++;
                     break;
                 case "--hidden": options.Hidden = true; break;
+                case "--seed":
+                    var seed = Number(args[i], value, 0, int.MaxValue, -1);
+                    options.Seed = seed >= 0 ? seed : null;
+                    i++;
+                    break;
             }
         }
         if (options.ScreenshotPath != null && options.Frames == 0) options.Frames = 30;

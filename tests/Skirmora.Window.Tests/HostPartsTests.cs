@@ -34,6 +34,9 @@ public class HostPartsTests
         Assert.Equal(30, options.Frames);
         Assert.True(log.Contains(LogLevel.Error, "Window: --height expects a whole number from 64 to 16384; got 'wide'."));
         Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
+        Assert.Equal(42, WindowOptions.Parse(["--seed", "42"]).Seed);
+        Assert.Null(WindowOptions.Parse(["--seed", "soon"]).Seed);
+        Assert.True(log.Contains(LogLevel.Error, "Window: --seed expects a whole number from 0 to 2147483647; got 'soon'."));
         Statics.Reset();
     }
 }

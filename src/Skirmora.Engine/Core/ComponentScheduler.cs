@@ -5,19 +5,47 @@ namespace Skirmora.Engine;
 
 /// <summary>
 /// Drives the life cycle of every component: creation and enabling on activation, the start
-/// queue, the frame / fixed / late lists, delayed calls and routines, and destruction at the end
-/// of the frame. Lists keep holes during a pass and are compacted after it, so a pass allocates
+/// queue, the frame / fixed / late passes, delayed calls and routines, and destruction at the end
+/// of the frame. A pass runs its components by execution order, then by the order they went live.
+/// Each order's list keeps holes during its run and is compacted after it, so a pass allocates
 /// nothing and tolerates components that come and go while it runs.
 /// </summary>
 internal static class ComponentScheduler
 {
-    private sealed class SlotList
+    private sealed class SlotList(int order)
     {
+        public readonly int Order = order;
         public readonly List<Component?> Items = [];
         public int Holes;
     }
 
-    private static readonly SlotList FrameList = new(), FixedList = new(), LateList = new();
+    /// <summary>The live components of one kind of call, one list per execution order, lowest first.</summary>
+    private sealed class Pass
+    {
+        public readonly List<SlotList> Lists = [];
+
+        public SlotList For(int order)
+        {
+            var i = 0;
+            while (i < Lists.Count && Lists[i].Order < order) i++;
+            if (i < Lists.Count && Lists[i].Order == order) return Lists[i];
+            var list = new SlotList(order);
+            Lists.Insert(i, list);
+            return list;
+        }
+
+        public int LiveCount
+        {
+            get
+            {
+                var count = 0;
+                foreach (var list in Lists) count += list.Items.Count - list.Holes;
+                return count;
+            }
+        }
+    }
+
+    private static readonly Pass FramePass = new(), FixedPass = new(), LatePass = new();
     private static readonly List<Component> StartQueue = [];
     private static readonly List<Component> Timed = [];
     private static readonly HashSet<Component> TimedSet = new(ReferenceEqualityComparer.Instance);
@@ -25,7 +53,7 @@ internal static class ComponentScheduler
     private static readonly List<(SceneObject? Obj, Component? Comp, float Remaining)> DelayedDestroys = [];
     private static readonly List<(SceneObject? Obj, Component? Comp)> DestroyBatch = [];
 
-    internal sealed record TypeInfo(bool Frame, bool Fixed, bool Late, bool Focus, bool Pause);
+    internal sealed record TypeInfo(bool Frame, bool Fixed, bool Late, bool Focus, bool Pause, int Order);
 
     private static readonly ConcurrentDictionary<Type, TypeInfo> Types = new();
 
@@ -34,7 +62,8 @@ internal static class ComponentScheduler
         Overrides(t, "OnFixedStep"),
         Overrides(t, "OnLateFrame"),
         Overrides(t, "OnFocusChanged"),
-        Overrides(t, "OnPauseChanged")));
+        Overrides(t, "OnPauseChanged"),
+        t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0));
 
     private static bool Overrides(Type type, string name)
     {
@@ -43,7 +72,7 @@ internal static class ComponentScheduler
         return false;
     }
 
-    public static int LiveFrameCount => FrameList.Items.Count - FrameList.Holes;
+    public static int LiveFrameCount => FramePass.LiveCount;
 
     // ---- activation ---------------------------------------------------------------------------
 
@@ -76,9 +105,9 @@ internal static class ComponentScheduler
         if (c.Live) return;
         c.Live = true;
         var info = Info(c.GetType());
-        if (info.Frame) Add(FrameList, c, ref c.FrameSlot);
-        if (info.Fixed) Add(FixedList, c, ref c.FixedSlot);
-        if (info.Late) Add(LateList, c, ref c.LateSlot);
+        if (info.Frame) Add(FramePass.For(info.Order), c, ref c.FrameSlot);
+        if (info.Fixed) Add(FixedPass.For(info.Order), c, ref c.FixedSlot);
+        if (info.Late) Add(LatePass.For(info.Order), c, ref c.LateSlot);
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -91,10 +120,16 @@ internal static class ComponentScheduler
     {
         if (!c.Live) return;
         c.Live = false;
-        Remove(FrameList, ref c.FrameSlot);
-        Remove(FixedList, ref c.FixedSlot);
-        Remove(LateList, ref c.LateSlot);
+        RemoveFromPasses(c);
         Guard(c, static x => x.RunDisabled());
+    }
+
+    private static void RemoveFromPasses(Component c)
+    {
+        var order = Info(c.GetType()).Order;
+        if (c.FrameSlot >= 0) Remove(FramePass.For(order), ref c.FrameSlot);
+        if (c.FixedSlot >= 0) Remove(FixedPass.For(order), ref c.FixedSlot);
+        if (c.LateSlot >= 0) Remove(LatePass.For(order), ref c.LateSlot);
     }
 
     private static void Add(SlotList list, Component c, ref int slot)
@@ -133,11 +168,23 @@ internal static class ComponentScheduler
         StartQueue.Clear();
     }
 
-    public static void RunFrame() => RunPass(FrameList, 0);
-    public static void RunFixed() => RunPass(FixedList, 1);
-    public static void RunLate() => RunPass(LateList, 2);
+    public static void RunFrame() => RunPass(FramePass, 0);
+    public static void RunFixed() => RunPass(FixedPass, 1);
+    public static void RunLate() => RunPass(LatePass, 2);
 
-    private static void RunPass(SlotList list, int kind)
+    private static void RunPass(Pass pass, int kind)
+    {
+        var lists = pass.Lists;
+        for (var i = 0; i < lists.Count; i++)
+        {
+            var list = lists[i];
+            RunList(list, kind);
+            // The first component of a new order, gone live during the run, may have put its list before this one.
+            if (lists[i] != list) i = lists.IndexOf(list);
+        }
+    }
+
+    private static void RunList(SlotList list, int kind)
     {
         var items = list.Items;
         var count = items.Count;
@@ -194,15 +241,17 @@ internal static class ComponentScheduler
         if (TimedSet.Add(c)) Timed.Add(c);
     }
 
-    /// <summary>Advances delayed calls by name on the scaled clock, then routine steps.</summary>
-    public static void RunTimers()
+    /// <summary>
+    /// Advances delayed calls by name on the scaled clock. It runs before the frame calls, so that
+    /// what fell due by this frame's time (a gun's re-arm) is in place when the frame acts on it.
+    /// </summary>
+    public static void RunDelayedCalls()
     {
         var delta = Time.FrameDelta;
         var frame = Time.FrameCount;
         for (var i = 0; i < Timed.Count; i++)
         {
-            var c = Timed[i];
-            var calls = c.PendingCalls;
+            var calls = Timed[i].PendingCalls;
             if (calls != null)
             {
                 for (var k = 0; k < calls.Count; k++)
@@ -218,6 +267,15 @@ internal static class ComponentScheduler
                 }
                 calls.RemoveAll(static call => call.Cancelled);
             }
+        }
+    }
+
+    /// <summary>Steps the routines, then forgets components with nothing left to wait for.</summary>
+    public static void RunRoutines()
+    {
+        for (var i = 0; i < Timed.Count; i++)
+        {
+            var c = Timed[i];
             var routines = c.Routines;
             if (routines != null)
             {
@@ -278,6 +336,12 @@ internal static class ComponentScheduler
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, comp, remaining) = DelayedDestroys[i];
+            // Gone already (with its scene, say): waiting on would only keep it, and its scene, alive.
+            if (obj?.IsDestroyed ?? comp!.IsDestroyed)
+            {
+                DelayedDestroys.RemoveAt(i);
+                continue;
+            }
             remaining -= delta;
             if (remaining > Routine.TimeEpsilon)
             {
@@ -298,6 +362,7 @@ internal static class ComponentScheduler
                 else if (comp != null && !comp.IsDestroyed) TearDown(comp, silent: false);
             }
         }
+        DestroyBatch.Clear();
     }
 
     public static void TearDown(SceneObject obj, bool silent)
@@ -331,9 +396,7 @@ internal static class ComponentScheduler
             if (silent)
             {
                 c.Live = false;
-                Remove(FrameList, ref c.FrameSlot);
-                Remove(FixedList, ref c.FixedSlot);
-                Remove(LateList, ref c.LateSlot);
+                RemoveFromPasses(c);
             }
             else MakeDead(c);
         }
@@ -350,9 +413,9 @@ internal static class ComponentScheduler
     [ResetStatics(Order = -70)]
     internal static void Reset()
     {
-        FrameList.Items.Clear(); FrameList.Holes = 0;
-        FixedList.Items.Clear(); FixedList.Holes = 0;
-        LateList.Items.Clear(); LateList.Holes = 0;
+        FramePass.Lists.Clear();
+        FixedPass.Lists.Clear();
+        LatePass.Lists.Clear();
         StartQueue.Clear();
         Timed.Clear();
         TimedSet.Clear();

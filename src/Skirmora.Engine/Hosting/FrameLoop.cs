@@ -2,8 +2,9 @@ namespace Skirmora.Engine;
 
 /// <summary>
 /// One frame of the engine, in a fixed order: input; fixed steps (components, physics, contacts);
-/// starts and frame calls; delayed calls, routines and tweens; animation, IK and late calls;
-/// drawing by the host; end-of-frame destruction and scene activation.
+/// delayed calls that fell due, starts and frame calls; routines and tweens; animation, IK and
+/// late calls; drawing by the host; end-of-frame destruction and scene activation. Within each
+/// phase components run by their <see cref="ExecutionOrderAttribute"/>.
 /// </summary>
 public static class FrameLoop
 {
@@ -56,10 +57,11 @@ public static class FrameLoop
 
         if (measure) mark = Lap(ref PhaseTimes.Fixed, mark);
 
+        ComponentScheduler.RunDelayedCalls();
         ComponentScheduler.RunStarts();
         ComponentScheduler.RunFrame();
 
-        ComponentScheduler.RunTimers();
+        ComponentScheduler.RunRoutines();
         AdvanceTweens?.Invoke();
         if (measure) mark = Lap(ref PhaseTimes.Frame, mark);
 

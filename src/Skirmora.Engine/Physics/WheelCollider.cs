@@ -161,6 +161,9 @@ public sealed class WheelCollider : Component
         Grounded = false;
     }
 
+    // The warned set must not keep a wheel, and the scene around it, past its object.
+    protected override void OnDestroyed() => Warned.Remove(this);
+
     protected override void OnCloned(Component template)
     {
         AttachedBody = null;

@@ -20,15 +20,12 @@ internal sealed class ShakeTween : Tween
         _setter = setter;
         shakes = Math.Max(1, shakes);
         _offsets = new Vector3[shakes + 1];
-        var random = Tweens.Random;
         for (var i = 1; i < shakes; i++)
         {
             var fade = 1f - (float)i / shakes;
-            _offsets[i] = strength * fade * new Vector3(Signed(random), Signed(random), Signed(random));
+            _offsets[i] = strength * fade * new Vector3(RandomSource.Range(-1f, 1f), RandomSource.Range(-1f, 1f), RandomSource.Range(-1f, 1f));
         }
     }
-
-    private static float Signed(Random random) => (float)(random.NextDouble() * 2.0 - 1.0);
 
     private protected override void Capture() => _rest = _getter();
 

@@ -12,9 +12,6 @@ public static class Tweens
     // Tweens that run on their own (not inside a sequence), in the order they were made.
     private static readonly List<Tween> Running = new(256);
 
-    private static Random _random = new(RandomSeed);
-    private const int RandomSeed = 7919;
-
     static Tweens()
     {
         FrameLoop.AdvanceTweens = Advance;
@@ -35,7 +32,6 @@ public static class Tweens
     }
 
     /// <summary>Source of the shakes' random offsets; seeded, so runs repeat.</summary>
-    internal static Random Random => _random;
 
     public static void Configure(TweenSettings settings)
     {
@@ -180,6 +176,5 @@ public static class Tweens
         foreach (var tween in Running) tween.Discard();
         Running.Clear();
         Settings = new TweenSettings();
-        _random = new Random(RandomSeed);
     }
 }

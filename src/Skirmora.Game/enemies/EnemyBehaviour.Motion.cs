@@ -83,7 +83,7 @@ public partial class EnemyBehaviour
         _timeLeft += Time.Delta;
         if (_timeLeft > _shootingStrafeTime)
         {
-            _shootingStrafeTime = 0.5f + (float)Rng.NextDouble() * 0.7f;
+            _shootingStrafeTime = 0.5f + RandomSource.NextFloat() * 0.7f;
             _timeLeft = 0f;
             _canMoveLeft = !_canMoveLeft;
         }

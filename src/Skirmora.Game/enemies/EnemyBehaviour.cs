@@ -16,7 +16,7 @@ namespace Gunline;
 /// </remarks>
 public partial class EnemyBehaviour : Component, IRootMotionHandler
 {
-    /// <summary>Every enemy ever created, each once; nothing removes entries.</summary>
+    /// <summary>Every enemy created and not yet destroyed, each once.</summary>
     public static readonly List<EnemyBehaviour> allEnemeis = [];
 
     /// <summary>Raised once, when the enemy dies.</summary>
@@ -82,18 +82,18 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     /// <summary>Kept attached at start to the helicopter he rides: it carries him, he holds his place aboard.</summary>
     internal bool _isRider;
 
-    /// <summary>Random numbers for the skin and the strafing stretches; tests may seed it.</summary>
-    internal static Random Rng = new();
-
     protected override void OnCreated()
     {
         if (mySkinMeshh != null)
         {
-            if (Rng.Next(10) < 7) ApplyRandomMaterials(Rng.Next(10) < 6 ? 0 : 2);
+            if (RandomSource.Next(10) < 7) ApplyRandomMaterials(RandomSource.Next(10) < 6 ? 0 : 2);
             mySkinMeshh.Quality = 2;
         }
         if (!allEnemeis.Contains(this)) allEnemeis.Add(this);
     }
+
+    // An entry kept past its object would hold the old player and scene through every reload.
+    protected override void OnDestroyed() => allEnemeis.Remove(this);
 
     private void ApplyRandomMaterials(int first)
     {
@@ -180,6 +180,5 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     internal static void ResetRegistry()
     {
         allEnemeis.Clear();
-        Rng = new Random();
     }
 }

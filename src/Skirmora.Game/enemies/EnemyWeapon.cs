@@ -38,12 +38,12 @@ public class EnemyWeapon : Component
             Log.Error("EnemyWeapon: GameManager.gunSoundsForEnimies is empty; the gun keeps its own sound.");
             return;
         }
-        FireSound.Clip = pool[EnemyBehaviour.Rng.Next(pool.Length)];
+        FireSound.Clip = pool[RandomSource.Next(pool.Length)];
     }
 
     public void Fire(Vector3 positionWhereToFire)
     {
-        ShootFrequency = MinShootFrequency + (float)EnemyBehaviour.Rng.NextDouble() * (MaxShootFrequency - MinShootFrequency);
+        ShootFrequency = RandomSource.Range(MinShootFrequency, MaxShootFrequency);
         _canShoot = false;
         StartRoutine(CanShootTrue(ShootFrequency));
         if (FireSound != null)

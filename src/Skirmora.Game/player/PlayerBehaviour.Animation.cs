@@ -4,9 +4,10 @@ namespace Gunline;
 
 public partial class PlayerBehaviour : IIkHandler
 {
-    /// <summary>After the animation: the chest turns to the aim target while the weapon is held up.</summary>
+    /// <summary>After the animation and the camera: the crosshair ray, and the chest turns to the aim target while the weapon is held up.</summary>
     protected override void OnLateFrame()
     {
+        if (!TrainingPage_vt.isTraningPageShowing) UpdateFirePoint();
         var use = IsAlive && !IsRunning && !IsReloading && !IsThrowingGrenade && !IsUnarmedMode && !IsDrivingVehicle;
         _animator?.SetBool(animationsParameters.aimingBool, use);
         if (!use || IkSettings.Spine == null || IkSettings.LookAt == null) return;

@@ -19,7 +19,6 @@ public partial class PlayerBehaviour
             ApplyGravity(dt);
             MoveHorizontally(dt);
         }
-        UpdateFirePoint();
     }
 
     private void CheckGround()

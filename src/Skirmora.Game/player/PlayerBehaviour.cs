@@ -9,6 +9,7 @@ namespace Gunline;
 /// weapon calls, owns hit points, the inventory slots and the action states, and announces what it
 /// did on the hub.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Player)]
 public partial class PlayerBehaviour : Base
 {
     /// <summary>Maximum hit points, shared by every reader.</summary>

@@ -16,8 +16,6 @@ public static class Utils_vt
     private const int CachedNumbers = 300;
     private static readonly string[] NumberTexts = BuildNumberTexts();
 
-    internal static Random Rng = new();
-
     // ---- log lines ------------------------------------------------------------------------------
 
     public static void Log(string msg) => Skirmora.Engine.Log.Info(Stamp() + msg);
@@ -29,11 +27,11 @@ public static class Utils_vt
     // ---- random picks -----------------------------------------------------------------------------
 
     /// <summary>Uniform in 0 … max − 1 (0 when max is 0 or less).</summary>
-    public static int nbRandom(int max) => max <= 0 ? 0 : Rng.Next(max);
+    public static int nbRandom(int max) => max <= 0 ? 0 : RandomSource.Next(max);
 
-    public static bool nbRandomIf() => Rng.Next(2) == 0;
+    public static bool nbRandomIf() => RandomSource.Next(2) == 0;
 
-    public static int nbRandomSens() => Rng.Next(2) == 0 ? 1 : -1;
+    public static int nbRandomSens() => RandomSource.Next(2) == 0 ? 1 : -1;
 
     // ---- conversions and plane arithmetic --------------------------------------------------------
 
@@ -268,6 +266,5 @@ public static class Utils_vt
     internal static void Reset()
     {
         _lookupStringL = _lookupStringU = null;
-        Rng = new Random();
     }
 }

@@ -116,7 +116,6 @@ public sealed class Utils_vtTests : GameTest
     [Fact]
     public void Random_picks_stay_in_range_and_reach_every_value()
     {
-        Utils_vt.Rng = new Random(1234);
         var picks = Enumerable.Range(0, 2000).Select(_ => Utils_vt.nbRandom(5)).ToHashSet();
         Assert.Equal([0, 1, 2, 3, 4], picks.Order());
         Assert.Equal([0], Enumerable.Range(0, 50).Select(_ => Utils_vt.nbRandom(1)).Distinct());

@@ -11,6 +11,7 @@ namespace Gunline;
 /// front of walls; the camera node's roll carries the shot shake. While the player drives, the pivot
 /// becomes a chase camera behind the vehicle.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Camera)]
 public class TPSCamera : Component
 {
     private const float WallProbeRadius = 0.1f;
@@ -52,8 +53,6 @@ public class TPSCamera : Component
     public Vector3 _desiredPivotPosition;
     public float _cameraLocalRotationZ;
     public float _shakeSpeedBack = 3f;
-
-    internal static Random Rng = new();
 
     private Routine? _scopeMove;
 
@@ -175,17 +174,15 @@ public class TPSCamera : Component
     {
         var weapon = _playerBehaviour?.CurrentWeaponBehaviour ?? PlayerBehaviour.instance?.CurrentWeaponBehaviour;
         if (weapon == null) return;
-        _newY -= Between(weapon.MinDeviationAlongY, weapon.MaxDeviationAlongY);
-        _newX += Between(-weapon.DeviationAlongX, weapon.DeviationAlongX);
+        _newY -= RandomSource.Range(weapon.MinDeviationAlongY, weapon.MaxDeviationAlongY);
+        _newX += RandomSource.Range(-weapon.DeviationAlongX, weapon.DeviationAlongX);
 
         if (cameraTransform == null) return;
-        var roll = _cameraLocalRotationZ + Rng.Next(0, 10) > 5 ? weapon.CameraShakeForce : -weapon.CameraShakeForce;
+        var roll = _cameraLocalRotationZ + RandomSource.Next(10) > 5 ? weapon.CameraShakeForce : -weapon.CameraShakeForce;
         var euler = cameraTransform.LocalEulerAngles;
         cameraTransform.LocalEulerAngles = new Vector3(euler.X, euler.Y, roll);
         StartRoutine(ReturnRoll());
     }
-
-    private static float Between(float min, float max) => min + (float)Rng.NextDouble() * (max - min);
 
     private IEnumerator ReturnRoll()
     {
@@ -350,7 +347,4 @@ public class TPSCamera : Component
         }
         pivotNode.Position = Vector3.Lerp(pivotNode.Position, origin + back * distance, MathX.Clamp01(Time.FrameDelta * VehicleFollowSpeed));
     }
-
-    [ResetStatics]
-    internal static void Reset() => Rng = new Random();
 }

@@ -7,6 +7,7 @@ namespace Gunline;
 /// Keyboard and mouse: axes into <see cref="InputController"/>, keys into request events on the
 /// hub. Nothing is read while the game is paused.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Input)]
 public partial class DesktopInput : Component
 {
     public float mouseSensitivity = 4f;

@@ -1,9 +1,11 @@
 using Corvel;
 using Corvel.UI;
+using Skirmora.Engine;
 
 namespace Gunline.UI;
 
 /// <summary>The controls that stay on screen through every mode of play: the camera touchpads and pause.</summary>
+[ExecutionOrder(ExecutionOrders.Input)]
 public class PermanentMobileInput : CanvasElement
 {
     /// <summary>In priority order: the first pressed pad drives the camera.</summary>

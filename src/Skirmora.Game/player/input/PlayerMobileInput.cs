@@ -5,6 +5,7 @@ using Skirmora.Engine;
 namespace Gunline.UI;
 
 /// <summary>The on-foot controls: the stick, jump, crouch, grenade and the weapon chooser's button.</summary>
+[ExecutionOrder(ExecutionOrders.Input)]
 public class PlayerMobileInput : CanvasElement
 {
     /// <summary>Stored once the free grenades are claimed; only then is the grenade button offered.</summary>

@@ -3,6 +3,7 @@ using Skirmora.Engine;
 namespace Gunline.UI;
 
 /// <summary>Calls its event every frame while a pointer holds it down.</summary>
+[ExecutionOrder(ExecutionOrders.Input)]
 public class PointerStay : Component, IPointerDownHandler, IPointerUpHandler
 {
     public UiEvent pointerStayEvent = new();

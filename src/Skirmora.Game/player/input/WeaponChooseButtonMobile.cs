@@ -6,6 +6,7 @@ namespace Gunline.UI;
 /// A chooser slot for fingers: a tap asks to swap to it, a finger kept on it for
 /// <see cref="timeToDrop"/> asks to drop it. Each button acts once per showing.
 /// </summary>
+[ExecutionOrder(ExecutionOrders.Input)]
 public class WeaponChooseButtonMobile : WeaponChooseButton, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public const float timeToDrop = 1.0f;

@@ -14,8 +14,6 @@ public class FootstepSounds : Component
     public FootsetpData? footsetpData;
     public bool canPlaySound = true;
 
-    private static readonly Random Dice = new();
-
     // The gate's routine dies with the object's activation; the gate must not stay shut with it.
     protected override void OnDisabled() => canPlaySound = true;
 
@@ -33,7 +31,7 @@ public class FootstepSounds : Component
             {
                 if (type.footstepSounds.Length == 0) return;
                 if (texture == null || Array.IndexOf(type.textures, texture) < 0) continue;
-                Play(type.footstepSounds[Dice.Next(type.footstepSounds.Length)], 0.9f, 1.0f);
+                Play(type.footstepSounds[RandomSource.Next(type.footstepSounds.Length)], 0.9f, 1.0f);
                 return;
             }
         }
@@ -47,7 +45,7 @@ public class FootstepSounds : Component
     {
         if (clip == null || audioSource == null) return;
         audioSource.Clip = clip;
-        audioSource.Pitch = minPitch + (float)Dice.NextDouble() * (maxPitch - minPitch);
+        audioSource.Pitch = RandomSource.Range(minPitch, maxPitch);
         audioSource.Play();
     }
 
