@@ -107,7 +107,17 @@ public static class SaveLoad
             .Add("isAutoShoot", _preferences.isAutoShoot)
             .Add("touchpadSensitivity", _preferences.touchpadSensitivity)
             .Add("touchpadAimingSensitivity", _preferences.touchpadAimingSensitivity);
-        var path = FilePath;
+        string path;
+        try
+        {
+            path = FilePath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings file {_gamePreferencesPath} could not be written: the data folder cannot be used ({e.Message})");
+            return;
+        }
+        // Through a link the file may be written where the refused one could not be moved from.
         if (_refusedInPlace == path && File.Exists(path) && DataFile.KeepAside(path, out var error) == null)
         {
             Log.Error($"Settings file {path} was not written: the file there could not be read nor moved aside ({error})");

@@ -168,6 +168,41 @@ public sealed class SaveLoadTests : GameTest, IDisposable
         Assert.Empty(Directory.GetFiles(elsewhere.Path, "*.tmp"));
     }
 
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_refused_file_behind_a_link_that_cannot_be_moved_aside_is_not_written_through_the_link()
+    {
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("settings.data");
+        File.WriteAllBytes(target, Fixture("garbled"));
+        File.CreateSymbolicLink(SettingsPath, target);
+        // The data folder cannot be changed; the folder the link points into can.
+        File.SetUnixFileMode(elsewhere.Path, (UnixFileMode)0b111_111_111);
+        File.SetUnixFileMode(target, (UnixFileMode)0b110_110_110);
+
+        using (new AsUnprivilegedUser())
+        {
+            var error = Assert.Throws<InvalidDataException>(SaveLoad.LoadPlayerPreferences);
+            Assert.Contains("could not be moved aside", error.Message, StringComparison.Ordinal);
+            SaveLoad.SavePlayerPreferences();
+        }
+
+        Assert.Equal(Fixture("garbled"), File.ReadAllBytes(target));
+        Assert.StartsWith($"Settings file {SettingsPath} was not written", Assert.Single(LogLines.Entries).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Where_the_data_folder_is_a_file_saving_says_so_and_play_goes_on()
+    {
+        using var taken = new DataFolderIsAFile();
+
+        SaveLoad.SavePlayerPreferences();
+
+        var line = Assert.Single(LogLines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Settings file /gamePreferences.data could not be written: the data folder cannot be used (", line.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
