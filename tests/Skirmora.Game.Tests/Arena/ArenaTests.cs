@@ -6,7 +6,7 @@ using Skirmora.Engine;
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>The Military arena as the play command starts it, driven through its controls.</summary>
-public sealed class ArenaTests : GameTest
+public sealed partial class ArenaTests : GameTest
 {
     private ScriptedInput _input = null!;
 

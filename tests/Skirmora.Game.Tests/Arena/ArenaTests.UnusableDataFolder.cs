@@ -3,22 +3,11 @@ using Corvel;
 using Gunline;
 using Skirmora.Engine;
 
-namespace Skirmora.Game.Tests.Progression;
+namespace Skirmora.Game.Tests.Arena;
 
-/// <summary>The Military arena played where the player's data cannot be kept: play goes on, and nothing is left half done.</summary>
-public sealed class UnusableDataFolderTests : GameTest
+/// <summary>The arena played where the player's data cannot be kept: play goes on, and nothing is left half done.</summary>
+public sealed partial class ArenaTests
 {
-    private ScriptedInput _input = null!;
-
-    private MilitaryScene.Arena Start()
-    {
-        _input = ScriptedInput.Install();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
-        return MilitaryScene.Current!;
-    }
-
     [Fact]
     public void Where_the_data_folder_is_a_file_the_first_car_entry_completes_and_one_error_line_says_why()
     {
@@ -93,18 +82,5 @@ public sealed class UnusableDataFolderTests : GameTest
             Host.Step(2);
         }
         Assert.True(done(), "pressing the use key beside the car did not do what was expected");
-    }
-
-    private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
-    {
-        for (var i = 0; i < 240; i++)
-        {
-            if (done()) return true;
-            var screen = arena.Camera.Lens.WorldToScreenPoint(point);
-            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
-            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
-            Host.Step();
-        }
-        return false;
     }
 }
