@@ -7,7 +7,8 @@ namespace Gunline;
 /// <summary>
 /// The control settings: one <see cref="GamePreferences"/> in memory, read from and written to
 /// "gamePreferences.data" in the data folder only when asked. The file holds the record in the
-/// binary record format; a file that holds anything else is refused and memory is left as it was.
+/// binary record format; a file that holds anything else, or cannot be read, is refused, kept aside
+/// and memory is left as it was.
 /// </summary>
 public static class SaveLoad
 {
