@@ -230,7 +230,7 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
         var rows = WriteEightyThreeRows();
         var before = File.ReadAllBytes(DbPath);
 
-        using (new AsUnprivilegedUser())
+        using (new AsUnprivilegedUser(readOnlyFolders: _folder.Path))
         using (var store = PreferenceStore.Open(DbPath))
         {
             Assert.False(store.IsPersistent);
@@ -256,7 +256,7 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
         var truncated = File.ReadAllBytes(DbPath)[..^(4096 + 100)];
         File.WriteAllBytes(DbPath, truncated);
 
-        using (new AsUnprivilegedUser())
+        using (new AsUnprivilegedUser(readOnlyFolders: _folder.Path))
         using (var store = PreferenceStore.Open(DbPath))
         {
             Assert.False(store.IsPersistent);

@@ -180,7 +180,7 @@ public sealed class SaveLoadTests : GameTest, IDisposable
         File.SetUnixFileMode(elsewhere.Path, (UnixFileMode)0b111_111_111);
         File.SetUnixFileMode(target, (UnixFileMode)0b110_110_110);
 
-        using (new AsUnprivilegedUser())
+        using (new AsUnprivilegedUser(readOnlyFolders: _folder.Path))
         {
             var error = Assert.Throws<InvalidDataException>(SaveLoad.LoadPlayerPreferences);
             Assert.Contains("could not be moved aside", error.Message, StringComparison.Ordinal);
