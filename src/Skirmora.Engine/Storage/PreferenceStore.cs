@@ -259,15 +259,15 @@ public sealed class PreferenceStore : IDisposable
         if (aside == null)
         {
             var kept = Salvage(FilePath);
-            Log.Error($"Preference store {FilePath} could not be read ({reason}) nor moved aside ({moveError}); the {kept} values that could still be read last for this run only");
+            Log.Error($"Preference store {FilePath} could not be read ({reason}) nor moved aside ({moveError}); what could still be read from it ({kept} values) lasts for this run only");
             return;
         }
 
         var freshFailure = TryOpenForWriting();
         var carried = Salvage(aside);
         Log.Error(freshFailure == null
-            ? $"Preference store {FilePath} could not be read ({reason}); kept it as {aside} and started a fresh store with the {carried} values that could still be read from it"
-            : $"Preference store {FilePath} could not be read ({reason}); kept it as {aside}, but a fresh store cannot be made ({freshFailure.Message}): the {carried} values that could still be read last for this run only");
+            ? $"Preference store {FilePath} could not be read ({reason}); kept it as {aside} and started a fresh store with what could still be read from it ({carried} values)"
+            : $"Preference store {FilePath} could not be read ({reason}); kept it as {aside}, but a fresh store cannot be made ({freshFailure.Message}): what could still be read from it ({carried} values) lasts for this run only");
     }
 
     private SqliteConnection Connect(SqliteOpenMode mode, string? path = null)
@@ -299,12 +299,14 @@ public sealed class PreferenceStore : IDisposable
         while (reader.Read())
         {
             if (ReadEntry(reader) is { } entry) _cache[reader.GetString(0)] = entry;
-            else Log.Warning($"Preference store {FilePath}: ignored the unreadable value of \"{Log.Quote(reader.GetString(0))}\"");
+            else Log.Warning($"Preference store {FilePath}: ignored the unreadable value of \"{Log.Quote(reader.IsDBNull(0) ? null : reader.GetString(0))}\"");
         }
     }
 
+    /// <summary>The row's value; null when the row is not one this store writes (another program's table may hold anything).</summary>
     private static Entry? ReadEntry(SqliteDataReader reader)
     {
+        if (reader.IsDBNull(0) || reader.IsDBNull(1)) return null;
         var kind = (Kind)reader.GetInt64(1);
         var type = reader.IsDBNull(2) ? null : reader.GetFieldType(2);
         return kind switch

@@ -216,7 +216,7 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
         var error = Assert.Single(LogLines.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains($"kept it as {aside}", error.Text, StringComparison.Ordinal);
-        Assert.Contains("82 values", error.Text, StringComparison.Ordinal);
+        Assert.Contains("started a fresh store with what could still be read from it (82 values)", error.Text, StringComparison.Ordinal);
 
         using var reopened = PreferenceStore.Open(DbPath);
         Assert.Equal(12_345, reopened.GetInt("TotalCoins"));
@@ -267,7 +267,7 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
 
         var line = Assert.Single(LogLines.Entries);
         Assert.Contains("nor moved aside", line.Text, StringComparison.Ordinal);
-        Assert.Contains("the 82 values that could still be read last for this run only", line.Text, StringComparison.Ordinal);
+        Assert.Contains("what could still be read from it (82 values) lasts for this run only", line.Text, StringComparison.Ordinal);
         Assert.Equal(truncated, File.ReadAllBytes(DbPath));
         Assert.Single(Directory.GetFileSystemEntries(_folder.Path));
     }
@@ -287,6 +287,27 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("Preference store: the data folder cannot be used (", line.Text, StringComparison.Ordinal);
         Assert.Equal("not a folder", File.ReadAllText(taken.Path));
+    }
+
+    [Fact]
+    public void Rows_without_a_key_or_a_kind_are_passed_over_and_the_rest_is_carried_into_a_fresh_store()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE preferences (key, kind, value);" +
+                "INSERT INTO preferences VALUES (NULL, 1, 5), ('noKind', NULL, 5), ('TotalCoins', 1, 70)";
+            command.ExecuteNonQuery();
+        }
+
+        using var store = PreferenceStore.Open(DbPath);
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(70, store.GetInt("TotalCoins"));
+        Assert.False(store.HasKey("noKind"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.db.corrupt-*"));
+        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("(1 values)", StringComparison.Ordinal));
     }
 
     [Fact]
