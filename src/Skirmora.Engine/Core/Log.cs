@@ -16,6 +16,9 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
+    /// <summary>The most characters of outside text a line quotes; see <see cref="Quote"/>.</summary>
+    public const int MaxQuoted = 200;
+
     private static ILogSink[] _sinks = [];
     private static readonly object Gate = new();
 
@@ -36,6 +39,19 @@ public static class Log
     /// <summary>An error entry carrying an exception; its text is the exception's message.</summary>
     public static void Exception(Exception exception) =>
         Write(new LogEntry(LogLevel.Error, exception.Message, exception));
+
+    /// <summary>
+    /// Text from outside the game (an address, a name read from a file) as a line quotes it: cut to
+    /// <see cref="MaxQuoted"/> characters with its full length said, so that a hostile or broken value
+    /// cannot fill the log. Null quotes as empty.
+    /// </summary>
+    public static string Quote(string? text)
+    {
+        if (text == null || text.Length <= MaxQuoted) return text ?? "";
+        // Never end on half of a surrogate pair.
+        var cut = char.IsHighSurrogate(text[MaxQuoted - 1]) ? MaxQuoted - 1 : MaxQuoted;
+        return string.Concat(text.AsSpan(0, cut), "… (", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
+    }
 
     private static void Write(in LogEntry entry)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Skirmora.Engine;
 
@@ -11,6 +12,9 @@ namespace Skirmora.Engine;
 public static class Device
 {
     public const string IdFileName = "device-id";
+
+    // An identifier and a line end; a file much larger than that is not one and is not read in.
+    private const int MaxIdFileBytes = 256;
 
     internal static string ProductNamePath = "/sys/devices/virtual/dmi/id/product_name";
     internal static string CpuInfoPath = "/proc/cpuinfo";
@@ -44,25 +48,49 @@ public static class Device
 
     private static string LoadOrCreateIdentifier()
     {
-        var path = Path.Combine(App.PersistentDataPath, IdFileName);
+        var fresh = Guid.NewGuid().ToString("N");
+        string path;
+        try
+        {
+            path = Path.Combine(App.PersistentDataPath, IdFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Device identifier: the data folder cannot be used ({e.Message}); the identifier lasts for this run only");
+            return fresh;
+        }
+
+        string? problem = null;
         try
         {
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
-                if (IsIdentifier(stored)) return stored;
-                Log.Warning($"Device identifier file {path} is not readable; a new identifier replaces it");
+                var bytes = DataFile.ReadSmall(path, MaxIdFileBytes, out problem);
+                var stored = bytes == null ? "" : Encoding.ASCII.GetString(bytes).Trim();
+                if (IsIdentifier(stored)) return stored.ToLowerInvariant();
+                problem ??= "it holds no identifier";
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Device identifier file {path} cannot be read ({e.Message}); a new identifier replaces it");
+            problem = e.Message;
         }
 
-        var fresh = Guid.NewGuid().ToString("N");
+        if (problem != null)
+        {
+            // The old identifier may still be in there: it goes aside, never under the new one.
+            var aside = DataFile.KeepAside(path, out var error);
+            if (aside == null)
+            {
+                Log.Error($"Device identifier file {path} cannot be used ({problem}) nor moved aside ({error}); a new identifier lasts for this run only");
+                return fresh;
+            }
+            Log.Warning($"Device identifier file {path} cannot be used ({problem}); kept it as {aside} and made a new identifier");
+        }
+
         try
         {
-            AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(fresh + "\n"));
+            AtomicFile.WriteAllBytes(path, Encoding.ASCII.GetBytes(fresh + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -71,13 +99,8 @@ public static class Device
         return fresh;
     }
 
-    private static bool IsIdentifier(string text)
-    {
-        if (text.Length != 32) return false;
-        foreach (var c in text)
-            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
-        return true;
-    }
+    /// <summary>32 hexadecimal digits; other builds or hands may have written them in upper case.</summary>
+    private static bool IsIdentifier(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigit);
 
     private static string ReadModel()
     {

@@ -19,7 +19,7 @@ public static class Urls
     {
         if (!TryNormalize(url, out var address))
         {
-            Log.Error($"Refused to open \"{url}\": only http, https and market links are opened");
+            Log.Error($"Refused to open \"{Log.Quote(url)}\": only http, https and market links are opened");
             return false;
         }
         return Launcher(address);
@@ -31,18 +31,29 @@ public static class Urls
         address = "";
         if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl)) return false;
         url = url.Trim();
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        var allowed = uri.Scheme switch
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Host.Length == 0) return false;
+        switch (uri.Scheme)
         {
-            "http" or "https" => uri.Host.Length > 0,
-            "market" => uri.OriginalString.StartsWith("market://", StringComparison.OrdinalIgnoreCase),
-            _ => false,
-        };
-        if (!allowed) return false;
-        // The parser would add a path slash to a store link ("market://details/?id="), which the
-        // store does not expect; store links go as written, web addresses in escaped form.
-        address = uri.Scheme == "market" ? url : uri.AbsoluteUri;
-        return true;
+            case "http" or "https":
+                address = uri.AbsoluteUri;
+                return true;
+            case "market" when url.StartsWith("market://", StringComparison.OrdinalIgnoreCase):
+                address = StoreLink(uri);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// A store link in escaped form. The parser's own absolute form puts a path slash after the
+    /// host ("market://details/?id="), which the store does not expect, so the link is put together
+    /// from its escaped parts.
+    /// </summary>
+    private static string StoreLink(Uri uri)
+    {
+        var path = uri.GetComponents(UriComponents.Path, UriFormat.UriEscaped);
+        return "market://" + uri.Host + (path.Length > 0 ? "/" + path : "") + uri.Query + uri.Fragment;
     }
 
     internal static ProcessStartInfo OpenerStartInfo(string address)
@@ -61,7 +72,7 @@ public static class Urls
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Log.Error($"Could not open \"{address}\": {e.Message}");
+            Log.Error($"Could not open \"{Log.Quote(address)}\": {e.Message}");
             return false;
         }
     }

@@ -3,13 +3,16 @@ namespace Skirmora.Engine;
 /// <summary>
 /// Replaces a file in one step: the bytes go to a temporary file beside it, reach the disk, and the
 /// temporary file is renamed over the target. A crash at any moment leaves either the old file or the
-/// new one, never a half-written one.
+/// new one, never a half-written one. A link is written through, so the link stays; a read-only file
+/// is left as it is, though a rename would replace it regardless of its permissions.
 /// </summary>
 public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
+        var full = FinalTarget(Path.GetFullPath(path));
+        if (File.Exists(full) && File.GetAttributes(full).HasFlag(FileAttributes.ReadOnly))
+            throw new UnauthorizedAccessException($"{full} is read-only and was left as it is");
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
@@ -28,6 +31,12 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    private static string FinalTarget(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget == null ? path : info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
     }
 
     private static void TryDelete(string path)

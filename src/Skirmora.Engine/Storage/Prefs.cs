@@ -18,11 +18,27 @@ public static class Prefs
         {
             if (_store == null)
             {
-                _store = PreferenceStore.Open(Path.Combine(App.PersistentDataPath, FileName));
+                _store = OpenInDataFolder();
                 _owned = true;
             }
             return _store;
         }
+    }
+
+    private static PreferenceStore OpenInDataFolder()
+    {
+        string folder;
+        try
+        {
+            folder = App.PersistentDataPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file where the folder should be, or a folder that cannot be made: play goes on.
+            Log.Error($"Preference store: the data folder cannot be used ({e.Message}); preferences last for this run only");
+            return PreferenceStore.InMemory();
+        }
+        return PreferenceStore.Open(Path.Combine(folder, FileName));
     }
 
     /// <summary>Points the facade at another store (tests); the default store, if open, is closed.</summary>

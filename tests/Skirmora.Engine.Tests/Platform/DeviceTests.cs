@@ -38,6 +38,57 @@ public sealed class DeviceTests : EngineTest, IDisposable
         Assert.Equal(id, Device.UniqueIdentifier);
     }
 
+    [Theory]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF\n")]
+    [InlineData("  0123456789abcdefABCDEF0123456789\r\n")]
+    public void A_valid_identifier_in_upper_case_or_with_spaces_is_kept(string stored)
+    {
+        App.SetPersistentDataPath(_folder.Path);
+        File.WriteAllText(_folder.File(Device.IdFileName), stored);
+
+        Assert.Equal(stored.Trim().ToLowerInvariant(), Device.UniqueIdentifier);
+        Assert.Equal(stored, File.ReadAllText(_folder.File(Device.IdFileName)));
+        Assert.Empty(LogLines.Entries);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_identifier_file_that_cannot_be_read_is_kept_aside_before_a_new_one_is_written()
+    {
+        App.SetPersistentDataPath(_folder.Path);
+        var path = _folder.File(Device.IdFileName);
+        File.WriteAllText(path, "0123456789abcdef0123456789abcdef\n");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_111_111);
+
+        string id;
+        using (new AsUnprivilegedUser()) id = Device.UniqueIdentifier;
+
+        Assert.NotEqual("0123456789abcdef0123456789abcdef", id);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, Device.IdFileName + ".corrupt-*"));
+        Assert.Equal("0123456789abcdef0123456789abcdef\n", File.ReadAllText(aside));
+        Assert.Equal(id, File.ReadAllText(path).Trim());
+        var line = Assert.Single(LogLines.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"kept it as {aside}", line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_huge_identifier_file_is_not_read_in_and_is_kept_aside()
+    {
+        App.SetPersistentDataPath(_folder.Path);
+        var path = _folder.File(Device.IdFileName);
+        // Sparse: 200 MB long without taking the disk space.
+        using (var file = File.Create(path)) file.SetLength(200L * 1024 * 1024);
+
+        var id = Device.UniqueIdentifier;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, Device.IdFileName + ".corrupt-*"));
+        Assert.Equal(200L * 1024 * 1024, new FileInfo(aside).Length);
+        Assert.Contains("209715200 bytes is far too large", Assert.Single(LogLines.Entries).Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Machine_facts_come_from_the_system_files_or_fall_back()
     {

@@ -16,6 +16,9 @@ public sealed class UrlsTests : EngineTest
     [InlineData("http://example.org", "http://example.org/")]
     [InlineData("HTTPS://Example.org/a b", "https://example.org/a%20b")]
     [InlineData("market://details?id=com.kvr.skirmish", "market://details?id=com.kvr.skirmish")]
+    [InlineData("market://details?id=a b&x=\"<>", "market://details?id=a%20b&x=%22%3C%3E")]
+    [InlineData("MARKET://Details/?id=x#top", "market://details?id=x#top")]
+    [InlineData("market://search?q=pub:Some Maker", "market://search?q=pub:Some%20Maker")]
     public void Web_and_store_links_reach_the_launcher_in_escaped_form(string url, string expected)
     {
         Assert.True(Urls.Open(url));
@@ -31,6 +34,8 @@ public sealed class UrlsTests : EngineTest
     [InlineData("http://")]
     [InlineData("https:example.org")]
     [InlineData("market:details")]
+    [InlineData("market://")]
+    [InlineData("market:///details?id=x")]
     [InlineData("ftp://example.org/file")]
     [InlineData("--help")]
     [InlineData("https://example.org/\nx")]
@@ -51,5 +56,30 @@ public sealed class UrlsTests : EngineTest
         Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", info.FileName);
         Assert.Equal(["https://example.org/?a=1&b=$(rm -rf ~);x"], info.ArgumentList);
         Assert.Equal("", info.Arguments);
+    }
+
+    [Fact]
+    public void A_huge_refused_address_is_quoted_cut_with_its_length()
+    {
+        var url = "javascript:" + new string('a', 10_000_000);
+
+        Assert.False(Urls.Open(url));
+
+        var line = Assert.Single(LogLines.Entries).Text;
+        Assert.True(line.Length < 400, $"the line is {line.Length} characters long");
+        Assert.StartsWith("Refused to open \"javascript:aaa", line, StringComparison.Ordinal);
+        Assert.Contains("(10000011 characters)", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Quoting_keeps_short_text_whole_and_cuts_long_text_on_a_whole_character()
+    {
+        var limit = new string('a', Log.MaxQuoted);
+        Assert.Equal("", Log.Quote(null));
+        Assert.Equal(limit, Log.Quote(limit));
+        Assert.Equal(limit + $"… ({Log.MaxQuoted + 1} characters)", Log.Quote(limit + "b"));
+        // A surrogate pair across the cut goes whole rather than split.
+        var pair = limit[1..] + "\U0001F600tail";
+        Assert.Equal(limit[1..] + $"… ({pair.Length} characters)", Log.Quote(pair));
     }
 }

@@ -155,6 +155,161 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
         }
     }
 
+    /// <summary>The game's kind of store: 82 small values and, set last, a long funnel text that runs onto pages of its own at the end.</summary>
+    private Dictionary<string, object> WriteEightyThreeRows()
+    {
+        var rows = new Dictionary<string, object>();
+        for (var n = 0; n < 20; n++) { rows["LU" + n] = 100; rows["LC" + n] = 100; rows["LP" + n] = 100; }
+        for (var n = 0; n < 10; n++) rows[n.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 3205;
+        rows["TotalCoins"] = 12_345;
+        rows["phcloud"] = 1.25f;
+        rows["everyLDamage"] = 0.5f;
+        rows["myCountryName"] = "France";
+        rows["myCity"] = "Lyon";
+        rows["HeatMapDate"] = "M3D7";
+        rows["myHeatMapKey"] = "0123456789abcdef0123456789abcdef";
+        rows["IsRated"] = "true";
+        rows["feedback"] = "__first__second";
+        rows["oldDate"] = "5249536178119803824";
+        rows["QualityNew"] = 4;
+        rows["dailyCounter"] = 103;
+        Assert.Equal(82, rows.Count);
+        rows["heatmapstring"] = "France,CPU" + string.Concat(Enumerable.Repeat(",M,L3,G,W3,T-1,T-2", 1200));
+        using var store = PreferenceStore.Open(DbPath);
+        foreach (var (key, value) in rows)
+        {
+            switch (value)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                case string t: store.SetString(key, t); break;
+            }
+        }
+        return rows;
+    }
+
+    private static object? Read(PreferenceStore store, string key, object like) => !store.HasKey(key) ? null : like switch
+    {
+        int => store.GetInt(key, int.MinValue),
+        float => store.GetFloat(key, float.NaN),
+        _ => store.GetString(key, "\0absent"),
+    };
+
+    [Fact]
+    public void A_truncated_store_is_kept_aside_and_every_row_still_readable_is_carried_into_the_fresh_one()
+    {
+        var rows = WriteEightyThreeRows();
+        // The copy stopped short: the last page and the end of the one before it are missing.
+        var truncated = File.ReadAllBytes(DbPath)[..^(4096 + 100)];
+        File.WriteAllBytes(DbPath, truncated);
+
+        using (var store = PreferenceStore.Open(DbPath))
+        {
+            Assert.True(store.IsPersistent);
+            foreach (var (key, value) in rows.Where(r => r.Key != "heatmapstring")) Assert.Equal(value, Read(store, key, value));
+            // Its end was on the lost page: better absent than carried over half.
+            Assert.False(store.HasKey("heatmapstring"));
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "preferences.db.corrupt-*"));
+        Assert.Equal(truncated, File.ReadAllBytes(aside));
+        var error = Assert.Single(LogLines.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"kept it as {aside}", error.Text, StringComparison.Ordinal);
+        Assert.Contains("started a fresh store with what could still be read from it (82 values)", error.Text, StringComparison.Ordinal);
+
+        using var reopened = PreferenceStore.Open(DbPath);
+        Assert.Equal(12_345, reopened.GetInt("TotalCoins"));
+        Assert.Single(LogLines.Entries);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_good_store_in_a_folder_that_cannot_be_written_is_read_and_changes_last_for_the_run()
+    {
+        var rows = WriteEightyThreeRows();
+        var before = File.ReadAllBytes(DbPath);
+
+        using (new AsUnprivilegedUser(readOnlyFolders: _folder.Path))
+        using (var store = PreferenceStore.Open(DbPath))
+        {
+            Assert.False(store.IsPersistent);
+            foreach (var (key, value) in rows) Assert.Equal(value, Read(store, key, value));
+            store.SetInt("TotalCoins", 1);
+            store.SetString("feedback", "__third");
+            Assert.Equal(1, store.GetInt("TotalCoins"));
+        }
+
+        var line = Assert.Single(LogLines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(DbPath, line.Text, StringComparison.Ordinal);
+        Assert.EndsWith("changes last for this run only", line.Text, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "preferences.db.corrupt-*"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_damaged_store_that_cannot_be_moved_aside_still_gives_its_readable_rows_for_the_run()
+    {
+        var rows = WriteEightyThreeRows();
+        var truncated = File.ReadAllBytes(DbPath)[..^(4096 + 100)];
+        File.WriteAllBytes(DbPath, truncated);
+
+        using (new AsUnprivilegedUser(readOnlyFolders: _folder.Path))
+        using (var store = PreferenceStore.Open(DbPath))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(12_345, store.GetInt("TotalCoins"));
+            Assert.Equal("Lyon", store.GetString("myCity"));
+            Assert.Equal(100, store.GetInt("LU19"));
+        }
+
+        var line = Assert.Single(LogLines.Entries);
+        Assert.Contains("nor moved aside", line.Text, StringComparison.Ordinal);
+        Assert.Contains("what could still be read from it (82 values) lasts for this run only", line.Text, StringComparison.Ordinal);
+        Assert.Equal(truncated, File.ReadAllBytes(DbPath));
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void Where_the_data_folder_is_a_file_the_facade_keeps_preferences_in_memory_with_one_error_line()
+    {
+        using var taken = new DataFolderIsAFile();
+
+        Prefs.SetInt("TotalCoins", 30);
+        Prefs.SetString("heatmapstring", "*,M");
+
+        Assert.Equal(30, Prefs.GetInt("TotalCoins"));
+        Assert.Equal("*,M", Prefs.GetString("heatmapstring"));
+        Assert.False(Prefs.Store.IsPersistent);
+        var line = Assert.Single(LogLines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Preference store: the data folder cannot be used (", line.Text, StringComparison.Ordinal);
+        Assert.Equal("not a folder", File.ReadAllText(taken.Path));
+    }
+
+    [Fact]
+    public void Rows_without_a_key_or_a_kind_are_passed_over_and_the_rest_is_carried_into_a_fresh_store()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE preferences (key, kind, value);" +
+                "INSERT INTO preferences VALUES (NULL, 1, 5), ('noKind', NULL, 5), ('TotalCoins', 1, 70)";
+            command.ExecuteNonQuery();
+        }
+
+        using var store = PreferenceStore.Open(DbPath);
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(70, store.GetInt("TotalCoins"));
+        Assert.False(store.HasKey("noKind"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "preferences.db.corrupt-*"));
+        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("(1 values)", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_facade_opens_the_data_folder_store_lazily_and_reset_closes_it()
     {

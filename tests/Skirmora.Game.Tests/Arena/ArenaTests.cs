@@ -6,7 +6,7 @@ using Skirmora.Engine;
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>The Military arena as the play command starts it, driven through its controls.</summary>
-public sealed class ArenaTests : ArenaTest
+public sealed partial class ArenaTests : ArenaTest
 {
     [Fact]
     public void The_arena_starts_with_the_rifle_drawn_the_hud_up_and_no_errors()

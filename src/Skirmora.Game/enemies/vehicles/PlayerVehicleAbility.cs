@@ -88,10 +88,12 @@ public class PlayerVehicleAbility : Component
         // The aim may have moved off the car since it was noticed: only a car still usable is entered.
         if (!CheckNearbyVehicles(out var car) || car == null) return;
         var aimed = Player!.FireHitObject!;
+        // The car goes first, and records the entry before it changes anything: if that fails, the
+        // player is still on foot with nothing half done, rather than on the seat without driving.
+        car.PlayerGetIn();
         currentVechicleBehaviour = car;
         _isDriving = true;
         tpsCamera?.SetVehicleTransform(aimed.Transform);
-        car.PlayerGetIn();
         if (hideSkinWhileDriving) skin?.SetActive(false);
         Player!.IsDrivingVehicle = true;
         Events.PlayerGetInVehicle.Call();

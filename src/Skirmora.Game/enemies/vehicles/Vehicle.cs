@@ -55,13 +55,14 @@ public class Vehicle : Component, ICollisionEnterHandler, ITriggerEnterHandler
 
     public void PlayerGetIn()
     {
+        // First, so that an entry that cannot be recorded changes nothing (see PlayerVehicleAbility).
+        HeatMap_vt.sendEvent(HeatMapEvents.TimeUpCause, -1);
         IsPlayerIn = true;
         _idleSound?.Play();
         _wheelDrive?.DeactivateBrake();
         // Out and straight back in within a frame would otherwise leave two routines writing the pitch.
         if (_pitchRoutine != null) StopRoutine(_pitchRoutine);
         _pitchRoutine = StartRoutine(ChangeSoundPitch());
-        HeatMap_vt.sendEvent(HeatMapEvents.TimeUpCause, -1);
     }
 
     public void PlayerGetOut()
