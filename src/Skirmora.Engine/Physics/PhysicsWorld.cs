@@ -26,6 +26,7 @@ internal static class PhysicsWorld
     internal static readonly List<RigidBody> Vehicles = [];
     internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
     private static readonly List<RigidBodyShape> ShapeScratch = [];
+    private static readonly List<Collider> ColliderScratch = [];
 
     static PhysicsWorld()
     {
@@ -318,21 +319,24 @@ internal static class PhysicsWorld
 
     internal static void DetachBody(RigidBody rb)
     {
-        if (rb.Body == null) return;
-        if (!IsCurrent(rb.Generation))
-        {
-            rb.ReleaseBody();
-            return;
-        }
-        var colliders = rb.Colliders.ToArray();
-        foreach (var c in colliders) DetachCollider(c);
-        rb.Colliders.Clear();
+        var body = rb.Body;
+        if (body == null) return;
+        // The library frees a removed body's data at once: what the body keeps (its velocity) is
+        // read first, and the handle is let go before anything below can fail.
+        rb.ReleaseBody();
+        if (!IsCurrent(rb.Generation)) return; // a reset world already dropped it
         Bodies.Remove(rb);
         Vehicles.Remove(rb);
-        World.Remove(rb.Body);
-        rb.ReleaseBody();
+        var colliders = ColliderScratch;
+        colliders.Clear();
+        colliders.AddRange(rb.Colliders);
+        foreach (var c in colliders) DetachCollider(c);
+        rb.Colliders.Clear();
+        World.Remove(body);
+        // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AttachCollider(c);
+        colliders.Clear();
     }
 
     internal static void AddWheel(RigidBody rb, WheelCollider wheel)

@@ -304,11 +304,15 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Keeps the body's motion for a later return to the world and lets go of the library body.</summary>
     internal void ReleaseBody()
     {
         if (Body == null) return;
-        _velocity = Body.Velocity.ToV();
-        _angularVelocity = Body.AngularVelocity.ToV();
+        if (Body.IsValid && !_kinematic)
+        {
+            _velocity = Body.Velocity.ToV();
+            _angularVelocity = Body.AngularVelocity.ToV();
+        }
         Body = null;
         _force = _torque = Vector3.Zero;
     }

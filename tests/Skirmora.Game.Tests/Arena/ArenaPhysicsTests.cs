@@ -1,0 +1,47 @@
+using System.Numerics;
+using Corvel;
+using Gunline;
+using Skirmora.Engine;
+
+namespace Skirmora.Game.Tests.Arena;
+
+/// <summary>What the physics of the Military arena shows the player: bodies that fall, leave and fly true.</summary>
+public sealed class ArenaPhysicsTests : GameTest
+{
+    private MilitaryScene.Arena Start()
+    {
+        ScriptedInput.Install();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        Host.Step(90);
+        return MilitaryScene.Current!;
+    }
+
+    private List<string> Errors() => LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+
+    [Fact]
+    public void A_shot_soldier_drops_his_gun_which_falls_to_the_sand_and_goes_with_him_without_errors()
+    {
+        var arena = Start();
+        var soldier = arena.Enemies.First(e => e.Transform.Parent == null && e.IsAlive);
+        var gun = soldier.Owner.Transform.FindDeep(EnemyTemplate.GunName)!.Owner;
+        var chestZone = soldier.Owner.GetComponentsInChildren<EnemyDamagable>().First(z => z.Name.Contains("Chest", StringComparison.Ordinal));
+        var bullet = Resources.Load(WeaponContent.BulletName)!;
+        for (var shot = 0; shot < 12 && soldier.IsAlive; shot++)
+        {
+            // A round from two metres beside him, at his chest wherever his walk has taken it.
+            var chest = chestZone.Transform.Position;
+            var muzzle = chest + soldier.Transform.Right * 2f;
+            SceneObject.Instantiate(bullet, muzzle, Rotations.LookRotation(chest - muzzle));
+            Host.Step(3);
+        }
+        Assert.False(soldier.IsAlive, $"the soldier survived twelve rounds (hp {soldier._HP})");
+
+        Host.StepSeconds(3f);
+        Assert.True(gun.Transform.Position.Y < 0.3f, $"the dropped gun hangs at {gun.Transform.Position}");
+        Assert.True(Host.StepUntil(() => gun.IsDestroyed && soldier.Owner.IsDestroyed, 60 * 25), "the body and the gun were never removed");
+        Host.Step(5);
+        var errors = Errors();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
