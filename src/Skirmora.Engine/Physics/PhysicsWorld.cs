@@ -27,6 +27,7 @@ internal static class PhysicsWorld
     internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
     private static readonly List<RigidBodyShape> ShapeScratch = [];
     private static readonly List<Collider> ColliderScratch = [];
+    private static int _step, _solverFaultStep = -1, _contactsFaultStep = -1;
 
     static PhysicsWorld()
     {
@@ -53,6 +54,8 @@ internal static class PhysicsWorld
         World.Clear();
         World.Gravity = Physics.Gravity.ToJ();
         Generation++;
+        _step = 0;
+        _solverFaultStep = _contactsFaultStep = -1;
         ShapeOwners.Clear();
         Statics.Clear();
         Triggers.Clear();
@@ -362,12 +365,21 @@ internal static class PhysicsWorld
             var c = Statics[i];
             var t = c.Transform;
             if (t.WorldVersion == c.SyncedVersion) continue;
-            if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
-            else
+            try
             {
-                c.Body!.Position = t.Position.ToJ();
-                c.Body.Orientation = t.Rotation.ToJ();
+                if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
+                else
+                {
+                    c.Body!.Position = t.Position.ToJ();
+                    c.Body.Orientation = t.Rotation.ToJ();
+                    c.SyncedVersion = t.WorldVersion;
+                }
+            }
+            catch (Exception e)
+            {
+                // Tried again once the transform changes, not on every step until then.
                 c.SyncedVersion = t.WorldVersion;
+                Report(e, ref c.FaultStep);
             }
         }
         for (var i = 0; i < Controllers.Count; i++) Controllers[i].SyncFromTransform();
@@ -375,17 +387,48 @@ internal static class PhysicsWorld
 
     private static void Step()
     {
+        _step++;
         var dt = Time.FixedStep;
         SyncTransforms();
         QueryOnlyColliders.Refile();
         SortBodiesByDepth();
-        for (var i = 0; i < Bodies.Count; i++) Bodies[i].PreStep(dt);
-        for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.Step(Vehicles[i], dt);
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            try { rb.PreStep(dt); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
+        for (var i = 0; i < Vehicles.Count; i++)
+        {
+            var rb = Vehicles[i];
+            try { VehicleSolver.Step(rb, dt); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
         // A world of statics alone has nothing to solve; the library's step still costs its set-up.
-        if (Bodies.Count > 0 || Controllers.Count > 0) World.Step(dt, multiThread: false);
-        for (var i = 0; i < Bodies.Count; i++) Bodies[i].WriteBack();
+        if (Bodies.Count > 0 || Controllers.Count > 0)
+        {
+            try { World.Step(dt, multiThread: false); }
+            catch (Exception e) { Report(e, ref _solverFaultStep); }
+        }
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            try { rb.WriteBack(); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
         for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.AfterStep(Vehicles[i], dt);
-        ContactTracker.AfterStep();
+        try { ContactTracker.AfterStep(); }
+        catch (Exception e) { Report(e, ref _contactsFaultStep); }
+    }
+
+    /// <summary>
+    /// A part of the step that throws (one body, one car, the solver) is left out of this step and
+    /// reported when it starts failing, not again on each step it goes on failing.
+    /// </summary>
+    private static void Report(Exception e, ref int faultStep)
+    {
+        if (faultStep < _step - 1) Log.Exception(e);
+        faultStep = _step;
     }
 
     /// <summary>Parents write their pose before their children, so a child body is not dragged by its parent's write.</summary>

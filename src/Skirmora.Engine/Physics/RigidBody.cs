@@ -47,6 +47,7 @@ public sealed class RigidBody : Component
     internal int Depth;
     internal Vector3 PreStepVelocity;
     internal int Generation;
+    internal int FaultStep = -1;
 
     // Vehicle state when wheels hang off this body.
     internal List<WheelCollider>? Wheels;
@@ -285,6 +286,7 @@ public sealed class RigidBody : Component
         Wheels = null;
         _force = _torque = Vector3.Zero;
         Generation = 0;
+        FaultStep = -1;
     }
 
     internal void CreateBody(JBody body)
