@@ -27,12 +27,14 @@ internal static class PhysicsWorld
     internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
     private static readonly List<RigidBodyShape> ShapeScratch = [];
     private static readonly List<Collider> ColliderScratch = [];
+    private static readonly List<Collider> SubtreeScratch = [];
     private static int _step, _solverFaultStep = -1, _contactsFaultStep = -1;
 
     static PhysicsWorld()
     {
         FrameLoop.PhysicsStep = Step;
         FrameLoop.DeliverContacts = ContactTracker.Deliver;
+        Transform.ParentChanged = OnParentChanged;
         World = CreateWorld();
     }
 
@@ -111,22 +113,79 @@ internal static class PhysicsWorld
             QueryOnlyColliders.Add(c);
             return;
         }
-        var rb = c is MeshCollider ? null : NearestLiveBody(c.Transform);
-        if (rb != null)
+        if (c is MeshCollider && NearestLiveBody(c.Transform) != null)
+            Log.Warning($"MeshCollider '{c.Owner.Name}' is under a rigid body; it stays static level geometry.");
+        File(c, OwnerFor(c));
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>The body a convex collider moves with: the nearest live one at or above it; none for a mesh.</summary>
+    private static RigidBody? OwnerFor(Collider c) => c is MeshCollider ? null : NearestLiveBody(c.Transform);
+
+    /// <summary>Makes the collider part of <paramref name="rb"/>'s shape, or static geometry when there is none.</summary>
+    private static void File(Collider c, RigidBody? rb)
+    {
+        if (rb == null)
         {
-            c.InWorld = true;
-            c.AttachedBody = rb;
-            c.Body = rb.Body;
-            rb.Colliders.Add(c);
-            rb.RebuildShapes();
+            MakeStatic(c);
+            return;
+        }
+        c.InWorld = true;
+        c.AttachedBody = rb;
+        c.Body = rb.Body;
+        rb.Colliders.Add(c);
+        rb.RebuildShapes();
+    }
+
+    /// <summary>Takes the collider's shapes off its body, or its own static body out of the world.</summary>
+    private static void Unfile(Collider c)
+    {
+        if (c.AttachedBody is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+            c.Shapes.Clear();
+            if (rb.Body != null) rb.RebuildShapes();
+            c.AttachedBody = null;
+            c.Body = null;
         }
         else
         {
-            if (c is MeshCollider && NearestLiveBody(c.Transform) != null)
-                Log.Warning($"MeshCollider '{c.Owner.Name}' is under a rigid body; it stays static level geometry.");
-            MakeStatic(c);
+            RemoveStatic(c);
+            RemoveOwnBody(c);
         }
-        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>
+    /// Files a collider again under the body now above it, as one that was already in the world: it
+    /// keeps its contacts and its trigger, so moving it raises no exit and enter.
+    /// </summary>
+    private static void Refile(Collider c, RigidBody? rb)
+    {
+        Unfile(c);
+        File(c, rb);
+    }
+
+    /// <summary>A moved object's colliders may have come under another body, or out from under one.</summary>
+    private static void OnParentChanged(Transform moved)
+    {
+        // Nothing in an inactive tree is in the world (objects being cloned are among them).
+        if (moved.Owner.ActiveInHierarchy) RefileBelow(moved);
+    }
+
+    /// <summary>Files every collider at and below <paramref name="top"/> under the body now above it.</summary>
+    private static void RefileBelow(Transform top)
+    {
+        var found = SubtreeScratch;
+        found.Clear();
+        top.Owner.GetComponentsInChildren(found);
+        foreach (var c in found)
+        {
+            if (!c.InWorld || c.InQueries || c is CharacterController || !IsCurrent(c.Generation)) continue;
+            var rb = OwnerFor(c);
+            if (rb != c.AttachedBody) Refile(c, rb);
+        }
+        found.Clear();
     }
 
     internal static void DetachCollider(Collider c)
@@ -151,20 +210,7 @@ internal static class PhysicsWorld
             RemoveOwnBody(c);
             controller.LeaveWorld();
         }
-        else if (c.AttachedBody is { } rb)
-        {
-            rb.Colliders.Remove(c);
-            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
-            c.Shapes.Clear();
-            if (rb.Body != null) rb.RebuildShapes();
-            c.AttachedBody = null;
-            c.Body = null;
-        }
-        else
-        {
-            RemoveStatic(c);
-            RemoveOwnBody(c);
-        }
+        else Unfile(c);
         c.InWorld = false;
     }
 
@@ -308,14 +354,7 @@ internal static class PhysicsWorld
         rb.CreateBody(World.CreateRigidBody());
         Bodies.Add(rb);
         // Colliders already in the world as static geometry (or on a body further up) now move with this body.
-        var found = rb.Owner.GetComponentsInChildren<Collider>();
-        foreach (var c in found)
-        {
-            if (!c.InWorld || c.InQueries || c is CharacterController || c is MeshCollider || c.AttachedBody == rb) continue;
-            if (NearestLiveBody(c.Transform) != rb) continue;
-            DetachCollider(c);
-            AttachCollider(c);
-        }
+        RefileBelow(rb.Transform);
         rb.RebuildShapes();
         if (rb.Wheels != null && rb.Wheels.Count > 0 && !Vehicles.Contains(rb)) Vehicles.Add(rb);
     }
