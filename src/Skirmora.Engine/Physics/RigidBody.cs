@@ -39,6 +39,9 @@ public sealed class RigidBody : Component
     private Vector3 _customCenter;
     private Vector3 _velocity, _angularVelocity;
     private Vector3 _force, _torque;
+    private bool _hasTarget;
+    private Vector3 _targetPosition;
+    private Quaternion _targetRotation;
 
     internal JBody? Body;
     internal readonly List<Collider> Colliders = [];
@@ -77,11 +80,10 @@ public sealed class RigidBody : Component
             if (_kinematic == value) return;
             _kinematic = value;
             if (Body == null) return;
-            if (value)
-            {
-                Body.Velocity = JVector.Zero;
-                Body.AngularVelocity = JVector.Zero;
-            }
+            // Either way the body starts from rest: a kinematic one until its transform moves, a
+            // released one until it is thrown, not with the speed of its last follow.
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
             SyncedVersion = Transform.WorldVersion;
@@ -409,11 +411,21 @@ public sealed class RigidBody : Component
         body.SetActivationState(true);
     }
 
-    /// <summary>Before the solver runs: follow a moved transform, turn accumulated forces into velocity.</summary>
+    /// <summary>
+    /// Before the solver runs: take a new scale, follow a moved transform, turn accumulated forces
+    /// into velocity. A dynamic body is teleported to a moved transform; a kinematic one is given
+    /// the velocity that takes it there over the step, so what rests on it is carried along.
+    /// </summary>
     internal void PreStep(float dt)
     {
         var body = Body!;
         var t = Transform;
+        if (ScaleChanged()) RebuildShapes();
+        if (_kinematic)
+        {
+            FollowTransform(body, t, dt);
+            return;
+        }
         if (t.WorldVersion != SyncedVersion)
         {
             var rot = t.Rotation;
@@ -421,22 +433,54 @@ public sealed class RigidBody : Component
             body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
             SyncedVersion = t.WorldVersion;
         }
-        if (_kinematic)
-        {
-            PreStepVelocity = Vector3.Zero;
-            return;
-        }
         if (_force != Vector3.Zero) ChangeVelocity(_force * (dt / _mass));
         if (_torque != Vector3.Zero) ChangeAngularVelocity(InverseInertia(_torque) * dt);
         _force = _torque = Vector3.Zero;
         PreStepVelocity = body.Velocity.ToV();
     }
 
-    /// <summary>After the solver: the transform takes the body's pose.</summary>
+    private bool ScaleChanged()
+    {
+        foreach (var c in Colliders)
+            if (c.Transform.LossyScale != c.BuiltScale) return true;
+        return false;
+    }
+
+    private void FollowTransform(JBody body, Transform t, float dt)
+    {
+        var velocity = Vector3.Zero;
+        var angular = Vector3.Zero;
+        if (t.WorldVersion != SyncedVersion)
+        {
+            var rot = t.Rotation;
+            _targetRotation = rot;
+            _targetPosition = t.Position + Vector3.Transform(CenterOfMass, rot);
+            SyncedVersion = t.WorldVersion;
+            velocity = (_targetPosition - body.Position.ToV()) / dt;
+            angular = _freezeRotation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation.ToQ(), rot, dt);
+            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero;
+        }
+        PreStepVelocity = velocity;
+        // A body left where it is keeps zero velocity untouched, so it can fall asleep.
+        if (!_hasTarget && body.Velocity.ToV() == Vector3.Zero && body.AngularVelocity.ToV() == Vector3.Zero) return;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        if (_hasTarget) body.SetActivationState(true);
+    }
+
+    /// <summary>After the solver: the transform takes the body's pose; a kinematic body ends exactly on its transform.</summary>
     internal void WriteBack()
     {
         var body = Body!;
-        if (_kinematic || !body.IsActive) return;
+        if (_kinematic)
+        {
+            if (!_hasTarget) return;
+            _hasTarget = false;
+            body.Position = _targetPosition.ToJ();
+            body.Orientation = _targetRotation.ToJ();
+            return;
+        }
+        if (!body.IsActive) return;
         var rot = body.Orientation.ToQ();
         var t = Transform;
         t.Rotation = rot;

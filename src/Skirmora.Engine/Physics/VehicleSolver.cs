@@ -56,7 +56,7 @@ internal static class VehicleSolver
             if (!Physics.RayInternal(top, -up, reach, out var hit)) continue;
             w.Grounded = true;
             w.Contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Collider = hit.Collider };
-            w.GroundVelocity = hit.RigidBody is { IsKinematic: false } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
+            w.GroundVelocity = hit.RigidBody is { } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
             w.HitDistance = hit.Distance;
             grounded++;
         }

@@ -11,11 +11,14 @@ public sealed class StepFaultTests : PhysicsTest
         protected override void OnFrame() => Frames++;
     }
 
-    [Fact]
-    public void A_static_collider_scaled_to_nonsense_is_reported_once_and_the_game_goes_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_scaled_to_nonsense_is_reported_once_and_the_game_goes_on(bool onBody)
     {
         Floor();
         var wall = Box("Wall", new Vector3(5f, 1f, 0f), Vector3.One);
+        if (onBody) wall.AddComponent<RigidBody>().IsKinematic = true;
         var crate = DynamicBox("Crate", new Vector3(0f, 3f, 0f));
         var counter = new SceneObject("Counter").AddComponent<Counter>();
         Steps(2);
@@ -29,7 +32,7 @@ public sealed class StepFaultTests : PhysicsTest
         Assert.Single(errors);
         Assert.IsType<ArgumentOutOfRangeException>(errors[0].Exception);
 
-        // Mended, it is geometry again.
+        // Mended, it is solid again.
         wall.Transform.LocalScale = Vector3.One;
         Steps(1);
         Assert.True(Engine.Physics.Raycast(new Vector3(5f, 5f, 0f), -Vectors.Up, out var hit));
