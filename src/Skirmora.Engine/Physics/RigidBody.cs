@@ -35,6 +35,7 @@ public sealed class RigidBody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
+    private bool _continuous;
     private bool _hasCustomCenter;
     private Vector3 _customCenter;
     private Vector3 _velocity, _angularVelocity;
@@ -144,6 +145,21 @@ public sealed class RigidBody : Component
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>
+    /// Sweeps the body along its motion each step, so a small fast body (a grenade, a thrown or
+    /// falling part) cannot pass a thin wall between two steps. It costs the solver more: only for
+    /// bodies that need it.
+    /// </summary>
+    public bool ContinuousCollisionDetection
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body != null) Body.EnableCcd = value;
+        }
     }
 
     /// <summary>Keeps the body from rotating under contacts and torques.</summary>
@@ -299,6 +315,7 @@ public sealed class RigidBody : Component
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableGyroscopicForces = true;
+        body.EnableCcd = _continuous;
         ApplyDamping();
         RebuildShapes();
         if (!_kinematic)
