@@ -8,9 +8,11 @@ namespace Skirmora.Game.Tests.Arena;
 /// <summary>What the physics of the Military arena shows the player: bodies that fall, leave and fly true.</summary>
 public sealed class ArenaPhysicsTests : GameTest
 {
+    private ScriptedInput _input = null!;
+
     private MilitaryScene.Arena Start()
     {
-        ScriptedInput.Install();
+        _input = ScriptedInput.Install();
         GameStart.Register([]);
         Scenes.LoadNow(MilitaryScene.Name);
         Host.Step(90);
@@ -18,6 +20,24 @@ public sealed class ArenaPhysicsTests : GameTest
     }
 
     private List<string> Errors() => LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+
+    [Fact]
+    public void The_parked_cars_fall_asleep_and_the_one_driven_off_wakes()
+    {
+        var arena = Start();
+        Host.StepSeconds(3f);
+        var bodies = arena.Vehicles.Select(v => v.Owner.GetComponent<RigidBody>()!).ToList();
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.Name} is awake at {b.Velocity.Length()} m/s"));
+
+        var jeep = arena.Vehicles[0];
+        var parked = jeep.Transform.Position;
+        jeep.PlayerGetIn();
+        _input.Hold(Key.W);
+        Host.StepSeconds(2f);
+        _input.Release(Key.W);
+        Assert.False(bodies[0].IsSleeping);
+        Assert.True(Vector3.Distance(parked, jeep.Transform.Position) > 1f, $"the woken car did not drive off: {Vector3.Distance(parked, jeep.Transform.Position)} m");
+    }
 
     [Fact]
     public void A_shot_soldier_drops_his_gun_which_falls_to_the_sand_and_goes_with_him_without_errors()
