@@ -87,7 +87,8 @@ public sealed class RigidBody : Component
             Body.AngularVelocity = JVector.Zero;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
-            SyncedVersion = Transform.WorldVersion;
+            // From where the transform is now: a move made just before the switch is not lost.
+            TeleportToTransform(Body, Transform);
         }
     }
 
@@ -422,9 +423,7 @@ public sealed class RigidBody : Component
             body.Friction = MathF.Max(0f, material.Friction);
             body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
         }
-        body.Orientation = bodyRot.ToJ();
-        body.Position = (bodyPos + Vector3.Transform(com, bodyRot)).ToJ();
-        SyncedVersion = t.WorldVersion;
+        TeleportToTransform(body, t);
         body.SetActivationState(true);
     }
 
@@ -443,17 +442,19 @@ public sealed class RigidBody : Component
             FollowTransform(body, t, dt);
             return;
         }
-        if (t.WorldVersion != SyncedVersion)
-        {
-            var rot = t.Rotation;
-            body.Orientation = rot.ToJ();
-            body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
-            SyncedVersion = t.WorldVersion;
-        }
+        if (t.WorldVersion != SyncedVersion) TeleportToTransform(body, t);
         if (_force != Vector3.Zero) ChangeVelocity(_force * (dt / _mass));
         if (_torque != Vector3.Zero) ChangeAngularVelocity(InverseInertia(_torque) * dt);
         _force = _torque = Vector3.Zero;
         PreStepVelocity = body.Velocity.ToV();
+    }
+
+    private void TeleportToTransform(JBody body, Transform t)
+    {
+        var rot = t.Rotation;
+        body.Orientation = rot.ToJ();
+        body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        SyncedVersion = t.WorldVersion;
     }
 
     private bool ScaleChanged()

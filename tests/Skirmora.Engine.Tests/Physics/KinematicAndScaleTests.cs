@@ -48,6 +48,24 @@ public sealed class KinematicAndScaleTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_switched_between_kinematic_and_dynamic_starts_where_its_transform_was_put()
+    {
+        var body = Platform(Vector3.Zero, Vector3.One);
+        body.UseGravity = false;
+        Steps(2);
+        body.Transform.Position = new Vector3(3f, 0f, 0f);
+        body.IsKinematic = false;
+        Steps(1);
+        Assert.Equal(new Vector3(3f, 0f, 0f), body.Transform.Position);
+
+        body.Transform.Position = new Vector3(6f, 0f, 0f);
+        body.IsKinematic = true;
+        Steps(1);
+        Assert.Equal(new Vector3(6f, 0f, 0f), body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
     public void A_turning_platform_spins_what_stands_on_it_about_its_axis()
     {
         var platform = Platform(Vector3.Zero, new Vector3(6f, 0.5f, 6f));
