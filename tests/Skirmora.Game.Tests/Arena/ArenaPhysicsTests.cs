@@ -5,20 +5,9 @@ using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.Arena;
 
-/// <summary>What the physics of the Military arena shows the player: bodies that fall, leave and fly true.</summary>
-public sealed class ArenaPhysicsTests : GameTest
+/// <summary>What the physics of the Military arena shows the player: cars at rest, a dead soldier's gun that falls and goes.</summary>
+public sealed class ArenaPhysicsTests : ArenaTest
 {
-    private ScriptedInput _input = null!;
-
-    private MilitaryScene.Arena Start()
-    {
-        _input = ScriptedInput.Install();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
-        return MilitaryScene.Current!;
-    }
-
     private List<string> Errors() => LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
 
     [Fact]

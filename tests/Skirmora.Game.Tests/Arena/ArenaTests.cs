@@ -6,19 +6,8 @@ using Skirmora.Engine;
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>The Military arena as the play command starts it, driven through its controls.</summary>
-public sealed class ArenaTests : GameTest
+public sealed class ArenaTests : ArenaTest
 {
-    private ScriptedInput _input = null!;
-
-    private MilitaryScene.Arena Start()
-    {
-        _input = ScriptedInput.Install();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
-        return MilitaryScene.Current!;
-    }
-
     [Fact]
     public void The_arena_starts_with_the_rifle_drawn_the_hud_up_and_no_errors()
     {
