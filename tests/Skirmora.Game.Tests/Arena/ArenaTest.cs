@@ -3,7 +3,7 @@ using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.Arena;
 
-/// <summary>Arena tests start the Military arena as the play command does and drive it through scripted keys and mouse.</summary>
+/// <summary>Base of tests that play the Military arena as the play command starts it, through scripted keys and mouse.</summary>
 public abstract class ArenaTest : GameTest
 {
     protected ScriptedInput _input = null!;
