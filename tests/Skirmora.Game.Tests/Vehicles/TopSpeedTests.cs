@@ -14,8 +14,8 @@ public sealed class TopSpeedTests : VehicleTest
     {
         var script = ScriptedInput.Install();
         new SceneObject("DesktopInput").AddComponent<DesktopInput>();
-        // At the far end of the floor, with room ahead for twelve seconds flat out.
-        var start = new Vector3(0f, 0f, -150f);
+        // At the far end of the floor, with room ahead for sixteen seconds flat out.
+        var start = new Vector3(0f, 0f, -190f);
         var car = Car(kind, start);
         var ability = Player(start + Beside);
         GetIn(ability);
@@ -24,7 +24,7 @@ public sealed class TopSpeedTests : VehicleTest
         Assert.InRange(topSpeed, 10f, 40f);
 
         script.Hold(Key.W);
-        Host.StepSeconds(10f);
+        Host.StepSeconds(14f);
         var fastest = 0f;
         for (var i = 0; i < 120; i++)
         {
@@ -40,7 +40,7 @@ public sealed class TopSpeedTests : VehicleTest
     {
         var script = ScriptedInput.Install();
         new SceneObject("DesktopInput").AddComponent<DesktopInput>();
-        var start = new Vector3(0f, 0f, 150f);
+        var start = new Vector3(0f, 0f, 190f);
         var car = Car(CarKind.Sedan, start);
         var ability = Player(start + Beside);
         GetIn(ability);
@@ -48,7 +48,7 @@ public sealed class TopSpeedTests : VehicleTest
         var topSpeed = car.Owner.GetComponent<WheelDrive>()!.topSpeed;
 
         script.Hold(Key.S);
-        Host.StepSeconds(12f);
+        Host.StepSeconds(16f);
         script.Release(Key.S);
         Assert.InRange(-Vector3.Dot(body.Velocity, car.Transform.Forward), topSpeed - 1.5f, topSpeed + 0.3f);
     }

@@ -21,9 +21,9 @@ public static class CarTemplates
     private static Shape ShapeOf(CarKind kind) => kind switch
     {
         CarKind.Jeep => new Shape(new Vector3(1.9f, 0.7f, 4.1f), 0.5f, new Vector3(1.7f, 0.5f, 1.6f), -0.5f, 1.35f, 0.85f, 0.42f,
-            1600f, DriveType.AllWheelDrive, 500f, 28f, 18f, new Vector4(0.33f, 0.38f, 0.22f, 1f), 48f),
+            1600f, DriveType.AllWheelDrive, 500f, 28f, 20f, new Vector4(0.33f, 0.38f, 0.22f, 1f), 48f),
         _ => new Shape(new Vector3(1.8f, 0.55f, 4.3f), 0.42f, new Vector3(1.6f, 0.5f, 2.1f), -0.2f, 1.4f, 0.8f, 0.34f,
-            1250f, DriveType.RearWheelDrive, 500f, 32f, 24f, new Vector4(0.62f, 0.12f, 0.1f, 1f), 60f),
+            1250f, DriveType.RearWheelDrive, 500f, 32f, 25f, new Vector4(0.62f, 0.12f, 0.1f, 1f), 60f),
     };
 
     public static int VehicleLayer()
