@@ -87,7 +87,11 @@ public class Transform
         }
         MarkWorldDirty();
         Owner.OnHierarchyChanged(wasActive);
+        ParentChanged?.Invoke(this);
     }
+
+    /// <summary>Told of every transform that got a new parent; set by engine systems that file objects by what is above them.</summary>
+    internal static Action<Transform>? ParentChanged;
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 

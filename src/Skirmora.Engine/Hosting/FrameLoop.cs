@@ -44,8 +44,11 @@ public static class FrameLoop
             {
                 ComponentScheduler.RunFixed();
                 var solver = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
-                PhysicsStep?.Invoke();
-                DeliverContacts?.Invoke();
+                // The frame goes on whatever the physics step throws, as it does for a component's call.
+                try { PhysicsStep?.Invoke(); }
+                catch (Exception e) { Log.Exception(e); }
+                try { DeliverContacts?.Invoke(); }
+                catch (Exception e) { Log.Exception(e); }
                 if (measure) PhysicsTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solver;
             }
             finally

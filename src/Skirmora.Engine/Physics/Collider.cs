@@ -92,6 +92,7 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal int TriggerIndex = -1;
     internal int Generation;
+    internal int FaultStep = -1;
     internal int QueryIndex = -1;
     internal int QueryLayer;
     internal RigidBodyShape? QueryShape;
@@ -128,6 +129,7 @@ public abstract class Collider : Component
         QueryShape = null;
         SyncedVersion = 0;
         Generation = 0;
+        FaultStep = -1;
     }
 
     /// <summary>Rebuilds the simulation shape after a size change.</summary>

@@ -119,7 +119,7 @@ internal static class ContactTracker
 
     private static Vector3 VelocityBefore(Collider c)
     {
-        if (c.AttachedBody is { } rb) return rb.IsKinematic ? Vector3.Zero : rb.PreStepVelocity;
+        if (c.AttachedBody is { } rb) return rb.PreStepVelocity;
         if (c is CharacterController cc) return cc.Velocity;
         return Vector3.Zero;
     }

@@ -26,11 +26,15 @@ internal static class PhysicsWorld
     internal static readonly List<RigidBody> Vehicles = [];
     internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
     private static readonly List<RigidBodyShape> ShapeScratch = [];
+    private static readonly List<Collider> ColliderScratch = [];
+    private static readonly List<Collider> SubtreeScratch = [];
+    private static int _step, _solverFaultStep = -1, _contactsFaultStep = -1;
 
     static PhysicsWorld()
     {
         FrameLoop.PhysicsStep = Step;
         FrameLoop.DeliverContacts = ContactTracker.Deliver;
+        Transform.ParentChanged = OnParentChanged;
         World = CreateWorld();
     }
 
@@ -52,6 +56,8 @@ internal static class PhysicsWorld
         World.Clear();
         World.Gravity = Physics.Gravity.ToJ();
         Generation++;
+        _step = 0;
+        _solverFaultStep = _contactsFaultStep = -1;
         ShapeOwners.Clear();
         Statics.Clear();
         Triggers.Clear();
@@ -107,22 +113,79 @@ internal static class PhysicsWorld
             QueryOnlyColliders.Add(c);
             return;
         }
-        var rb = c is MeshCollider ? null : NearestLiveBody(c.Transform);
-        if (rb != null)
+        if (c is MeshCollider && NearestLiveBody(c.Transform) != null)
+            Log.Warning($"MeshCollider '{c.Owner.Name}' is under a rigid body; it stays static level geometry.");
+        File(c, OwnerFor(c));
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>The body a convex collider moves with: the nearest live one at or above it; none for a mesh.</summary>
+    private static RigidBody? OwnerFor(Collider c) => c is MeshCollider ? null : NearestLiveBody(c.Transform);
+
+    /// <summary>Makes the collider part of <paramref name="rb"/>'s shape, or static geometry when there is none.</summary>
+    private static void File(Collider c, RigidBody? rb)
+    {
+        if (rb == null)
         {
-            c.InWorld = true;
-            c.AttachedBody = rb;
-            c.Body = rb.Body;
-            rb.Colliders.Add(c);
-            rb.RebuildShapes();
+            MakeStatic(c);
+            return;
+        }
+        c.InWorld = true;
+        c.AttachedBody = rb;
+        c.Body = rb.Body;
+        rb.Colliders.Add(c);
+        rb.RebuildShapes();
+    }
+
+    /// <summary>Takes the collider's shapes off its body, or its own static body out of the world.</summary>
+    private static void Unfile(Collider c)
+    {
+        if (c.AttachedBody is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
+            c.Shapes.Clear();
+            if (rb.Body != null) rb.RebuildShapes();
+            c.AttachedBody = null;
+            c.Body = null;
         }
         else
         {
-            if (c is MeshCollider && NearestLiveBody(c.Transform) != null)
-                Log.Warning($"MeshCollider '{c.Owner.Name}' is under a rigid body; it stays static level geometry.");
-            MakeStatic(c);
+            RemoveStatic(c);
+            RemoveOwnBody(c);
         }
-        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    /// <summary>
+    /// Files a collider again under the body now above it, as one that was already in the world: it
+    /// keeps its contacts and its trigger, so moving it raises no exit and enter.
+    /// </summary>
+    private static void Refile(Collider c, RigidBody? rb)
+    {
+        Unfile(c);
+        File(c, rb);
+    }
+
+    /// <summary>A moved object's colliders may have come under another body, or out from under one.</summary>
+    private static void OnParentChanged(Transform moved)
+    {
+        // Nothing in an inactive tree is in the world (objects being cloned are among them).
+        if (moved.Owner.ActiveInHierarchy) RefileBelow(moved);
+    }
+
+    /// <summary>Files every collider at and below <paramref name="top"/> under the body now above it.</summary>
+    private static void RefileBelow(Transform top)
+    {
+        var found = SubtreeScratch;
+        found.Clear();
+        top.Owner.GetComponentsInChildren(found);
+        foreach (var c in found)
+        {
+            if (!c.InWorld || c.InQueries || c is CharacterController || !IsCurrent(c.Generation)) continue;
+            var rb = OwnerFor(c);
+            if (rb != c.AttachedBody) Refile(c, rb);
+        }
+        found.Clear();
     }
 
     internal static void DetachCollider(Collider c)
@@ -147,20 +210,7 @@ internal static class PhysicsWorld
             RemoveOwnBody(c);
             controller.LeaveWorld();
         }
-        else if (c.AttachedBody is { } rb)
-        {
-            rb.Colliders.Remove(c);
-            foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
-            c.Shapes.Clear();
-            if (rb.Body != null) rb.RebuildShapes();
-            c.AttachedBody = null;
-            c.Body = null;
-        }
-        else
-        {
-            RemoveStatic(c);
-            RemoveOwnBody(c);
-        }
+        else Unfile(c);
         c.InWorld = false;
     }
 
@@ -304,35 +354,31 @@ internal static class PhysicsWorld
         rb.CreateBody(World.CreateRigidBody());
         Bodies.Add(rb);
         // Colliders already in the world as static geometry (or on a body further up) now move with this body.
-        var found = rb.Owner.GetComponentsInChildren<Collider>();
-        foreach (var c in found)
-        {
-            if (!c.InWorld || c.InQueries || c is CharacterController || c is MeshCollider || c.AttachedBody == rb) continue;
-            if (NearestLiveBody(c.Transform) != rb) continue;
-            DetachCollider(c);
-            AttachCollider(c);
-        }
+        RefileBelow(rb.Transform);
         rb.RebuildShapes();
         if (rb.Wheels != null && rb.Wheels.Count > 0 && !Vehicles.Contains(rb)) Vehicles.Add(rb);
     }
 
     internal static void DetachBody(RigidBody rb)
     {
-        if (rb.Body == null) return;
-        if (!IsCurrent(rb.Generation))
-        {
-            rb.ReleaseBody();
-            return;
-        }
-        var colliders = rb.Colliders.ToArray();
-        foreach (var c in colliders) DetachCollider(c);
-        rb.Colliders.Clear();
+        var body = rb.Body;
+        if (body == null) return;
+        // The library frees a removed body's data at once: what the body keeps (its velocity) is
+        // read first, and the handle is let go before anything below can fail.
+        rb.ReleaseBody();
+        if (!IsCurrent(rb.Generation)) return; // a reset world already dropped it
         Bodies.Remove(rb);
         Vehicles.Remove(rb);
-        World.Remove(rb.Body);
-        rb.ReleaseBody();
+        var colliders = ColliderScratch;
+        colliders.Clear();
+        colliders.AddRange(rb.Colliders);
+        foreach (var c in colliders) DetachCollider(c);
+        rb.Colliders.Clear();
+        World.Remove(body);
+        // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AttachCollider(c);
+        colliders.Clear();
     }
 
     internal static void AddWheel(RigidBody rb, WheelCollider wheel)
@@ -358,12 +404,21 @@ internal static class PhysicsWorld
             var c = Statics[i];
             var t = c.Transform;
             if (t.WorldVersion == c.SyncedVersion) continue;
-            if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
-            else
+            try
             {
-                c.Body!.Position = t.Position.ToJ();
-                c.Body.Orientation = t.Rotation.ToJ();
+                if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
+                else
+                {
+                    c.Body!.Position = t.Position.ToJ();
+                    c.Body.Orientation = t.Rotation.ToJ();
+                    c.SyncedVersion = t.WorldVersion;
+                }
+            }
+            catch (Exception e)
+            {
+                // Tried again once the transform changes, not on every step until then.
                 c.SyncedVersion = t.WorldVersion;
+                Report(e, ref c.FaultStep);
             }
         }
         for (var i = 0; i < Controllers.Count; i++) Controllers[i].SyncFromTransform();
@@ -371,17 +426,48 @@ internal static class PhysicsWorld
 
     private static void Step()
     {
+        _step++;
         var dt = Time.FixedStep;
         SyncTransforms();
         QueryOnlyColliders.Refile();
         SortBodiesByDepth();
-        for (var i = 0; i < Bodies.Count; i++) Bodies[i].PreStep(dt);
-        for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.Step(Vehicles[i], dt);
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            try { rb.PreStep(dt); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
+        for (var i = 0; i < Vehicles.Count; i++)
+        {
+            var rb = Vehicles[i];
+            try { VehicleSolver.Step(rb, dt); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
         // A world of statics alone has nothing to solve; the library's step still costs its set-up.
-        if (Bodies.Count > 0 || Controllers.Count > 0) World.Step(dt, multiThread: false);
-        for (var i = 0; i < Bodies.Count; i++) Bodies[i].WriteBack();
+        if (Bodies.Count > 0 || Controllers.Count > 0)
+        {
+            try { World.Step(dt, multiThread: false); }
+            catch (Exception e) { Report(e, ref _solverFaultStep); }
+        }
+        for (var i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            try { rb.WriteBack(); }
+            catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
         for (var i = 0; i < Vehicles.Count; i++) VehicleSolver.AfterStep(Vehicles[i], dt);
-        ContactTracker.AfterStep();
+        try { ContactTracker.AfterStep(); }
+        catch (Exception e) { Report(e, ref _contactsFaultStep); }
+    }
+
+    /// <summary>
+    /// A part of the step that throws (one body, one car, the solver) is left out of this step and
+    /// reported when it starts failing, not again on each step it goes on failing.
+    /// </summary>
+    private static void Report(Exception e, ref int faultStep)
+    {
+        if (faultStep < _step - 1) Log.Exception(e);
+        faultStep = _step;
     }
 
     /// <summary>Parents write their pose before their children, so a child body is not dragged by its parent's write.</summary>

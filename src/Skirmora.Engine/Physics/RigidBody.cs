@@ -35,10 +35,14 @@ public sealed class RigidBody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
+    private bool _continuous;
     private bool _hasCustomCenter;
     private Vector3 _customCenter;
     private Vector3 _velocity, _angularVelocity;
     private Vector3 _force, _torque;
+    private bool _hasTarget;
+    private Vector3 _targetPosition;
+    private Quaternion _targetRotation;
 
     internal JBody? Body;
     internal readonly List<Collider> Colliders = [];
@@ -47,6 +51,7 @@ public sealed class RigidBody : Component
     internal int Depth;
     internal Vector3 PreStepVelocity;
     internal int Generation;
+    internal int FaultStep = -1;
 
     // Vehicle state when wheels hang off this body.
     internal List<WheelCollider>? Wheels;
@@ -76,14 +81,14 @@ public sealed class RigidBody : Component
             if (_kinematic == value) return;
             _kinematic = value;
             if (Body == null) return;
-            if (value)
-            {
-                Body.Velocity = JVector.Zero;
-                Body.AngularVelocity = JVector.Zero;
-            }
+            // Either way the body starts from rest: a kinematic one until its transform moves, a
+            // released one until it is thrown, not with the speed of its last follow.
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
-            SyncedVersion = Transform.WorldVersion;
+            // From where the transform is now: a move made just before the switch is not lost.
+            TeleportToTransform(Body, Transform);
         }
     }
 
@@ -141,6 +146,21 @@ public sealed class RigidBody : Component
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>
+    /// Sweeps the body along its motion each step, so a small fast body (a grenade, a thrown or
+    /// falling part) cannot pass a thin wall between two steps. It costs the solver more: only for
+    /// bodies that need it.
+    /// </summary>
+    public bool ContinuousCollisionDetection
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Body != null) Body.EnableCcd = value;
+        }
     }
 
     /// <summary>Keeps the body from rotating under contacts and torques.</summary>
@@ -285,6 +305,7 @@ public sealed class RigidBody : Component
         Wheels = null;
         _force = _torque = Vector3.Zero;
         Generation = 0;
+        FaultStep = -1;
     }
 
     internal void CreateBody(JBody body)
@@ -295,6 +316,7 @@ public sealed class RigidBody : Component
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableGyroscopicForces = true;
+        body.EnableCcd = _continuous;
         ApplyDamping();
         RebuildShapes();
         if (!_kinematic)
@@ -304,11 +326,15 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Keeps the body's motion for a later return to the world and lets go of the library body.</summary>
     internal void ReleaseBody()
     {
         if (Body == null) return;
-        _velocity = Body.Velocity.ToV();
-        _angularVelocity = Body.AngularVelocity.ToV();
+        if (Body.IsValid && !_kinematic)
+        {
+            _velocity = Body.Velocity.ToV();
+            _angularVelocity = Body.AngularVelocity.ToV();
+        }
         Body = null;
         _force = _torque = Vector3.Zero;
     }
@@ -397,40 +423,82 @@ public sealed class RigidBody : Component
             body.Friction = MathF.Max(0f, material.Friction);
             body.Restitution = Math.Clamp(material.Bounciness, 0f, 1f);
         }
-        body.Orientation = bodyRot.ToJ();
-        body.Position = (bodyPos + Vector3.Transform(com, bodyRot)).ToJ();
-        SyncedVersion = t.WorldVersion;
+        TeleportToTransform(body, t);
         body.SetActivationState(true);
     }
 
-    /// <summary>Before the solver runs: follow a moved transform, turn accumulated forces into velocity.</summary>
+    /// <summary>
+    /// Before the solver runs: take a new scale, follow a moved transform, turn accumulated forces
+    /// into velocity. A dynamic body is teleported to a moved transform; a kinematic one is given
+    /// the velocity that takes it there over the step, so what rests on it is carried along.
+    /// </summary>
     internal void PreStep(float dt)
     {
         var body = Body!;
         var t = Transform;
-        if (t.WorldVersion != SyncedVersion)
-        {
-            var rot = t.Rotation;
-            body.Orientation = rot.ToJ();
-            body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
-            SyncedVersion = t.WorldVersion;
-        }
+        if (ScaleChanged()) RebuildShapes();
         if (_kinematic)
         {
-            PreStepVelocity = Vector3.Zero;
+            FollowTransform(body, t, dt);
             return;
         }
+        if (t.WorldVersion != SyncedVersion) TeleportToTransform(body, t);
         if (_force != Vector3.Zero) ChangeVelocity(_force * (dt / _mass));
         if (_torque != Vector3.Zero) ChangeAngularVelocity(InverseInertia(_torque) * dt);
         _force = _torque = Vector3.Zero;
         PreStepVelocity = body.Velocity.ToV();
     }
 
-    /// <summary>After the solver: the transform takes the body's pose.</summary>
+    private void TeleportToTransform(JBody body, Transform t)
+    {
+        var rot = t.Rotation;
+        body.Orientation = rot.ToJ();
+        body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        SyncedVersion = t.WorldVersion;
+    }
+
+    private bool ScaleChanged()
+    {
+        foreach (var c in Colliders)
+            if (c.Transform.LossyScale != c.BuiltScale) return true;
+        return false;
+    }
+
+    private void FollowTransform(JBody body, Transform t, float dt)
+    {
+        var velocity = Vector3.Zero;
+        var angular = Vector3.Zero;
+        if (t.WorldVersion != SyncedVersion)
+        {
+            var rot = t.Rotation;
+            _targetRotation = rot;
+            _targetPosition = t.Position + Vector3.Transform(CenterOfMass, rot);
+            SyncedVersion = t.WorldVersion;
+            velocity = (_targetPosition - body.Position.ToV()) / dt;
+            angular = _freezeRotation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation.ToQ(), rot, dt);
+            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero;
+        }
+        PreStepVelocity = velocity;
+        // A body left where it is keeps zero velocity untouched, so it can fall asleep.
+        if (!_hasTarget && body.Velocity.ToV() == Vector3.Zero && body.AngularVelocity.ToV() == Vector3.Zero) return;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        if (_hasTarget) body.SetActivationState(true);
+    }
+
+    /// <summary>After the solver: the transform takes the body's pose; a kinematic body ends exactly on its transform.</summary>
     internal void WriteBack()
     {
         var body = Body!;
-        if (_kinematic || !body.IsActive) return;
+        if (_kinematic)
+        {
+            if (!_hasTarget) return;
+            _hasTarget = false;
+            body.Position = _targetPosition.ToJ();
+            body.Orientation = _targetRotation.ToJ();
+            return;
+        }
+        if (!body.IsActive) return;
         var rot = body.Orientation.ToQ();
         var t = Transform;
         t.Rotation = rot;

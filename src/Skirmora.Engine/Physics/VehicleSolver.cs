@@ -56,7 +56,7 @@ internal static class VehicleSolver
             if (!Physics.RayInternal(top, -up, reach, out var hit)) continue;
             w.Grounded = true;
             w.Contact = new WheelContact { Point = hit.Point, Normal = hit.Normal, Collider = hit.Collider };
-            w.GroundVelocity = hit.RigidBody is { IsKinematic: false } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
+            w.GroundVelocity = hit.RigidBody is { } ground ? ground.GetPointVelocity(hit.Point) : Vector3.Zero;
             w.HitDistance = hit.Distance;
             grounded++;
         }
@@ -97,8 +97,12 @@ internal static class VehicleSolver
         foreach (var w in wheels)
             if (!w.Grounded && w.IsActiveAndEnabled) SpinFree(w, dt);
 
-        body.Velocity = v.ToJ();
-        if (!rb.FreezeRotation) body.AngularVelocity = omega.ToJ();
+        // The spring and tyre impulses are the car's own contact forces, written into its state the
+        // way the solver writes its contacts: through the body's setters they would count as a push
+        // from outside on every step, and a car standing still would never fall asleep.
+        ref var data = ref body.Data;
+        data.Velocity = v.ToJ();
+        if (!rb.FreezeRotation) data.AngularVelocity = omega.ToJ();
         if (anyTorque) body.SetActivationState(true);
     }
 
@@ -179,6 +183,13 @@ internal static class VehicleSolver
     internal static void AfterStep(RigidBody rb, float dt)
     {
         if (rb.Wheels == null) return;
+        // The step that put the car to sleep did not use the spring impulses given before it.
+        if (rb.Body is { IsActive: false } body)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
         foreach (var w in rb.Wheels)
         {
             w.SpinDegrees = (w.SpinDegrees + w.AngularSpeed * dt * MathX.Rad2Deg) % 360f;

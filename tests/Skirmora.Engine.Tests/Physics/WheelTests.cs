@@ -53,6 +53,34 @@ public sealed class WheelTests : PhysicsTest
     }
 
     [Fact]
+    public void A_parked_car_falls_asleep_and_wakes_when_it_is_driven_or_hit()
+    {
+        Floor();
+        var car = BuildCar();
+        foreach (var w in car.All) w.BrakeTorque = 30000f;
+        Steps(150);
+        Assert.True(car.Body.IsSleeping, $"still awake at {car.Body.Velocity.Length()} m/s");
+        var parked = car.Position;
+        Steps(50);
+        Assert.Equal(parked, car.Position);
+
+        foreach (var w in car.All) w.BrakeTorque = 0f;
+        foreach (var w in car.Rear) w.MotorTorque = 500f;
+        Steps(50);
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.Speed > 1f, $"speed {car.Speed}");
+
+        foreach (var w in car.Rear) w.MotorTorque = 0f;
+        foreach (var w in car.All) w.BrakeTorque = 30000f;
+        Steps(150);
+        Assert.True(car.Body.IsSleeping);
+        car.Body.AddForce(new Vector3(3f, 0f, 0f), ForceKind.VelocityChange);
+        Steps(5);
+        Assert.False(car.Body.IsSleeping);
+        Assert.All(car.All, w => Assert.True(w.IsGrounded));
+    }
+
+    [Fact]
     public void Motor_torque_drives_the_car_forward_and_the_brakes_stop_it()
     {
         Floor();

@@ -133,6 +133,8 @@ public static class DestructibleTargets
         body.Mass = 40f;
         body.IsKinematic = true;
         body.UseGravity = false;
+        // Blown off and falling, a part must not pass through a wall or the ground in one step.
+        body.ContinuousCollisionDetection = true;
         var smoke = node.AddComponent<ParticleSystem>();
         smoke.PlayOnEnable = false;
         smoke.Looping = true;

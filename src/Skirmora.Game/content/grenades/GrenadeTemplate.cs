@@ -27,6 +27,8 @@ public static class GrenadeTemplate
         root.AddComponent<SphereCollider>().Radius = Radius;
         var body = root.AddComponent<RigidBody>();
         body.Mass = 0.4f;
+        // Small and thrown fast: without sweeping it could pass a thin wall between two steps.
+        body.ContinuousCollisionDetection = true;
 
         var grenade = root.AddComponent<PlayerGrenade>();
         grenade._explosionParticle = Effect(root.Transform);

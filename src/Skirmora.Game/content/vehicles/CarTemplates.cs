@@ -16,14 +16,14 @@ public static class CarTemplates
 
     private sealed record Shape(
         Vector3 Hull, float HullLift, Vector3 Cabin, float CabinBack, float WheelBase, float Track, float WheelRadius,
-        float Mass, DriveType Drive, float MaxTorque, float MaxAngle, Vector4 Paint, float EngineHz);
+        float Mass, DriveType Drive, float MaxTorque, float MaxAngle, float TopSpeed, Vector4 Paint, float EngineHz);
 
     private static Shape ShapeOf(CarKind kind) => kind switch
     {
         CarKind.Jeep => new Shape(new Vector3(1.9f, 0.7f, 4.1f), 0.5f, new Vector3(1.7f, 0.5f, 1.6f), -0.5f, 1.35f, 0.85f, 0.42f,
-            1600f, DriveType.AllWheelDrive, 500f, 28f, new Vector4(0.33f, 0.38f, 0.22f, 1f), 48f),
+            1600f, DriveType.AllWheelDrive, 500f, 28f, 20f, new Vector4(0.33f, 0.38f, 0.22f, 1f), 48f),
         _ => new Shape(new Vector3(1.8f, 0.55f, 4.3f), 0.42f, new Vector3(1.6f, 0.5f, 2.1f), -0.2f, 1.4f, 0.8f, 0.34f,
-            1250f, DriveType.RearWheelDrive, 500f, 32f, new Vector4(0.62f, 0.12f, 0.1f, 1f), 60f),
+            1250f, DriveType.RearWheelDrive, 500f, 32f, 25f, new Vector4(0.62f, 0.12f, 0.1f, 1f), 60f),
     };
 
     public static int VehicleLayer()
@@ -97,6 +97,7 @@ public static class CarTemplates
         drive.driveType = shape.Drive;
         drive.maxTorque = shape.MaxTorque;
         drive.maxAngle = shape.MaxAngle;
+        drive.topSpeed = shape.TopSpeed;
         drive.wheelShape = wheelShape;
 
         var vehicle = root.AddComponent<Vehicle>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skirmora.Engine;
 
 namespace Gunline;
@@ -11,6 +12,9 @@ public class WheelDrive : Component
     public float maxAngle = 30f;
     public float maxTorque = 500f;
     public float brakeTorque = 30000f;
+
+    /// <summary>Metres per second, forwards or backwards, beyond which the engine no longer drives the wheels.</summary>
+    public float topSpeed = 20f;
     public SceneObject? wheelShape;
     public float criticalSpeed = 5f;
     public int stepsBelow = 5;
@@ -25,6 +29,7 @@ public class WheelDrive : Component
     public float handBrake;
 
     private bool _wheelsCollected;
+    private RigidBody? _body;
 
     protected override void OnStarted()
     {
@@ -38,6 +43,7 @@ public class WheelDrive : Component
             }
         }
         vehicleScirpt = Owner.GetComponent<Vehicle>();
+        _body = Owner.GetComponent<RigidBody>();
     }
 
     // A grenade may brake the car before its first frame, so the wheels are found on demand too.
@@ -56,6 +62,7 @@ public class WheelDrive : Component
         m_Wheels[0].ConfigureVehicleSubsteps(criticalSpeed, stepsBelow, stepsAbove);
         angle = maxAngle * InputController.HorizontalMovement;
         torque = maxTorque * InputController.VerticalMovement;
+        if (AtTopSpeed(torque)) torque = 0f;
         handBrake = InputController.IsBrakePressed ? brakeTorque : 0f;
 
         foreach (var wheel in m_Wheels)
@@ -73,6 +80,14 @@ public class WheelDrive : Component
             }
             if (wheelShape != null) PlaceVisual(wheel);
         }
+    }
+
+    // Nothing else holds a car back at speed: without this it would gather speed as long as the throttle is held.
+    private bool AtTopSpeed(float throttle)
+    {
+        if (_body == null || throttle == 0f) return false;
+        var speed = Vector3.Dot(_body.Velocity, Transform.Forward);
+        return throttle > 0f ? speed >= topSpeed : -speed >= topSpeed;
     }
 
     // Read from the local position where it can be: a wheel set level with the centre stays exactly
