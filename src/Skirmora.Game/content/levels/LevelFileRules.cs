@@ -85,18 +85,8 @@ public sealed class LevelFileRules
 
         Placement(Present(level.Player, "$.player", required: true), "$.player");
         Each(level.Targets, "$.targets", MaxTargets, Placement);
-        Each(level.Pickups, "$.pickups", MaxPickups, (pickup, path) =>
-        {
-            Name(pickup.Gun, path + ".gun", required: true);
-            Position(pickup.At, path + ".at");
-            Number(pickup.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-        });
-        Each(level.Vehicles, "$.vehicles", MaxVehicles, (vehicle, path) =>
-        {
-            Name(vehicle.Kind, path + ".kind", required: true);
-            Position(vehicle.At, path + ".at");
-            Number(vehicle.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-        });
+        Each(level.Pickups, "$.pickups", MaxPickups, (pickup, path) => Thing(pickup.Gun, path + ".gun", pickup.At, pickup.Yaw, path));
+        Each(level.Vehicles, "$.vehicles", MaxVehicles, (vehicle, path) => Thing(vehicle.Kind, path + ".kind", vehicle.At, vehicle.Yaw, path));
         Each(level.Enemies, "$.enemies", MaxEnemies, (enemy, path) =>
         {
             Position(enemy.At, path + ".at");
@@ -104,12 +94,15 @@ public sealed class LevelFileRules
             Each(enemy.Waypoints, path + ".waypoints", MaxWaypoints, (point, pointPath) => Position(point, pointPath));
             Number(enemy.Wait, path + ".wait", 0f, MaxWait);
         });
-        Each(level.Destructibles, "$.destructibles", MaxDestructibles, (thing, path) =>
-        {
-            Name(thing.Kind, path + ".kind", required: true);
-            Position(thing.At, path + ".at");
-            Number(thing.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-        });
+        Each(level.Destructibles, "$.destructibles", MaxDestructibles, (thing, path) => Thing(thing.Kind, path + ".kind", thing.At, thing.Yaw, path));
+    }
+
+    /// <summary>Something of a named kind standing at a place, facing a way.</summary>
+    private void Thing(string? kind, string kindPath, float[]? at, float yaw, string path)
+    {
+        Name(kind, kindPath, required: true);
+        Position(at, path + ".at");
+        Number(yaw, path + ".yaw", -MaxTurn, MaxTurn);
     }
 
     private void Placement(LevelPlacement placement, string path)
