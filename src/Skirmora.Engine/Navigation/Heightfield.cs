@@ -17,11 +17,13 @@ internal sealed class Heightfield
     public int[] Min = new int[1024], Max = new int[1024], Next = new int[1024];
     public float[] Surface = new float[1024];
     public bool[] Walkable = new bool[1024];
+    private readonly int _maxSpans;
     private int _count;
     private int _free = -1;
 
-    public Heightfield(int width, int depth, Vector3 origin, float cellSize, float cellHeight)
+    public Heightfield(int width, int depth, Vector3 origin, float cellSize, float cellHeight, int maxSpans)
     {
+        _maxSpans = maxSpans;
         Width = width;
         Depth = depth;
         Origin = origin;
@@ -159,9 +161,11 @@ internal sealed class Heightfield
             _free = Next[s];
             return s;
         }
+        if (_count == _maxSpans)
+            throw new ArgumentException($"NavMesh: the geometry needs more than {_maxSpans} spans (MaxSpans).", "sources");
         if (_count == Min.Length)
         {
-            var size = _count * 2;
+            var size = (int)Math.Min(_count * 2L, _maxSpans);
             Array.Resize(ref Min, size);
             Array.Resize(ref Max, size);
             Array.Resize(ref Next, size);

@@ -11,6 +11,7 @@ public static class NavMesh
     public static NavMeshData? Active { get; set; }
 
     /// <summary>Bakes <paramref name="sources"/> for the agent of <paramref name="settings"/> and makes the result active.</summary>
+    /// <exception cref="ArgumentException">The geometry is not finite, or its grid would outgrow the settings' budgets.</exception>
     public static NavMeshData Bake(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings? settings = null)
     {
         settings = Checked(settings ?? new NavMeshBuildSettings());
@@ -61,6 +62,15 @@ public static class NavMesh
                 AgentHeight = s.AgentHeight > 0f ? s.AgentHeight : defaults.AgentHeight,
                 StepHeight = s.StepHeight >= 0f ? s.StepHeight : defaults.StepHeight,
                 MaxSlope = s.MaxSlope is >= 0f and < 90f ? s.MaxSlope : defaults.MaxSlope,
+            };
+        }
+        if (s.MaxGridCells <= 0 || s.MaxSpans <= 0)
+        {
+            Log.Error("NavMesh: the cell and span budgets must be positive, using the defaults");
+            s = s with
+            {
+                MaxGridCells = s.MaxGridCells > 0 ? s.MaxGridCells : defaults.MaxGridCells,
+                MaxSpans = s.MaxSpans > 0 ? s.MaxSpans : defaults.MaxSpans,
             };
         }
         return s;

@@ -20,4 +20,14 @@ public sealed record NavMeshBuildSettings
 
     /// <summary>Side of the largest region rectangle, in cells; bounds how coarse the search graph gets.</summary>
     public int MaxRegionCells { get; init; } = 32;
+
+    /// <summary>
+    /// Most grid columns a bake may lay out (the geometry's x-z extent over the cell size, squared):
+    /// 2048 x 2048 columns, half a kilometre square at the default cell. A larger bake is refused
+    /// before its grid is allocated; every column costs some 60 bytes once walkable.
+    /// </summary>
+    public int MaxGridCells { get; init; } = 2048 * 2048;
+
+    /// <summary>Most solid spans the heightfield may hold (about 17 bytes each): bounds a bake of many stacked floors.</summary>
+    public int MaxSpans { get; init; } = 16 * 1024 * 1024;
 }

@@ -14,7 +14,11 @@ internal static class NavMeshBuilder
     internal static readonly int[] DirX = [-1, 0, 1, 0];
     internal static readonly int[] DirZ = [0, 1, 0, -1];
 
+    // Erosion keeps cell offsets in shorts and marks "no obstacle yet" with this; a grid side stays below it.
     private const int Far = 1 << 14;
+
+    /// <summary>Tallest grid in cells: span heights and their differences stay far inside an int.</summary>
+    private const int MaxHeightCells = 1 << 20;
 
     public static NavMeshData Build(IReadOnlyList<NavMeshSource> sources, NavMeshBuildSettings settings)
     {
@@ -28,6 +32,8 @@ internal static class NavMeshBuilder
             for (var t = 0; t < source.TriangleCount; t++)
             {
                 source.GetTriangle(t, out var a, out var b, out var c);
+                if (!IsFinite(a) || !IsFinite(b) || !IsFinite(c))
+                    throw new ArgumentException($"NavMesh: a source has a corner that is not a finite number ({a}, {b}, {c}).", nameof(sources));
                 min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
                 max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
             }
@@ -36,14 +42,13 @@ internal static class NavMeshBuilder
 
         // One empty cell of margin around the geometry makes the outer rim an edge like any other.
         var origin = new Vector3(min.X - cs, min.Y - ch, min.Z - cs);
-        var width = (int)MathF.Ceiling((max.X - origin.X) / cs) + 1;
-        var depth = (int)MathF.Ceiling((max.Z - origin.Z) / cs) + 1;
+        var (width, depth) = CheckedGrid(min, max, origin, settings);
 
         var stepCells = (int)MathF.Floor(settings.StepHeight / ch + 1e-3f);
         var heightCells = (int)MathF.Ceiling(settings.AgentHeight / ch - 1e-3f);
         var minNormalY = MathF.Cos(settings.MaxSlope * MathX.Deg2Rad) - 1e-4f;
 
-        var field = new Heightfield(width, depth, origin, cs, ch);
+        var field = new Heightfield(width, depth, origin, cs, ch, settings.MaxSpans);
         var solid = new SolidColumns();
         foreach (var source in sources)
         {
@@ -67,12 +72,34 @@ internal static class NavMeshBuilder
         var data = new NavMeshData(settings, origin, width, depth);
         BuildCells(field, data, stepCells, heightCells);
         Erode(data, settings.AgentRadius / cs);
-        BuildRegions(data, Math.Max(1, settings.MaxRegionCells));
+        BuildRegions(data, Math.Clamp(settings.MaxRegionCells, 1, Math.Max(width, depth)));
         BuildPortals(data);
         BuildIslands(data);
         // The search buffers are sized by the region count: pay for them now, not on the first frame an agent plans.
         _ = data.Search;
         return data;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>
+    /// The grid's columns along x and z, refused before anything is allocated when the grid would
+    /// outgrow the cell budget, a side an erosion offset can count, or a height a span can hold.
+    /// Sizes are worked out in doubles: a kilometre-wide floor overflows an int of columns.
+    /// </summary>
+    private static (int Width, int Depth) CheckedGrid(Vector3 min, Vector3 max, Vector3 origin, NavMeshBuildSettings settings)
+    {
+        var width = Math.Ceiling(((double)max.X - origin.X) / settings.CellSize) + 1;
+        var depth = Math.Ceiling(((double)max.Z - origin.Z) / settings.CellSize) + 1;
+        var height = Math.Ceiling(((double)max.Y - origin.Y) / settings.CellHeight) + 1;
+        var extent = $"{max.X - min.X} x {max.Z - min.Z} m";
+        if (width * depth > settings.MaxGridCells)
+            throw new ArgumentException($"NavMesh: the geometry spans {extent}, {width} x {depth} cells, more than the budget of {settings.MaxGridCells} cells (MaxGridCells).", "sources");
+        if (width >= Far || depth >= Far)
+            throw new ArgumentException($"NavMesh: the geometry spans {extent}, {Math.Max(width, depth)} cells on a side; at most {Far - 1} fit.", "sources");
+        if (height > MaxHeightCells)
+            throw new ArgumentException($"NavMesh: the geometry is {max.Y - min.Y} m, {height} cells tall; at most {MaxHeightCells} fit.", "sources");
+        return ((int)width, (int)depth);
     }
 
     /// <summary>Walkable span tops become cells; neighbouring cells link when an agent fits across and can step between them.</summary>

@@ -53,22 +53,46 @@ public sealed class LevelTests : GameTest
         Assert.False(NavMesh.SamplePosition(new Vector3(-25f, 1.5f, 15f), 0.2f, out _), "inside the barracks' north wall");
     }
 
-    [Theory]
-    [InlineData("{ \"name\": \"x\", \"blocks\": [ { \"at\": [1, 2] } ] }", "Level: Block needs three numbers; zero is used.")]
-    [InlineData("{ \"name\": \"x\", \"blocks\": [ { \"material\": \"Gold\" } ] }", "Level x: material 'Gold' is not defined; grey is used.")]
-    public void A_flawed_level_is_logged_and_still_builds(string json, string error)
+    private const string Minimal = "\"name\": \"x\", \"ground\": { \"size\": [20, 20], \"material\": \"Gold\" }, \"player\": { \"at\": [0, 0, 0] }";
+
+    [Fact]
+    public void A_level_naming_a_material_it_does_not_define_is_logged_and_still_builds()
     {
+        var json = "{ " + Minimal + ", \"blocks\": [ { \"at\": [0, 1, 0], \"size\": [1, 1, 1], \"material\": \"Gold\" } ] }";
         var content = LevelBuilder.Build(LevelFile.Parse(json, "test"));
-        Assert.True(LogLines.Contains(LogLevel.Error, error));
+        Assert.True(LogLines.Contains(LogLevel.Error, "Level x: material 'Gold' is not defined; grey is used."));
         Assert.Equal(2, content.Root.GetComponentsInChildren<BoxCollider>().Length);
     }
 
     [Theory]
-    [InlineData("{ \"name\": ")]
-    [InlineData("{ \"nmae\": \"typo\" }")]
-    public void A_file_that_is_not_a_level_is_refused_with_its_name(string json)
+    [InlineData("{ \"name\": ", "$.name", "is malformed at line 1")]
+    [InlineData("{ \"nmae\": \"typo\" }", "$.nmae", "could not be mapped")]
+    [InlineData("{ \"name\": \"a\", \"name\": \"b\" }", "$.name", "Duplicate")]
+    [InlineData("null", "$", "must be a level object, not null")]
+    [InlineData("{ }", "$.name", "is required")]
+    public void A_file_that_is_not_a_level_is_refused_with_its_name(string json, string path, string rule)
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelFile.Parse(json, "broken.json"));
-        Assert.Contains("broken.json", error.Message, StringComparison.Ordinal);
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "broken.json"));
+        Assert.StartsWith($"Level 'broken.json': {path} ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Copies_of_one_block_are_built_once_and_stand_where_it_stands()
+    {
+        // 2,000 copies stacked in one place used to deepen the physics tree by one level each.
+        const string crate = "{ \"name\": \"Crate\", \"at\": [3, 1, 2], \"size\": [2, 2, 2], \"material\": \"Gold\" }";
+        const string turned = "{ \"name\": \"Turned\", \"at\": [3, 1, 2], \"size\": [2, 2, 2], \"yaw\": 45, \"material\": \"Gold\" }";
+        var blocks = string.Join(", ", Enumerable.Repeat(crate, 2_000).Append(turned));
+        var content = LevelBuilder.Build(LevelFile.Parse("{ " + Minimal + ", \"blocks\": [ " + blocks + " ] }", "test"));
+        Host.Step(2);
+
+        var solids = content.Root.GetComponentsInChildren<BoxCollider>();
+        Assert.Equal(["Ground", "Crate", "Turned"], solids.Select(c => c.Owner.Name));
+        Assert.True(LogLines.Contains(LogLevel.Warning, "Level x: 1999 blocks or ramps repeat another exactly and are built once."));
+        Assert.True(Physics.Raycast(new Vector3(3f, 20f, 2f), Vectors.Down, out var top));
+        Assert.Equal(2f, top.Point.Y, 3);
+        Assert.False(NavMesh.SamplePosition(new Vector3(3f, 0f, 2f), 0.3f, out _), "the walkable mesh goes round the crate");
+        Assert.True(NavMesh.SamplePosition(new Vector3(-6f, 0f, -6f), 0.3f, out _));
     }
 }

@@ -16,17 +16,23 @@ public sealed record LevelContent(
 
 /// <summary>
 /// Builds a level file into scene objects: every block and ramp is drawn and solid, carrying the
-/// physics material its surface is made of; light, ambient and fog come from the file.
+/// physics material its surface is made of; light, ambient and fog come from the file. The level
+/// is one that <see cref="LevelFile.Parse"/> has read, so its fields are present and in range.
 /// </summary>
 public static class LevelBuilder
 {
     public static LevelContent Build(LevelFile level, Transform? parent = null)
     {
         var root = SceneObject.Create("Level_" + level.Name, parent);
+        // Colliders join the physics world when the level is switched on, with their final sizes,
+        // instead of once at the default size and again when resized.
+        root.SetActive(false);
         root.AddComponent<LevelNavigation>();
         var looks = new Dictionary<string, Material>(StringComparer.Ordinal);
         var surfaces = new Dictionary<string, PhysicsMaterial>(StringComparer.Ordinal);
         var meshes = new Dictionary<Vector3, Mesh>();
+        var solids = new HashSet<(Vector3, Vector3, Quaternion, string)>();
+        var repeats = 0;
 
         RenderSettings.AmbientColor = Vec3(level.Ambient, "ambient");
         RenderSettings.FogColor = Vec3(level.Fog.Color, "fog colour");
@@ -55,8 +61,15 @@ public static class LevelBuilder
             return (look, surfaces.GetValueOrDefault(name));
         }
 
-        SceneObject Solid(string name, Vector3 centre, Vector3 size, Quaternion rotation, string material)
+        SceneObject? Solid(string name, Vector3 centre, Vector3 size, Quaternion rotation, string material)
         {
+            // A copy of a solid already built adds nothing a player can see or touch, but costs the
+            // physics world's tree a level of depth for every copy stacked in one place.
+            if (!solids.Add((centre, size, rotation, material)))
+            {
+                repeats++;
+                return null;
+            }
             var obj = SceneObject.Create(name, root.Transform);
             obj.Transform.Position = centre;
             obj.Transform.Rotation = rotation;
@@ -71,8 +84,8 @@ public static class LevelBuilder
             return obj;
         }
 
-        var groundSize = level.Ground.Size.Length == 2 ? new Vector2(level.Ground.Size[0], level.Ground.Size[1]) : new Vector2(100f);
-        var ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize.X, 1f, groundSize.Y), Quaternion.Identity, level.Ground.Material);
+        var groundSize = new Vector2(level.Ground.Size[0], level.Ground.Size[1]);
+        var ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize.X, 1f, groundSize.Y), Quaternion.Identity, level.Ground.Material)!;
         ground.GetComponent<ModelRenderer>()!.CastShadows = false;
 
         foreach (var block in level.Blocks)
@@ -80,14 +93,12 @@ public static class LevelBuilder
 
         foreach (var ramp in level.Ramps)
         {
-            // The top face passes through the low edge; the slab's centre lies half its thickness below the top.
-            const float thickness = 0.5f;
-            var turn = Rotations.Euler(-ramp.Rise, ramp.Yaw, 0f);
-            var along = turn.Forward();
-            var down = -turn.Up();
-            var centre = Vec3(ramp.From, ramp.Name) + along * (ramp.Length * 0.5f) + down * (thickness * 0.5f);
-            Solid(ramp.Name, centre, new Vector3(ramp.Width, thickness, ramp.Length), turn, ramp.Material);
+            var (centre, size, turn) = Slab(ramp);
+            Solid(ramp.Name, centre, size, turn, ramp.Material);
         }
+
+        if (repeats > 0) Log.Warning($"Level {level.Name}: {repeats} blocks or ramps repeat another exactly and are built once.");
+        root.SetActive(true);
 
         return new LevelContent(
             root,
@@ -98,6 +109,18 @@ public static class LevelBuilder
             level.Vehicles.Select(v => (v.Kind, Vec3(v.At, "vehicle " + v.Kind), v.Yaw)).ToList(),
             level.Enemies,
             level.Destructibles.Select(d => (d.Kind, Vec3(d.At, "target " + d.Kind), d.Yaw)).ToList());
+    }
+
+    /// <summary>A ramp as the solid slab it is built from: its centre, size and turn.</summary>
+    public static (Vector3 Centre, Vector3 Size, Quaternion Turn) Slab(LevelRamp ramp)
+    {
+        // The top face passes through the low edge; the slab's centre lies half its thickness below the top.
+        const float thickness = 0.5f;
+        var turn = Rotations.Euler(-ramp.Rise, ramp.Yaw, 0f);
+        var along = turn.Forward();
+        var down = -turn.Up();
+        var centre = Vec3(ramp.From, ramp.Name) + along * (ramp.Length * 0.5f) + down * (thickness * 0.5f);
+        return (centre, new Vector3(ramp.Width, thickness, ramp.Length), turn);
     }
 
     public static Vector3 Vec3(float[] values, string what)

@@ -8,36 +8,47 @@ namespace Gunline.Content;
 /// solid blocks and ramps, where the player starts, and where targets and gun pickups stand.
 /// Vectors are [x, y, z] in metres; angles are degrees. Properties are settable rather than
 /// init-only: the generated reader would set an init-only property missing from the file to null.
+/// A field the format requires starts as null, so that its absence is caught by
+/// <see cref="LevelFileRules"/> rather than read as a default; README.md beside this file lists
+/// every field and its range.
 /// </summary>
 public sealed record LevelFile
 {
-    public string Name { get; set; } = "";
+    public string Name { get; set; } = null!;
     public LevelSun Sun { get; set; } = new();
     public float[] Ambient { get; set; } = [0.3f, 0.33f, 0.4f];
     public LevelFog Fog { get; set; } = new();
-    public LevelGround Ground { get; set; } = new();
+    public LevelGround Ground { get; set; } = null!;
     public Dictionary<string, LevelMaterial> Materials { get; set; } = [];
     public List<LevelBlock> Blocks { get; set; } = [];
     public List<LevelRamp> Ramps { get; set; } = [];
-    public LevelPlacement Player { get; set; } = new();
+    public LevelPlacement Player { get; set; } = null!;
     public List<LevelPlacement> Targets { get; set; } = [];
     public List<LevelPickup> Pickups { get; set; } = [];
     public List<LevelVehicle> Vehicles { get; set; } = [];
     public List<LevelEnemy> Enemies { get; set; } = [];
     public List<LevelDestructible> Destructibles { get; set; } = [];
 
-    /// <summary>Reads a level; a malformed file fails with a message that names it.</summary>
+    /// <summary>Reads and checks a level; a file that cannot be played fails with a <see cref="LevelFileException"/>.</summary>
     public static LevelFile Parse(string json, string source)
     {
+        LevelFile? level;
         try
         {
-            return JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile)
-                ?? throw new InvalidDataException($"Level '{source}' is empty.");
+            level = JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile);
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Level '{source}' is not a valid level file: {e.Message}", e);
+            // The reader's own text ends with the path and position, which the message gives in its own words.
+            var detail = e.Message;
+            var cut = detail.IndexOf(" Path: ", StringComparison.Ordinal);
+            if (cut >= 0) detail = detail[..cut];
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
+            throw new LevelFileException(source, e.Path ?? "$", $"is malformed{where}: {detail.TrimEnd('.')}", e);
         }
+        if (level == null) throw new LevelFileException(source, "$", "must be a level object, not null");
+        LevelFileRules.Check(level, source);
+        return level;
     }
 
     /// <summary>Reads a level shipped inside the game, by its file name under content/levels.</summary>
@@ -68,8 +79,8 @@ public sealed record LevelFog
 
 public sealed record LevelGround
 {
-    public float[] Size { get; set; } = [100f, 100f];
-    public string Material { get; set; } = "";
+    public float[] Size { get; set; } = null!;
+    public string Material { get; set; } = null!;
 }
 
 /// <summary>How a surface looks (RGBA colour) and which physics material it carries (footsteps, decals).</summary>
@@ -83,49 +94,49 @@ public sealed record LevelMaterial
 public sealed record LevelBlock
 {
     public string Name { get; set; } = "Block";
-    public float[] At { get; set; } = [0f, 0f, 0f];
-    public float[] Size { get; set; } = [1f, 1f, 1f];
+    public float[] At { get; set; } = null!;
+    public float[] Size { get; set; } = null!;
     public float Yaw { get; set; }
-    public string Material { get; set; } = "";
+    public string Material { get; set; } = null!;
 }
 
 /// <summary>A slab rising from its low edge: where that edge's middle is, its width and length, the rise angle and the turn.</summary>
 public sealed record LevelRamp
 {
     public string Name { get; set; } = "Ramp";
-    public float[] From { get; set; } = [0f, 0f, 0f];
+    public float[] From { get; set; } = null!;
     public float Width { get; set; } = 3f;
     public float Length { get; set; } = 6f;
     public float Rise { get; set; } = 20f;
     public float Yaw { get; set; }
-    public string Material { get; set; } = "";
+    public string Material { get; set; } = null!;
 }
 
 public sealed record LevelPlacement
 {
-    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
 }
 
 public sealed record LevelPickup
 {
-    public string Gun { get; set; } = "";
-    public float[] At { get; set; } = [0f, 0f, 0f];
+    public string Gun { get; set; } = null!;
+    public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
 }
 
 /// <summary>A parked car: its kind by name, where it stands and its heading.</summary>
 public sealed record LevelVehicle
 {
-    public string Kind { get; set; } = "";
-    public float[] At { get; set; } = [0f, 0f, 0f];
+    public string Kind { get; set; } = null!;
+    public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
 }
 
 /// <summary>A soldier: where it stands and faces, the route it patrols (none: it stands guard) and whether it sits.</summary>
 public sealed record LevelEnemy
 {
-    public float[] At { get; set; } = [0f, 0f, 0f];
+    public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
     public List<float[]> Waypoints { get; set; } = [];
     public float Wait { get; set; } = 2f;
@@ -135,12 +146,12 @@ public sealed record LevelEnemy
 /// <summary>Enemy property that can be shot to pieces: its kind by name, where it stands and its heading.</summary>
 public sealed record LevelDestructible
 {
-    public string Kind { get; set; } = "";
-    public float[] At { get; set; } = [0f, 0f, 0f];
+    public string Kind { get; set; } = null!;
+    public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
 }
 
 [JsonSerializable(typeof(LevelFile))]
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    AllowTrailingCommas = true, AllowDuplicateProperties = false, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 internal sealed partial class LevelJson : JsonSerializerContext;
