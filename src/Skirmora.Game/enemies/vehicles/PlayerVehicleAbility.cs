@@ -45,9 +45,14 @@ public class PlayerVehicleAbility : Component
                 Transform.Position = seat.Position;
                 Transform.Rotation = seat.Rotation;
             }
-            return;
         }
+    }
 
+    // The crosshair ray is cast in the player's late step; noticing the car right after it means the
+    // next frame's use request sees the same aim that lit the car button.
+    protected override void OnLateFrame()
+    {
+        if (_isDriving) return;
         var found = CheckNearbyVehicles(out _);
         if (found && !_isCarDetected)
         {
