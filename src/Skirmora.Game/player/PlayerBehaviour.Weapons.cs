@@ -41,7 +41,7 @@ public partial class PlayerBehaviour
     public void OnAimActivateRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (weapon == null || !weapon.ScopeSettings.IsScopeAvailable || IsReloading) return;
+        if (weapon == null || !weapon.ScopeSettings.IsScopeAvailable || IsReloading || IsDrivingVehicle) return;
         if (IsAiming) DeactivateAim();
         else ActivateAim();
     }
@@ -65,7 +65,8 @@ public partial class PlayerBehaviour
     public void OnFireRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (!IsAlive || weapon == null || IsThrowingGrenade || !weapon.CanShoot) return;
+        // At the wheel the guns are put away out of sight: none of them can be fired, aimed or reloaded.
+        if (!IsAlive || weapon == null || IsThrowingGrenade || IsDrivingVehicle || !weapon.CanShoot) return;
         weapon.Fire(FirePoint);
         Events.PlayerFire.Call();
         if (weapon.BulletsInMag == 0) Events.ReloadRequested.Call();
@@ -74,7 +75,7 @@ public partial class PlayerBehaviour
     public void OnReloadRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (weapon == null || IsReloading || IsThrowingGrenade || !weapon.CanReload) return;
+        if (weapon == null || IsReloading || IsThrowingGrenade || IsDrivingVehicle || !weapon.CanReload) return;
         IsReloading = true;
         _reloadingWeapon = weapon;
         _animator?.SetTrigger(animationsParameters.reloadTrigger);

@@ -70,9 +70,16 @@ public partial class DesktopInput : Component
         if (isCursorLocked) UnlockCursor();
     }
 
+    // The camera and the player read these every frame: values left from the last frame read would go on turning and walking.
+    protected override void OnDisabled() => InputController.Clear();
+
     protected override void OnFrame()
     {
-        if (GameManager.IsGamePaused) return;
+        if (GameManager.IsGamePaused)
+        {
+            InputController.Clear();
+            return;
+        }
 
         if (Input.GetKeyDown(chooseWeaponKeyCode))
         {
