@@ -9,12 +9,13 @@ public abstract class ArenaTest : GameTest
 {
     protected ScriptedInput Keys { get; private set; } = null!;
 
-    protected MilitaryScene.Arena Start()
+    /// <summary>Loads the arena and plays <paramref name="frames"/> frames: by then the starting gun is drawn.</summary>
+    protected MilitaryScene.Arena Start(int frames = 90)
     {
         Keys = ScriptedInput.Install();
         GameStart.Register([]);
         Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
+        Host.Step(frames);
         return MilitaryScene.Current!;
     }
 

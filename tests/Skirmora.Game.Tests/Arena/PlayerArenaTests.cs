@@ -88,4 +88,88 @@ public sealed class PlayerArenaTests : ArenaTest
         Keys.ReleaseMouse(MouseButton.Left);
         Assert.True(rifle.BulletsInMag < rounds.BulletsInMag, "the rifle does not fire on foot again");
     }
+
+    [Fact]
+    public void Fire_held_from_the_first_frame_waits_for_the_starting_gun_to_be_drawn()
+    {
+        var arena = Start(frames: 0);
+        var player = arena.Player;
+        var rifle = player.weaponSettings.AllWeapons[0]!;
+        Keys.HoldMouse(MouseButton.Left);
+        Host.Step();
+        Assert.False(rifle.Owner.ActiveSelf);
+        Assert.Equal(rifle.MagCapacity, rifle.BulletsInMag);
+        Assert.True(Host.StepUntil(() => rifle.Owner.ActiveSelf, 120), "the rifle is never drawn");
+        Assert.Equal(rifle.MagCapacity, rifle.BulletsInMag);
+        Host.StepSeconds(0.5f);
+        Keys.ReleaseMouse(MouseButton.Left);
+        Assert.True(rifle.BulletsInMag < rifle.MagCapacity, "the drawn rifle does not fire");
+    }
+
+    public static TheoryData<string, Key> Changes => new()
+    {
+        { "a swap to the pistol", Key.Alpha1 },
+        { "putting the rifle away", Key.Alpha0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Aim_clicked_while_the_gun_changes_is_refused_and_the_player_can_run_after_it(string change, Key key)
+    {
+        var arena = Start();
+        var player = arena.Player;
+        Keys.Press(key);
+        Host.Step(2);
+        Keys.Click(Keys.MousePosition, MouseButton.Right);
+        Host.Step(2);
+        Assert.False(player.IsAiming, change);
+        Host.StepSeconds(1f);
+        Assert.False(player.IsSwapingWeapon);
+        Assert.False(player.IsAiming, change);
+        Assert.False(arena.Camera.Camera._isScopeActivated, change);
+        Keys.Hold(Key.W);
+        Keys.Hold(Key.LeftShift);
+        Host.StepSeconds(0.5f);
+        Assert.True(player.IsRunning, change);
+    }
+
+    [Fact]
+    public void Dropping_the_gun_being_drawn_leaves_no_other_gun_in_the_hand()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        var (rifle, pistol) = (player.weaponSettings.AllWeapons[0]!, player.weaponSettings.AllWeapons[1]!);
+        Keys.Press(Key.Alpha1);
+        Host.Step(3);
+        Assert.True(rifle.Owner.ActiveSelf, "the rifle is still in hand while the pistol comes");
+        Keys.Press(Key.K);
+        Host.Step(2);
+        Assert.Null(pistol.Transform.Parent);
+        Host.StepSeconds(1f);
+        Assert.True(player.IsUnarmedMode);
+        Assert.False(rifle.Owner.ActiveSelf, "the rifle stays in the empty hand");
+        Assert.True(pistol.Owner.ActiveInHierarchy, "the dropped pistol lies in the world");
+
+        Keys.Press(Key.Alpha0);
+        Assert.True(Host.StepUntil(() => player.CurrentWeaponBehaviour == rifle && !player.IsSwapingWeapon, 120), "the rifle is not drawn again");
+        Assert.True(rifle.Owner.ActiveSelf);
+        Assert.Equal([rifle], player.Owner.GetComponentsInChildren<PlayerWeapon>(includeInactive: true).Where(w => w.Owner.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Dropping_the_old_gun_while_another_is_drawn_leaves_it_on_the_ground_and_the_draw_goes_on()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        var (rifle, pistol) = (player.weaponSettings.AllWeapons[0]!, player.weaponSettings.AllWeapons[1]!);
+        Keys.Press(Key.Alpha1);
+        Host.Step(3);
+        // The touch chooser drops the slot held down for a second, whichever gun the hand holds.
+        Events.DropWeaponRequested.Call(0);
+        Host.StepSeconds(1f);
+        Assert.Null(rifle.Transform.Parent);
+        Assert.True(rifle.Owner.ActiveInHierarchy, "the dropped rifle vanished from the ground");
+        Assert.Same(pistol, player.CurrentWeaponBehaviour);
+        Assert.True(pistol.Owner.ActiveSelf);
+    }
 }
