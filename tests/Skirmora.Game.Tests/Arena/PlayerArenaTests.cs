@@ -172,4 +172,84 @@ public sealed class PlayerArenaTests : ArenaTest
         Assert.Same(pistol, player.CurrentWeaponBehaviour);
         Assert.True(pistol.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_players_steps_sound_of_sand_on_the_ground_and_of_concrete_on_a_barrier()
+    {
+        MilitaryScene.WithEnemies = false;
+        var arena = Start();
+        var player = arena.Player;
+        var feet = player.Owner.GetComponent<FootstepSounds>();
+        Assert.NotNull(feet);
+        Assert.Contains(Walk(player, feet!), Sounds(feet!, "Sand"));
+
+        // The concrete barrier west of the start, four metres long along the player's heading.
+        var barrier = arena.Level.Root.Transform.Find("BarrierA")!;
+        player.Transform.Position = barrier.Position + new Vector3(0f, 0.65f, -1.6f);
+        Host.Step(10);
+        Assert.Contains(Walk(player, feet!), Sounds(feet!, "Concrete"));
+        Assert.DoesNotContain(LogLines.Entries, e => e.Text.Contains(PlayerClipsFootstep, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_patrolling_soldiers_steps_sound_of_the_sand_he_walks_on()
+    {
+        var arena = Start();
+        // The first soldier of the level walks his round on the open sand west of the start.
+        var soldier = arena.Enemies[0];
+        var feet = soldier.Owner.GetComponent<FootstepSounds>();
+        Assert.NotNull(feet);
+        var source = feet!.audioSource!;
+        Assert.True(Host.StepUntil(() => source.PlayVersion > 0, 600), "the soldier's walk never sounded a step");
+        Assert.Contains(source.Clip, Sounds(feet, "Sand"));
+        Assert.DoesNotContain(LogLines.Entries, e => e.Text.Contains(PlayerClipsFootstep, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void In_scope_view_the_gun_trails_a_turn_and_the_view_bobs_with_the_walk()
+    {
+        MilitaryScene.WithEnemies = false;
+        var arena = Start();
+        var holder = PlayerBuilder.HolderOf(arena.Player);
+        var rest = holder.LocalPosition;
+        var view = arena.Camera.CameraNode;
+        Keys.Click(Keys.MousePosition, MouseButton.Right);
+        Host.Step(2);
+        Assert.True(arena.Player.IsAiming);
+
+        Keys.Hold(Key.W);
+        var heights = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            Keys.MoveMouseBy(new Vector2(3f, 0f));
+            Host.Step();
+            heights.Add(view.LocalPosition.Y);
+        }
+        Keys.Release(Key.W);
+        Assert.True(holder.LocalPosition.X < rest.X - 1e-3f, $"the gun did not trail the turn ({rest} -> {holder.LocalPosition})");
+        Assert.True(heights.Max() > 1e-5f && heights.Min() < -1e-5f, "the view did not bob: " + string.Join(", ", heights));
+
+        Keys.Click(Keys.MousePosition, MouseButton.Right);
+        Host.Step(2);
+        Assert.False(arena.Player.IsAiming);
+        Assert.Equal(rest, holder.LocalPosition);
+    }
+
+    private const string PlayerClipsFootstep = "PlayFootstepSound";
+
+    /// <summary>Walks ahead until a step sounds; returns its clip.</summary>
+    private AudioClip? Walk(PlayerBehaviour player, FootstepSounds feet)
+    {
+        var source = feet.audioSource!;
+        var played = source.PlayVersion;
+        Keys.Hold(Key.W);
+        var stepped = Host.StepUntil(() => source.PlayVersion > played, 120);
+        Keys.Release(Key.W);
+        Host.Step(10);
+        Assert.True(stepped, $"no step sounded at {player.Transform.Position}");
+        return source.Clip;
+    }
+
+    private static AudioClip?[] Sounds(FootstepSounds feet, string ground) =>
+        feet.footsetpData!.textureTypes.Single(t => t.name == ground).footstepSounds;
 }

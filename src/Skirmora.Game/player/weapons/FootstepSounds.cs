@@ -32,7 +32,7 @@ public class FootstepSounds : Component
             foreach (var type in types)
             {
                 if (type.footstepSounds.Length == 0) return;
-                if (texture == null || Array.IndexOf(type.textures, texture) < 0) continue;
+                if (!Shows(type, texture, hit.Collider.Material)) continue;
                 Play(type.footstepSounds[Dice.Next(type.footstepSounds.Length)], 0.9f, 1.0f);
                 return;
             }
@@ -41,6 +41,14 @@ public class FootstepSounds : Component
         {
             Play(types[0].footstepSounds[0], 0.9f, 1.1f);
         }
+    }
+
+    private static bool Shows(TextureType type, Texture2D? texture, PhysicsMaterial surface)
+    {
+        if (texture != null && Array.IndexOf(type.textures, texture) >= 0) return true;
+        foreach (var kind in type.surfacePhysicMaterials)
+            if (SurfaceKind.Is(surface, kind)) return true;
+        return false;
     }
 
     private void Play(AudioClip? clip, float minPitch, float maxPitch)
