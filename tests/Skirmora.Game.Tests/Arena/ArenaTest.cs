@@ -19,7 +19,7 @@ public abstract class ArenaTest : GameTest
         return MilitaryScene.Current!;
     }
 
-    /// <summary>Walks the player up to the first car and gets in with the use key.</summary>
+    /// <summary>Stands the player beside the first car, looks at it and gets in with the use key.</summary>
     protected void GetInTheCar(MilitaryScene.Arena arena)
     {
         var jeep = arena.Vehicles[0];

@@ -6,18 +6,9 @@ using Skirmora.Engine;
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>The Military arena as the play command starts it, driven through its controls.</summary>
-public sealed class ArenaTests : GameTest
+public sealed class ArenaTests : ArenaTest
 {
-    private ScriptedInput _input = null!;
-
-    private MilitaryScene.Arena Start()
-    {
-        _input = ScriptedInput.Install();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        Host.Step(90);
-        return MilitaryScene.Current!;
-    }
+    private ScriptedInput _input => Keys;
 
     [Fact]
     public void The_arena_starts_with_the_rifle_drawn_the_hud_up_and_no_errors()
@@ -135,19 +126,7 @@ public sealed class ArenaTests : GameTest
         var arena = Start();
         var jeep = arena.Vehicles[0];
         var player = arena.Player;
-        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        // Stand beside the car and look at it, then press the use key.
-        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
-        Host.Step(5);
-        var aimPoint = jeep.Transform.Position + new Vector3(0f, 0.8f, 0f);
-        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
-        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
-        {
-            Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
-            _input.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(player.IsDrivingVehicle, "F next to the car did not put the player in it");
+        GetInTheCar(arena);
 
         var parked = jeep.Transform.Position;
         _input.Hold(Key.W);
@@ -216,17 +195,7 @@ public sealed class ArenaTests : GameTest
     {
         var arena = Start();
         var jeep = arena.Vehicles[0];
-        var player = arena.Player;
-        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
-        Host.Step(5);
-        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
-        {
-            Assert.True(AimAtPoint(arena, jeep.Transform.Position + new Vector3(0f, 0.8f, 0f), () => ability.IsCarDetected), "the car is never detected");
-            _input.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(player.IsDrivingVehicle);
+        GetInTheCar(arena);
 
         // A soldier standing guard ten metres ahead of the bonnet.
         var ahead = jeep.Transform.Position + jeep.Transform.Forward * 10f;
@@ -255,20 +224,6 @@ public sealed class ArenaTests : GameTest
         }
         Assert.False(rider.IsAlive, $"the rider survived twelve rounds (hp {rider._HP})");
         Assert.NotNull(rider.Transform.Parent); // the body stays aboard
-    }
-
-    /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
-    private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
-    {
-        for (var i = 0; i < 240; i++)
-        {
-            if (done()) return true;
-            var screen = arena.Camera.Lens.WorldToScreenPoint(point);
-            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
-            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
-            Host.Step();
-        }
-        return false;
     }
 
     /// <summary>Moves the mouse, as a player would, until the crosshair ray lands on the target's board.</summary>
