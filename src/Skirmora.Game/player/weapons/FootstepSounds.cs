@@ -1,4 +1,3 @@
-using System.Collections;
 using Skirmora.Engine;
 
 namespace Gunline;
@@ -16,13 +15,16 @@ public class FootstepSounds : Component
 
     private static readonly Random Dice = new();
 
-    // The gate's routine dies with the object's activation; the gate must not stay shut with it.
-    protected override void OnDisabled() => canPlaySound = true;
+    // The gate reopens by the clock rather than by a routine: every character walking would otherwise
+    // allocate one per step, and a routine dies with the object's activation, leaving the gate shut.
+    private float _gateOpensAt;
 
     public void PlayFootstepSound()
     {
+        if (!canPlaySound && Time.Elapsed >= _gateOpensAt) canPlaySound = true;
         if (!canPlaySound) return;
-        StartRoutine(GateSteps());
+        canPlaySound = false;
+        _gateOpensAt = Time.Elapsed + Gate;
         if (!Physics.Raycast(Transform.Position + Transform.Up, Vectors.Down, out var hit, RayLength, footstepLayers, TriggerMode.Ignore)) return;
         if (footsetpData == null || audioSource == null) return;
         var types = footsetpData.textureTypes;
@@ -57,12 +59,5 @@ public class FootstepSounds : Component
         audioSource.Clip = clip;
         audioSource.Pitch = minPitch + (float)Dice.NextDouble() * (maxPitch - minPitch);
         audioSource.Play();
-    }
-
-    private IEnumerator GateSteps()
-    {
-        canPlaySound = false;
-        yield return new WaitSeconds(Gate);
-        canPlaySound = true;
     }
 }
