@@ -109,7 +109,8 @@ public partial class PlayerBehaviour
 
     public void OnSwapWeaponRequested(int weaponIndex)
     {
-        if (IsSwapingWeapon || IsReloading || IsThrowingGrenade) return;
+        // At the wheel a drawn gun would show in the car.
+        if (IsSwapingWeapon || IsReloading || IsThrowingGrenade || IsDrivingVehicle) return;
         SetCurrentWeapon(weaponIndex);
     }
 
@@ -167,7 +168,7 @@ public partial class PlayerBehaviour
 
     public void OnDropWeaponRequested(int weaponIndex)
     {
-        if (IsUnarmedMode) return;
+        if (IsUnarmedMode || IsDrivingVehicle) return;
         DropWeapon(weaponIndex);
     }
 

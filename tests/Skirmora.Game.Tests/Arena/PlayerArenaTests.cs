@@ -47,7 +47,7 @@ public sealed class PlayerArenaTests : ArenaTest
     }
 
     [Fact]
-    public void At_the_wheel_the_fire_aim_reload_and_grenade_controls_do_nothing_and_on_foot_they_work_again()
+    public void At_the_wheel_the_gun_grenade_jump_crouch_swap_and_drop_controls_do_nothing_and_on_foot_they_work_again()
     {
         var arena = Start();
         var player = arena.Player;
@@ -79,9 +79,27 @@ public sealed class PlayerArenaTests : ArenaTest
         Assert.Equal(rounds, (rifle.BulletsInMag, rifle.BulletsAmount));
         Assert.False(rifle.Owner.ActiveSelf);
 
+        // Space brakes the car, C, the digits and K are on-foot keys: none of them may act at the wheel.
+        var voice = player.sounds.AudioSource!;
+        var spoken = voice.PlayVersion;
+        var pistol = player.weaponSettings.AllWeapons[1]!;
+        Keys.Press(Key.Space);
+        Keys.Press(Key.C);
+        Host.Step(3);
+        Keys.Press(Key.Alpha1);
+        Host.Step(3);
+        Keys.Press(Key.K);
+        Host.StepSeconds(1f);
+        Assert.Equal(spoken, voice.PlayVersion);
+        Assert.False(player.IsCrouching, "the driver crouched");
+        Assert.False(pistol.Owner.ActiveSelf, "a gun was drawn at the wheel");
+        Assert.Same(rifle, player.weaponSettings.AllWeapons[0]);
+
         Keys.Press(Key.F);
         Host.Step(5);
         Assert.False(player.IsDrivingVehicle);
+        Assert.False(player.IsCrouching);
+        Assert.Same(rifle, player.CurrentWeaponBehaviour);
         Assert.True(rifle.Owner.ActiveInHierarchy);
         Keys.HoldMouse(MouseButton.Left);
         Host.StepSeconds(0.3f);
