@@ -270,4 +270,24 @@ public sealed class PlayerArenaTests : ArenaTest
 
     private static AudioClip?[] Sounds(FootstepSounds feet, string ground) =>
         feet.footsetpData!.textureTypes.Single(t => t.name == ground).footstepSounds;
+
+    [Fact]
+    public void The_sniper_picked_up_in_the_arena_stays_in_the_hand_when_it_is_aimed()
+    {
+        MilitaryScene.WithEnemies = false;
+        var arena = Start();
+        var player = arena.Player;
+        var sniper = arena.Pickups.Single(p => p.Owner.Tag == "Sniper").Owner.GetComponent<PlayerWeapon>()!;
+        player.Transform.Position = sniper.Transform.Position with { Y = 0.05f };
+        Assert.True(Host.StepUntil(() => player.CurrentWeaponBehaviour == sniper && !player.IsSwapingWeapon, 240), "the sniper is not picked up and drawn");
+        var hand = sniper.Transform.Parent;
+        Assert.NotNull(hand);
+
+        Keys.Click(Keys.MousePosition, MouseButton.Right);
+        Host.Step(3);
+        Assert.True(player.IsAiming);
+        Assert.Same(hand, sniper.Transform.Parent);
+        Assert.True(Vector3.Distance(hand!.Position, sniper.Transform.Position) < 0.5f, $"the sniper left the hand for {sniper.Transform.Position}");
+        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Sniper", StringComparison.Ordinal));
+    }
 }
