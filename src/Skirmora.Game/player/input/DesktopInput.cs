@@ -70,7 +70,8 @@ public partial class DesktopInput : Component
         if (isCursorLocked) UnlockCursor();
     }
 
-    // The camera and the player read these every frame: values left from the last frame read would go on turning and walking.
+    // The camera and the player read the shared values every frame: values left from the last frame
+    // that was read would go on turning the view and walking the player.
     protected override void OnDisabled() => InputController.Clear();
 
     protected override void OnFrame()
