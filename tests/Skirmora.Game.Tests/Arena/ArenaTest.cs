@@ -25,7 +25,10 @@ public abstract class ArenaTest : GameTest
         var jeep = arena.Vehicles[0];
         var player = arena.Player;
         var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
+        // On the side of the car the view already faces: with the car behind him, the mouse would have
+        // to turn the view half round, past where the car is behind the camera and the aim cannot follow it.
+        var ahead = Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        player.Transform.Position = (jeep.Transform.Position - ahead * 2.6f) with { Y = 0.05f };
         Host.Step(5);
         // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
         for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
