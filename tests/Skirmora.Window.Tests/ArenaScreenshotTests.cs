@@ -12,7 +12,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     // Without soldiers: their hits would tint the frame and change the health bar between poses.
     private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--no-enemies", "--pose", pose);
 
-    private static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
+    private static bool White(Vector3 c) => c.X > 235f && c.Y > 235f && c.Z > 235f;
 
     private static int CrosshairPixels(Screenshot shot) =>
         shot.Region((int)Centre.X - 22, (int)Centre.Y - 22, (int)Centre.X + 22, (int)Centre.Y + 22).Count(c => c.X > 235f && c.Y > 235f && c.Z > 235f);
@@ -30,7 +30,8 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     {
         var shot = Pose("stand");
         Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
-        Assert.True(Green(shot.At(new Vector2(180, 36), 3)), $"the health bar reads {shot.At(new Vector2(180, 36), 3)}");
+        // Full health: the bar is white.
+        Assert.True(White(shot.At(new Vector2(180, 36), 3)), $"the health bar reads {shot.At(new Vector2(180, 36), 3)}");
         Assert.True(CrosshairPixels(shot) > 20, "no crosshair at the centre");
         // The soldier's olive body stands in the lower middle of the frame.
         var body = OlivePixels(shot);

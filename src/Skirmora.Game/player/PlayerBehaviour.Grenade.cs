@@ -8,7 +8,8 @@ public partial class PlayerBehaviour
     public void OnGrenadeStartThrowRequest()
     {
         var settings = weaponSettings;
-        if (settings.GrenadePrefab == null || IsThrowingGrenade || IsReloading) return;
+        // Both hands are on the wheel.
+        if (settings.GrenadePrefab == null || IsThrowingGrenade || IsReloading || IsDrivingVehicle) return;
         if (IsAiming) DeactivateAim();
         _animator?.SetTrigger(animationsParameters.standGrenadeTrigger);
         IsThrowingGrenade = true;

@@ -103,6 +103,8 @@ public partial class PlayerBehaviour
 
     public void OnJumpRequested()
     {
+        // The jump key is also the car's brake: at the wheel it must not sound a jump nor start one.
+        if (IsDrivingVehicle) return;
         if (IsCrouching)
         {
             Stand();
@@ -123,6 +125,8 @@ public partial class PlayerBehaviour
 
     public void OnCrouchRequested()
     {
+        // The driver would step out crouched.
+        if (IsDrivingVehicle) return;
         if (IsCrouching) Stand();
         else Crouch();
     }

@@ -30,6 +30,9 @@ public partial class PlayerBehaviour
             settings.AllWeapons = slots;
         }
         else maxWeaponCount = settings.AllWeapons.Length;
+        // The scene's current weapon only names the gun to start with: it is put away above, so nothing
+        // is in hand until the draw reaches its unequip moment, and nothing can fire it before.
+        settings.CurrentWeapon = null;
         // The first selection starts from no slot in hand, so the weapon the level starts with is drawn, not put away.
         CurrentWeaponIndex = -1;
         SetCurrentWeapon(found);
@@ -38,10 +41,19 @@ public partial class PlayerBehaviour
     private bool IsWeaponSlot(int index) =>
         index >= 0 && index < weaponSettings.AllWeapons.Length && weaponSettings.AllWeapons[index] != null;
 
+    /// <summary>
+    /// The gun in hand is the selected one and no change is under way. From a swap request until the
+    /// clip's unequip moment the old gun is still in hand while another slot is selected, and the clip
+    /// may not have started yet.
+    /// </summary>
+    private bool IsWeaponSettled =>
+        !IsUnarmedMode && !IsSwapingWeapon && IsWeaponSlot(CurrentWeaponIndex) && weaponSettings.AllWeapons[CurrentWeaponIndex] == CurrentWeaponBehaviour;
+
     public void OnAimActivateRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (weapon == null || !weapon.ScopeSettings.IsScopeAvailable || IsReloading) return;
+        // A gun on its way out would stay scoped after it left the hand, and the view zoomed without it.
+        if (weapon == null || !weapon.ScopeSettings.IsScopeAvailable || IsReloading || IsDrivingVehicle || !IsWeaponSettled) return;
         if (IsAiming) DeactivateAim();
         else ActivateAim();
     }
@@ -65,7 +77,8 @@ public partial class PlayerBehaviour
     public void OnFireRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (!IsAlive || weapon == null || IsThrowingGrenade || !weapon.CanShoot) return;
+        // At the wheel the guns are put away out of sight: none of them can be fired, aimed or reloaded.
+        if (!IsAlive || weapon == null || IsThrowingGrenade || IsDrivingVehicle || !weapon.CanShoot) return;
         weapon.Fire(FirePoint);
         Events.PlayerFire.Call();
         if (weapon.BulletsInMag == 0) Events.ReloadRequested.Call();
@@ -74,7 +87,7 @@ public partial class PlayerBehaviour
     public void OnReloadRequested()
     {
         var weapon = CurrentWeaponBehaviour;
-        if (weapon == null || IsReloading || IsThrowingGrenade || !weapon.CanReload) return;
+        if (weapon == null || IsReloading || IsThrowingGrenade || IsDrivingVehicle || !weapon.CanReload) return;
         IsReloading = true;
         _reloadingWeapon = weapon;
         _animator?.SetTrigger(animationsParameters.reloadTrigger);
@@ -96,7 +109,8 @@ public partial class PlayerBehaviour
 
     public void OnSwapWeaponRequested(int weaponIndex)
     {
-        if (IsSwapingWeapon || IsReloading || IsThrowingGrenade) return;
+        // At the wheel a drawn gun would show in the car.
+        if (IsSwapingWeapon || IsReloading || IsThrowingGrenade || IsDrivingVehicle) return;
         SetCurrentWeapon(weaponIndex);
     }
 
@@ -154,7 +168,7 @@ public partial class PlayerBehaviour
 
     public void OnDropWeaponRequested(int weaponIndex)
     {
-        if (IsUnarmedMode) return;
+        if (IsUnarmedMode || IsDrivingVehicle) return;
         DropWeapon(weaponIndex);
     }
 
@@ -168,11 +182,15 @@ public partial class PlayerBehaviour
         PlaySound(sounds.ChangeWeaponSound, 0.2f);
         if (weaponIndex == CurrentWeaponIndex)
         {
+            // The slot may be the one being drawn while the old gun is still in hand: it goes away with it.
+            if (CurrentWeaponBehaviour != weapon) CurrentWeaponBehaviour?.Owner.SetActive(false);
             IsUnarmedMode = true;
             _animator?.SetInt(animationsParameters.weaponInt, -1);
             CurrentWeaponBehaviour = null;
             CurrentWeaponIndex = -1;
         }
+        // The old gun dropped while another is drawn: the draw must not put away the gun now on the ground.
+        else if (CurrentWeaponBehaviour == weapon) CurrentWeaponBehaviour = null;
         pickUp.Owner.SetActive(true);
         pickUp.DropWeapon();
         weaponSettings.AllWeapons[weaponIndex] = null;

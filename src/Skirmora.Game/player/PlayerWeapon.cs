@@ -41,6 +41,7 @@ public partial class PlayerWeapon : Component
     private bool _rearmPending;
     private float _rearmAt;
     private Routine? _recoilReturn;
+    private bool _missingRigReported;
 
     public bool CanShoot => _canShoot && BulletsInMag > 0;
     public bool CanReload => _canReload && BulletsInMag != MagCapacity && BulletsAmount > 0;
@@ -150,7 +151,7 @@ public partial class PlayerWeapon : Component
 
     public void ScopeActive()
     {
-        if (!ScopeSettings.IsScopeAvailable || !ScopeSettings.UseCustomHands) return;
+        if (!HasScopePose()) return;
         Transform.SetParent(ScopeSettings.WeaponParent, keepWorldPose: false);
         if (ScopeSettings.WeaponLocalPositionRotation is { } pose)
         {
@@ -163,12 +164,25 @@ public partial class PlayerWeapon : Component
 
     public void ScopeDisactivate()
     {
-        if (!ScopeSettings.IsScopeAvailable || !ScopeSettings.UseCustomHands) return;
+        if (!HasScopePose()) return;
         Transform.SetParent(_startParent, keepWorldPose: false);
         Transform.LocalPosition = _startLocalPosition;
         Transform.LocalEulerAngles = _startLocalRotation;
         ScopeSettings.Hands?.SetActive(false);
         _isScoping = false;
+    }
+
+    /// <summary>
+    /// Whether the scope view moves the gun into custom hands. A gun set up for them whose scene built
+    /// no scope rig would be attached to nothing (the world's origin): it aims with the camera only.
+    /// </summary>
+    private bool HasScopePose()
+    {
+        if (!ScopeSettings.IsScopeAvailable || !ScopeSettings.UseCustomHands) return false;
+        if (ScopeSettings.WeaponParent != null) return true;
+        if (!_missingRigReported) Log.Error($"PlayerWeapon: {Name} uses custom scope hands but has no WeaponParent; it aims with the camera only.");
+        _missingRigReported = true;
+        return false;
     }
 
     /// <summary>Eases the scope pose back from a shot's kick, a fixed fraction per frame.</summary>

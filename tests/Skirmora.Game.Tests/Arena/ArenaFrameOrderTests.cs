@@ -12,7 +12,7 @@ public sealed class ArenaFrameOrderTests : ArenaTest
     {
         var player = Start().Player;
         var before = player.Transform.Position.WithY(0f);
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         Host.Step();
         Assert.True(Vector3.Distance(before, player.Transform.Position.WithY(0f)) > 1e-4f, "the player stood still in the frame W went down");
     }
@@ -23,14 +23,14 @@ public sealed class ArenaFrameOrderTests : ArenaTest
         var rifle = Start().Player.CurrentWeaponBehaviour!;
         var shots = new List<int>();
         var left = rifle.BulletsInMag;
-        _input.HoldMouse(MouseButton.Left);
+        Keys.HoldMouse(MouseButton.Left);
         for (var frame = 0; frame < 90 && rifle.BulletsInMag > 1; frame++)
         {
             Host.Step();
             if (rifle.BulletsInMag < left) shots.Add(frame);
             left = rifle.BulletsInMag;
         }
-        _input.ReleaseMouse(MouseButton.Left);
+        Keys.ReleaseMouse(MouseButton.Left);
 
         Assert.True(shots.Count > 5, $"only {shots.Count} shots in a held second and a half");
         var frameTime = Host.FrameTime;
@@ -49,7 +49,7 @@ public sealed class ArenaFrameOrderTests : ArenaTest
         for (var frame = 0; frame < 20; frame++)
         {
             // Turning, so that the camera differs from one frame to the next.
-            _input.MoveMouseBy(new Vector2(12f, frame % 2 == 0 ? 3f : -3f));
+            Keys.MoveMouseBy(new Vector2(12f, frame % 2 == 0 ? 3f : -3f));
             Host.Step();
             var (origin, direction) = arena.Camera.Lens.ScreenPointToRay(new Vector2(Screen.Width / 2, Screen.Height / 2));
             Assert.True(Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, player.weaponSettings.shootingLayers), "the crosshair ray hit nothing");

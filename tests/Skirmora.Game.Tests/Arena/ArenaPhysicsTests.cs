@@ -21,9 +21,9 @@ public sealed class ArenaPhysicsTests : ArenaTest
         var jeep = arena.Vehicles[0];
         var parked = jeep.Transform.Position;
         jeep.PlayerGetIn();
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         Host.StepSeconds(2f);
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         Assert.False(bodies[0].IsSleeping);
         Assert.True(Vector3.Distance(parked, jeep.Transform.Position) > 1f, $"the woken car did not drive off: {Vector3.Distance(parked, jeep.Transform.Position)} m");
     }

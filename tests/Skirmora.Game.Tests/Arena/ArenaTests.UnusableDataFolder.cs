@@ -22,9 +22,9 @@ public sealed partial class ArenaTests
         Assert.DoesNotContain(LogLines.Entries, e => e.Exception != null);
         Assert.Single(LogLines.Entries, e => e.Text.StartsWith("Preference store: the data folder cannot be used (", StringComparison.Ordinal));
         var parked = car.Transform.Position;
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         Host.StepSeconds(2f);
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         Assert.True(Vector3.Distance(parked, car.Transform.Position) > 2f, "the car did not move");
     }
 
@@ -78,7 +78,7 @@ public sealed partial class ArenaTests
         for (var attempt = 0; attempt < 10 && !done(); attempt++)
         {
             Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
-            _input.Press(Key.F);
+            Keys.Press(Key.F);
             Host.Step(2);
         }
         Assert.True(done(), "pressing the use key beside the car did not do what was expected");

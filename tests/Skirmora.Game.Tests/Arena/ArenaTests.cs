@@ -35,18 +35,18 @@ public sealed partial class ArenaTests : ArenaTest
             var from = player.Transform.Position;
             Host.StepSeconds(1f);
             var travelled = Vector3.Distance(from.WithY(0f), player.Transform.Position.WithY(0f));
-            _input.Release(Key.W);
-            _input.Release(Key.LeftShift);
+            Keys.Release(Key.W);
+            Keys.Release(Key.LeftShift);
             Host.StepSeconds(0.5f);
             return travelled;
         }
 
-        Assert.InRange(Speed(() => _input.Hold(Key.W)), 3.6f, 4.4f);
-        Assert.InRange(Speed(() => { _input.Hold(Key.W); _input.Hold(Key.LeftShift); }), 6.3f, 7.7f);
-        _input.Press(Key.C);
+        Assert.InRange(Speed(() => Keys.Hold(Key.W)), 3.6f, 4.4f);
+        Assert.InRange(Speed(() => { Keys.Hold(Key.W); Keys.Hold(Key.LeftShift); }), 6.3f, 7.7f);
+        Keys.Press(Key.C);
         Host.Step(2);
         Assert.True(player.IsCrouching);
-        Assert.InRange(Speed(() => _input.Hold(Key.W)), 2.2f, 2.8f);
+        Assert.InRange(Speed(() => Keys.Hold(Key.W)), 2.2f, 2.8f);
     }
 
     [Fact]
@@ -55,15 +55,15 @@ public sealed partial class ArenaTests : ArenaTest
         var arena = Start();
         var rifle = arena.Player.CurrentWeaponBehaviour!;
         var (mag, reserve) = (rifle.BulletsInMag, rifle.BulletsAmount);
-        _input.HoldMouse(MouseButton.Left);
+        Keys.HoldMouse(MouseButton.Left);
         Host.StepSeconds(1f);
-        _input.ReleaseMouse(MouseButton.Left);
+        Keys.ReleaseMouse(MouseButton.Left);
         var fired = mag - rifle.BulletsInMag;
         // One shot every ShootFrequency seconds at most.
         Assert.InRange(fired, (int)(1f / rifle.ShootFrequency) - 1, (int)(1f / rifle.ShootFrequency) + 1);
         Assert.Contains($"{reserve}", arena.Hud.BulletsText.Value, StringComparison.Ordinal);
 
-        _input.Press(Key.R);
+        Keys.Press(Key.R);
         Assert.True(Host.StepUntil(() => !arena.Player.IsReloading && rifle.BulletsInMag == mag, 300), "the reload clip never finished");
         Assert.Equal(reserve - fired, rifle.BulletsAmount);
     }
@@ -73,12 +73,12 @@ public sealed partial class ArenaTests : ArenaTest
     {
         var arena = Start();
         var player = arena.Player;
-        _input.Press(Key.Alpha1);
+        Keys.Press(Key.Alpha1);
         Assert.True(Host.StepUntil(() => player.CurrentWeaponBehaviour?.Owner.Tag == "Pistol", 240), "no swap to the pistol");
         Assert.Equal(1, player.CurrentWeaponIndex);
 
         var pistol = player.CurrentWeaponBehaviour!;
-        _input.Press(Key.K);
+        Keys.Press(Key.K);
         Host.Step(3);
         Assert.Null(player.weaponSettings.AllWeapons[1]);
         Assert.True(player.IsUnarmedMode);
@@ -93,9 +93,9 @@ public sealed partial class ArenaTests : ArenaTest
         var target = arena.Targets.OrderBy(t => Vector3.Distance(t.Transform.Position, arena.Player.Transform.Position)).First();
         Assert.True(AimAt(arena, target), "the crosshair never rests on the target");
         // A short burst: the kick of every shot lifts the view, so a long one climbs off the board.
-        _input.HoldMouse(MouseButton.Left);
+        Keys.HoldMouse(MouseButton.Left);
         Host.StepSeconds(0.2f);
-        _input.ReleaseMouse(MouseButton.Left);
+        Keys.ReleaseMouse(MouseButton.Left);
         Host.StepSeconds(1f);
         Assert.True(target.Hits > 0, $"no bullet reached the target (fire point {arena.Player.FirePoint})");
         Assert.Contains(LogLines.Entries, e => e.Text.StartsWith($"ShootingTarget {target.Name}: hit", StringComparison.Ordinal));
@@ -111,9 +111,9 @@ public sealed partial class ArenaTests : ArenaTest
         var start = shotgun.Transform.Position - new Vector3(0f, 0f, 3f);
         player.Transform.Position = start with { Y = 0.05f };
         Host.Step(5);
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         var picked = Host.StepUntil(() => player.weaponSettings.AllWeapons.Any(w => w?.Owner.Tag == "Shotgun"), 240);
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         Assert.True(picked, "walking over the shotgun did not pick it up");
         Assert.Equal("Shotgun", player.weaponSettings.AllWeapons[2]!.Owner.Tag);
     }
@@ -124,27 +124,15 @@ public sealed partial class ArenaTests : ArenaTest
         var arena = Start();
         var jeep = arena.Vehicles[0];
         var player = arena.Player;
-        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        // Stand beside the car and look at it, then press the use key.
-        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
-        Host.Step(5);
-        var aimPoint = jeep.Transform.Position + new Vector3(0f, 0.8f, 0f);
-        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
-        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
-        {
-            Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
-            _input.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(player.IsDrivingVehicle, "F next to the car did not put the player in it");
+        GetInTheCar(arena);
 
         var parked = jeep.Transform.Position;
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         Host.StepSeconds(2f);
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         Assert.True(Vector3.Distance(parked, jeep.Transform.Position) > 2f, "the car did not move");
 
-        _input.Press(Key.F);
+        Keys.Press(Key.F);
         Host.Step(5);
         Assert.False(player.IsDrivingVehicle);
         Assert.True(Vector3.Distance(player.Transform.Position, jeep.Transform.Position) < 5f);
@@ -156,10 +144,10 @@ public sealed partial class ArenaTests : ArenaTest
         var arena = Start();
         var player = arena.Player;
         var heli = arena.Helicopter.Transform.Position;
-        _input.Hold(Key.G);
+        Keys.Hold(Key.G);
         Assert.True(Host.StepUntil(() => player.IsThrowingGrenade, 60), "G did not start a throw");
         Host.StepSeconds(0.5f);
-        _input.Release(Key.G);
+        Keys.Release(Key.G);
         Assert.True(Host.StepUntil(() => !player.IsThrowingGrenade, 240), "the throw never ended");
         var grenade = SceneObject.FindFirst<PlayerGrenade>();
         Assert.NotNull(grenade);
@@ -186,13 +174,13 @@ public sealed partial class ArenaTests : ArenaTest
         {
             AimAtPoint(arena, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), () => player.FireHitObject?.GetComponentInParent<EnemyBehaviour>() == enemy);
             // Single shots: the kick of each lifts the view off the target.
-            _input.HoldMouse(MouseButton.Left);
+            Keys.HoldMouse(MouseButton.Left);
             Host.Step(2);
-            _input.ReleaseMouse(MouseButton.Left);
+            Keys.ReleaseMouse(MouseButton.Left);
             Host.StepSeconds(0.3f);
             if (player.CurrentWeaponBehaviour is { BulletsInMag: < 5 })
             {
-                _input.Press(Key.R);
+                Keys.Press(Key.R);
                 Host.StepSeconds(2.5f);
             }
         }
@@ -205,28 +193,18 @@ public sealed partial class ArenaTests : ArenaTest
     {
         var arena = Start();
         var jeep = arena.Vehicles[0];
-        var player = arena.Player;
-        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        player.Transform.Position = (jeep.Transform.Position + jeep.Transform.Right * -2.6f) with { Y = 0.05f };
-        Host.Step(5);
-        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
-        {
-            Assert.True(AimAtPoint(arena, jeep.Transform.Position + new Vector3(0f, 0.8f, 0f), () => ability.IsCarDetected), "the car is never detected");
-            _input.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(player.IsDrivingVehicle);
+        GetInTheCar(arena);
 
         // A soldier standing guard ten metres ahead of the bonnet.
         var ahead = jeep.Transform.Position + jeep.Transform.Forward * 10f;
         var soldier = EnemyContent.PlaceEnemy(ahead with { Y = 0.1f }, 0f);
         Host.Step(2);
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         var car = jeep.Owner.GetComponent<RigidBody>()!;
         var speed = 0f;
         var hit = Host.StepUntil(() => { speed = car.Velocity.Length(); return !soldier.IsAlive; }, 600);
         Host.Step(3);
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         Assert.True(hit, $"the car never ran the soldier over (car at {jeep.Transform.Position}, soldier at {soldier.Transform.Position})");
         // A man does not stop a car: it drives on through him.
         Assert.True(car.Velocity.Length() > speed * 0.8f, $"the car was stopped by the soldier ({speed} m/s before, {car.Velocity.Length()} m/s after)");
@@ -322,7 +300,7 @@ public sealed partial class ArenaTests : ArenaTest
         MissionStartPage_vt.fromServer = 0f;
         // The player walks across the open sand; a soldier stands in his way two and a half metres on,
         // looking the same way.
-        _input.Hold(Key.W);
+        Keys.Hold(Key.W);
         var from = player.Transform.Position;
         Host.StepSeconds(0.5f);
         var heading = Vector3.Normalize((player.Transform.Position - from).WithY(0f));
@@ -337,24 +315,10 @@ public sealed partial class ArenaTests : ArenaTest
             Host.Step();
             closest = MathF.Min(closest, Vector3.Distance(player.Transform.Position.WithY(0f), soldier.Transform.Position.WithY(0f)));
         }
-        _input.Release(Key.W);
+        Keys.Release(Key.W);
         // The capsules touch at the sum of their radii: the player may slide round him, never through him.
         Assert.True(closest > PlayerBuilder.CapsuleRadius + EnemyTemplate.CapsuleRadius - 0.05f, $"the player walked into the soldier's body ({closest} m between them)");
         Assert.True(soldier.IsAlive);
-    }
-
-    /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>
-    private bool AimAtPoint(MilitaryScene.Arena arena, Vector3 point, Func<bool> done)
-    {
-        for (var i = 0; i < 240; i++)
-        {
-            if (done()) return true;
-            var screen = arena.Camera.Lens.WorldToScreenPoint(point);
-            var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
-            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
-            Host.Step();
-        }
-        return false;
     }
 
     /// <summary>Moves the mouse, as a player would, until the crosshair ray lands on the target's board.</summary>
@@ -365,7 +329,7 @@ public sealed partial class ArenaTests : ArenaTest
             if (arena.Player.FireHitObject?.GetComponentInParent<ShootingTarget>() == target) return true;
             var screen = arena.Camera.Lens.WorldToScreenPoint(target.Board!.Position);
             var offset = new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
-            _input.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
+            Keys.MoveMouseBy(new Vector2(MathX.Clamp(offset.X * 0.2f, -20f, 20f), MathX.Clamp(offset.Y * 0.2f, -20f, 20f)));
             Host.Step();
         }
         return false;

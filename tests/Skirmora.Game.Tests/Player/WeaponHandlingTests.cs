@@ -86,6 +86,32 @@ public sealed class WeaponHandlingTests : PlayerTest
     }
 
     [Fact]
+    public void Aim_asked_for_while_the_sniper_is_swapped_away_leaves_it_out_of_its_scope_pose_when_it_is_drawn_again()
+    {
+        WeaponContent.Register();
+        var sniper = SceneObject.Instantiate(Resources.Load(WeaponContent.GunName(GunKind.Sniper))!).GetComponent<PlayerWeapon>()!;
+        var camera = SceneObject.Create("Camera", null).Transform;
+        GunTemplates.AttachScopeRig(sniper, camera);
+        var player = Spawn(sniper, Gun("AK"));
+        var holder = PlayerBuilder.HolderOf(player);
+        Assert.Same(holder, sniper.Transform.Parent);
+
+        Events.SwapWeaponRequested.Call(1);
+        Host.Step();
+        Events.AimActivateRequested.Call();
+        Host.StepSeconds(1f);
+        Assert.False(player.IsAiming);
+        Events.SwapWeaponRequested.Call(0);
+        Host.StepSeconds(1f);
+
+        Assert.Same(sniper, player.CurrentWeaponBehaviour);
+        Assert.True(sniper.Owner.ActiveSelf);
+        Assert.Same(holder, sniper.Transform.Parent);
+        Assert.False(sniper._isScoping);
+        Assert.False(sniper.ScopeSettings.Hands!.ActiveSelf);
+    }
+
+    [Fact]
     public void Aim_toggles_with_scope_sounds_and_events_and_is_refused_without_a_scope_or_while_reloading()
     {
         var player = Spawn(Gun("AK", inMag: 10), Gun("Pistol", scope: false));

@@ -62,6 +62,7 @@ public static class EnemyTemplate
         var animator = root.AddComponent<AnimPlayer>();
         animator.Graph = sitting ? graphs.Sitting : graphs.Standing;
         animator.ApplyRootMotion = true;
+        FootstepContent.Equip(root);
 
         var eye = SceneObject.Create(VisionPointName, poses.Bone(H.Head)).Transform;
         eye.LocalPosition = new Vector3(0f, 0.08f, 0.12f);

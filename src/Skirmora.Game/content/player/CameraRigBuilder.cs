@@ -47,8 +47,13 @@ public static class CameraRigBuilder
         camera.cameraTransform = cameraObject.Transform;
         lens.FieldOfView = camera.playerCameraSettings.normalFieldOfView;
 
-        // The crosshair ray goes through this camera.
-        if (target.Owner.GetComponent<PlayerBehaviour>() is { } player) player.myCam = lens;
+        // The crosshair ray goes through this camera; the view bobs with the player's walk in scope view.
+        var bob = cameraObject.AddComponent<HeadBob>();
+        if (target.Owner.GetComponent<PlayerBehaviour>() is { } player)
+        {
+            player.myCam = lens;
+            bob._playerBehaviour = player;
+        }
 
         return new CameraRig
         {

@@ -88,7 +88,10 @@ public static class PlayerBuilder
         animator.Graph = PlayerAnimGraph.Build(clips, names);
 
         var source = obj.AddComponent<AudioSource>();
+        FootstepContent.Equip(obj);
         var player = obj.AddComponent<PlayerBehaviour>();
+        // Every gun in hand hangs from the holder, so the holder trails the view's turn in scope view.
+        holder.Owner.AddComponent<WeaponSway>()._playerBehaviour = player;
         player.animationsParameters = names;
         player.myCam = settings.Camera;
         player.mySkin = skin;

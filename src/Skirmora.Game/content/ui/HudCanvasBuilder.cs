@@ -77,7 +77,8 @@ public static class HudCanvasBuilder
         var hpPanel = Panel("PlayerHP", root);
         var hp = hpPanel.AddComponent<PlayerHP>();
         var frame = Block("HealthFrame", hpPanel, TopLeft, new Vector2(180f, -36f), new Vector2(310f, 30f), Backing);
-        var bar = Block("HealthBar", frame, Centre, Vector2.Zero, new Vector2(300f, 20f), hp.gentleColor).GetComponent<Image>()!;
+        // Full health reads white, as the bar's colour rule makes it once the hit points change.
+        var bar = Block("HealthBar", frame, Centre, Vector2.Zero, new Vector2(300f, 20f), Vector4.One).GetComponent<Image>()!;
         bar.Sprite = white;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;

@@ -88,6 +88,8 @@ public static class GunTemplates
         var skin = Material.Colored(new Vector4(0.78f, 0.6f, 0.48f, 1f), "Skin");
         var sleeve = Material.Colored(Olive, "Sleeve");
         var rig = Node(weapon.Name + " ScopeRig", camera, Vector3.Zero);
+        // The hands and the gun ride the rig, so the rig trails the view's turn.
+        rig.AddComponent<WeaponSway>();
         var hands = Node("Hands", rig.Transform, Vector3.Zero);
         Part("RightForearm", hands.Transform, MeshBuilder.Capsule(0.045f, 0.4f, 10, 4, "Forearm"), sleeve, new Vector3(0.16f, -0.2f, 0.18f), new Vector3(70f, 0f, 0f));
         Part("LeftForearm", hands.Transform, MeshBuilder.Capsule(0.045f, 0.45f, 10, 4, "Forearm"), sleeve, new Vector3(0.02f, -0.2f, 0.42f), new Vector3(75f, -25f, 0f));

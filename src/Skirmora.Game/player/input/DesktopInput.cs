@@ -71,9 +71,17 @@ public partial class DesktopInput : Component
         if (isCursorLocked) UnlockCursor();
     }
 
+    // The camera and the player read the shared values every frame: values left from the last frame
+    // that was read would go on turning the view and walking the player.
+    protected override void OnDisabled() => InputController.Clear();
+
     protected override void OnFrame()
     {
-        if (GameManager.IsGamePaused) return;
+        if (GameManager.IsGamePaused)
+        {
+            InputController.Clear();
+            return;
+        }
 
         if (Input.GetKeyDown(chooseWeaponKeyCode))
         {

@@ -23,8 +23,9 @@ public static class InputController
     public static bool IsRun { get; set; }
     public static bool IsBrakePressed { get; set; }
 
+    /// <summary>No movement, no turn, no run, no brake: what a source that is not being read must leave behind.</summary>
     [ResetStatics]
-    internal static void Reset()
+    public static void Clear()
     {
         VerticalMovement = HorizontalMovement = 0f;
         VerticalRotation = HorizontalRotation = 0f;

@@ -57,11 +57,10 @@ public abstract class AbstractBullet : Component
     {
         if (decals == null) return;
         var rotation = Rotations.FromToRotation(Vectors.Up, hit.Normal);
-        var surface = hit.Collider.Material.Name;
+        var surface = hit.Collider.Material;
         foreach (var property in decals.decalProperties)
         {
-            // Surfaces may carry copies of a material with a suffix, hence containment.
-            if (property.surfacePhysicMaterial == null || !surface.Contains(property.surfacePhysicMaterial.Name, StringComparison.Ordinal)) continue;
+            if (!SurfaceKind.Is(surface, property.surfacePhysicMaterial)) continue;
             foreach (var prefab in property.decalPrefabs)
             {
                 if (prefab == null) continue;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skirmora.Engine;
 
 namespace Gunline;
@@ -14,13 +13,16 @@ public class FootstepSounds : Component
     public FootsetpData? footsetpData;
     public bool canPlaySound = true;
 
-    // The gate's routine dies with the object's activation; the gate must not stay shut with it.
-    protected override void OnDisabled() => canPlaySound = true;
+    // The gate reopens by the clock rather than by a routine: every character walking would otherwise
+    // allocate one per step, and a routine dies with the object's activation, leaving the gate shut.
+    private float _gateOpensAt;
 
     public void PlayFootstepSound()
     {
+        if (!canPlaySound && Time.Elapsed >= _gateOpensAt) canPlaySound = true;
         if (!canPlaySound) return;
-        StartRoutine(GateSteps());
+        canPlaySound = false;
+        _gateOpensAt = Time.Elapsed + Gate;
         if (!Physics.Raycast(Transform.Position + Transform.Up, Vectors.Down, out var hit, RayLength, footstepLayers, TriggerMode.Ignore)) return;
         if (footsetpData == null || audioSource == null) return;
         var types = footsetpData.textureTypes;
@@ -30,7 +32,7 @@ public class FootstepSounds : Component
             foreach (var type in types)
             {
                 if (type.footstepSounds.Length == 0) return;
-                if (texture == null || Array.IndexOf(type.textures, texture) < 0) continue;
+                if (!Shows(type, texture, hit.Collider.Material)) continue;
                 Play(type.footstepSounds[RandomSource.Next(type.footstepSounds.Length)], 0.9f, 1.0f);
                 return;
             }
@@ -41,18 +43,19 @@ public class FootstepSounds : Component
         }
     }
 
+    private static bool Shows(TextureType type, Texture2D? texture, PhysicsMaterial surface)
+    {
+        if (texture != null && Array.IndexOf(type.textures, texture) >= 0) return true;
+        foreach (var kind in type.surfacePhysicMaterials)
+            if (SurfaceKind.Is(surface, kind)) return true;
+        return false;
+    }
+
     private void Play(AudioClip? clip, float minPitch, float maxPitch)
     {
         if (clip == null || audioSource == null) return;
         audioSource.Clip = clip;
         audioSource.Pitch = RandomSource.Range(minPitch, maxPitch);
         audioSource.Play();
-    }
-
-    private IEnumerator GateSteps()
-    {
-        canPlaySound = false;
-        yield return new WaitSeconds(Gate);
-        canPlaySound = true;
     }
 }

@@ -12,7 +12,9 @@ public class PlayerMenuWeapon : Component
         var player = Owner.GetComponent<PlayerBehaviour>() ?? PlayerBehaviour.instance;
         if (player == null) return;
         var slots = player.weaponSettings.AllWeapons;
-        if (index >= 0 && index < slots.Length && slots[index] != null && slots[index] == player.CurrentWeaponBehaviour) return;
+        // Selected counts as held: the starting gun may still be on its way into the hand, and selecting
+        // its slot again would put it away.
+        if (index >= 0 && index < slots.Length && slots[index] != null && index == player.CurrentWeaponIndex && !player.IsUnarmedMode) return;
         player.SetCurrentWeapon(index);
     }
 }
