@@ -93,15 +93,13 @@ public class MoveUIBase : Component
     /// <summary>Slides to the resting place.</summary>
     public void Call()
     {
-        if (xDir) Slide("x", RestX, delay);
-        if (yDir) Slide("y", _val, delay);
+        Slide(RestX, _val, delay);
     }
 
     public void Reverse()
     {
         // One unit past the resting place towards the waiting side: out of its place, not back to where it waited.
-        if (xDir) Slide("x", left ? RestX - 1f : RestX + 1f, revdelay);
-        if (yDir) Slide("y", up ? _val + 1f : _val - 1f, revdelay);
+        Slide(left ? RestX - 1f : RestX + 1f, up ? _val + 1f : _val - 1f, revdelay);
         if (alphaFade) Fade(IsText ? 0f : _textColor.W, time, revdelay, IsText ? "OnTextFadeReverseComplete" : "OnSpriteFadeReverseComplete");
         if (ScaleToVal) OptionTweens.ScaleTo(Owner, ScaleOptions(0f, 0f, 0.1f));
     }
@@ -132,8 +130,15 @@ public class MoveUIBase : Component
     // With both slides _val ends as the vertical coordinate, so the horizontal one keeps its own.
     private float RestX => xDir && yDir ? _restX : _val;
     
-    private void Slide(string axis, float to, float wait) =>
-        OptionTweens.MoveTo(Owner, OptionTweens.Table(axis, to, "looptype", loopType, "time", time, "easeType", effectType, "delay", wait));
+    // Both axes go in one tween: two tweens of the position would each write the other's axis back.
+    private void Slide(float x, float y, float wait)
+    {
+        if (!xDir && !yDir) return;
+        var options = OptionTweens.Table("looptype", loopType, "time", time, "easeType", effectType, "delay", wait);
+        if (xDir) options["x"] = x;
+        if (yDir) options["y"] = y;
+        OptionTweens.MoveTo(Owner, options);
+    }
 
     private Dictionary<string, object?> ScaleOptions(float x, float y, float wait) =>
         OptionTweens.Table("x", x, "y", y, "time", time, "delay", wait, "looptype", loopType, "easetype", effectType);
