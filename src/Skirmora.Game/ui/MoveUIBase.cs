@@ -91,10 +91,7 @@ public class MoveUIBase : Component
     }
 
     /// <summary>Slides to the resting place.</summary>
-    public void Call()
-    {
-        Slide(RestX, _val, delay);
-    }
+    public void Call() => Slide(RestX, _val, delay);
 
     public void Reverse()
     {
@@ -129,7 +126,7 @@ public class MoveUIBase : Component
 
     // With both slides _val ends as the vertical coordinate, so the horizontal one keeps its own.
     private float RestX => xDir && yDir ? _restX : _val;
-    
+
     // Both axes go in one tween: two tweens of the position would each write the other's axis back.
     private void Slide(float x, float y, float wait)
     {
