@@ -101,7 +101,7 @@ public sealed class HttpCloudSuite : ICloudSuite
 
     public Task<bool> SetValueAsync(string path, string value)
     {
-        var body = JsonSerializer.Serialize(new ValueRequest(value), CloudClientJson.Default.ValueRequest);
+        var body = JsonSerializer.Serialize(new ValueBody(value), CloudClientJson.Default.ValueBody);
         return _worker.Run(async () =>
         {
             var answer = await CallAsync(HttpMethod.Put, "tree/" + EscapePath(path), body, authorized: true);
@@ -157,7 +157,7 @@ public sealed class HttpCloudSuite : ICloudSuite
             while (await reader.ReadLineAsync(_stop.Token) is { } line)
             {
                 if (!line.StartsWith("data: ", StringComparison.Ordinal)) continue;
-                var change = JsonSerializer.Deserialize(line.AsSpan("data: ".Length), CloudClientJson.Default.TreeChangeMessage);
+                var change = JsonSerializer.Deserialize(line.AsSpan("data: ".Length), CloudClientJson.Default.ChangeBody);
                 if (change?.Path == path) _listeners.Post(new ValueChange(path, change.Value));
             }
             return "the backend closed the change stream";
@@ -225,7 +225,7 @@ public sealed class HttpCloudSuite : ICloudSuite
 
     private async Task<string?> RegisterAsync()
     {
-        var body = JsonSerializer.Serialize(new RegisterRequest(_registration.DeviceKey), CloudClientJson.Default.RegisterRequest);
+        var body = JsonSerializer.Serialize(new RegisterBody(_registration.DeviceKey), CloudClientJson.Default.RegisterBody);
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         timeout.CancelAfter(CallTimeout);
         try
@@ -242,7 +242,7 @@ public sealed class HttpCloudSuite : ICloudSuite
                 Log.Error("Cloud registration failed: " + await DescribeAsync(response));
                 return null;
             }
-            var registered = JsonSerializer.Deserialize(await response.Content.ReadAsByteArrayAsync(timeout.Token), CloudClientJson.Default.RegisterResponse);
+            var registered = JsonSerializer.Deserialize(await response.Content.ReadAsByteArrayAsync(timeout.Token), CloudClientJson.Default.RegisteredBody);
             if (string.IsNullOrEmpty(registered?.Token))
             {
                 Log.Error("Cloud registration answered without a token");
@@ -264,7 +264,7 @@ public sealed class HttpCloudSuite : ICloudSuite
         var status = $"HTTP {(int)response.StatusCode}";
         try
         {
-            var error = JsonSerializer.Deserialize(await response.Content.ReadAsByteArrayAsync(), CloudClientJson.Default.ErrorMessage);
+            var error = JsonSerializer.Deserialize(await response.Content.ReadAsByteArrayAsync(), CloudClientJson.Default.ReplyErrorBody);
             return error?.Error is { Length: > 0 } text ? status + ": " + text : status;
         }
         catch (Exception e) when (e is JsonException or HttpRequestException or IOException)
