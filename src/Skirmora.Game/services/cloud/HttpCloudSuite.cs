@@ -22,6 +22,8 @@ public sealed class HttpCloudSuite : ICloudSuite
     private readonly ValueListeners _listeners = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly List<Task> _streams = [];
+    // The change streams and the call worker may both find no token; only one of them may register.
+    private readonly SemaphoreSlim _registering = new(1, 1);
     private volatile Dictionary<string, string>? _fetched;
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
 
@@ -225,6 +227,20 @@ public sealed class HttpCloudSuite : ICloudSuite
 
     private async Task<string?> RegisterAsync()
     {
+        try { await _registering.WaitAsync(_stop.Token); }
+        catch (OperationCanceledException) { return null; }
+        try
+        {
+            return _registration.Token ?? await RegisterNowAsync();
+        }
+        finally
+        {
+            _registering.Release();
+        }
+    }
+
+    private async Task<string?> RegisterNowAsync()
+    {
         var body = JsonSerializer.Serialize(new RegisterBody(_registration.DeviceKey), CloudClientJson.Default.RegisterBody);
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         timeout.CancelAfter(CallTimeout);
@@ -286,5 +302,6 @@ public sealed class HttpCloudSuite : ICloudSuite
         catch (AggregateException) { }
         _http.Dispose();
         _stop.Dispose();
+        _registering.Dispose();
     }
 }
