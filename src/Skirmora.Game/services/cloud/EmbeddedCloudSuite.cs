@@ -14,8 +14,7 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
     private readonly SerialQueue _worker = new();
     private readonly ValueListeners _listeners = new();
     private SqliteConnection? _connection;
-    private volatile Dictionary<string, string>? _fetched;
-    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private readonly RemoteValues _config = new();
     private bool _disposed;
 
     public EmbeddedCloudSuite(string dataFolder)
@@ -69,7 +68,7 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
     {
         try
         {
-            _fetched = ShippedRemoteConfig.Load();
+            _config.Fetched(ShippedRemoteConfig.Load());
             return true;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
@@ -79,16 +78,9 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
         }
     });
 
-    public bool ActivateFetched()
-    {
-        var fetched = _fetched;
-        if (fetched == null) return false;
-        _fetched = null;
-        _active = new Dictionary<string, string>(fetched, StringComparer.Ordinal);
-        return true;
-    }
+    public bool ActivateFetched() => _config.Activate();
 
-    public string GetValue(string key) => _active.TryGetValue(key, out var value) ? value ?? "" : "";
+    public string GetValue(string key) => _config.Get(key);
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {

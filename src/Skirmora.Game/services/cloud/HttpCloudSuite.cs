@@ -24,8 +24,7 @@ public sealed class HttpCloudSuite : ICloudSuite
     private readonly List<Task> _streams = [];
     // The change streams and the call worker may both find no token; only one of them may register.
     private readonly SemaphoreSlim _registering = new(1, 1);
-    private volatile Dictionary<string, string>? _fetched;
-    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private readonly RemoteValues _config = new();
 
     public HttpCloudSuite(string address, DeviceRegistration registration)
     {
@@ -52,8 +51,10 @@ public sealed class HttpCloudSuite : ICloudSuite
         }
         try
         {
-            _fetched = JsonSerializer.Deserialize(answer.Body, CloudClientJson.Default.DictionaryStringString);
-            return _fetched != null;
+            var values = JsonSerializer.Deserialize(answer.Body, CloudClientJson.Default.DictionaryStringString);
+            if (values == null) return false;
+            _config.Fetched(values);
+            return true;
         }
         catch (JsonException e)
         {
@@ -62,16 +63,9 @@ public sealed class HttpCloudSuite : ICloudSuite
         }
     });
 
-    public bool ActivateFetched()
-    {
-        var fetched = _fetched;
-        if (fetched == null) return false;
-        _fetched = null;
-        _active = new Dictionary<string, string>(fetched, StringComparer.Ordinal);
-        return true;
-    }
+    public bool ActivateFetched() => _config.Activate();
 
-    public string GetValue(string key) => _active.TryGetValue(key, out var value) ? value ?? "" : "";
+    public string GetValue(string key) => _config.Get(key);
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
