@@ -104,4 +104,34 @@ public sealed class CloudHttpSuiteTests(CloudServerFixture backend) : CloudTest,
         Assert.Equal("*,I1", Prefs.GetString("heatmapstring"));
         Assert.Single(LogLines.Entries, e => e.Text.StartsWith("DeveReply=", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_backend_that_never_answers_times_out_and_the_funnel_stays_stored()
+    {
+        // Accepts connections and never says a word.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new System.Collections.Concurrent.ConcurrentBag<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            try { while (true) held.Add(await silent.AcceptTcpClientAsync()); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        });
+        try
+        {
+            HttpCloudSuite.CallTimeout = TimeSpan.FromSeconds(0.3);
+            UseBackend($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
+            StartAndReadConfiguration();
+            Assert.True(LoggedError("Remote configuration fetch failed: no answer within 0.3 s"));
+
+            HeatMap_vt.sendEvent(HeatMapEvents.UnLockCarRewardClick, 5);
+            StepUntil(() => LogLines.Entries.Any(e => e.Level == LogLevel.Error && e.Text.StartsWith("Cloud registration failed: no answer in time", StringComparison.Ordinal)), "the registration to time out");
+            Assert.Equal("*,U5", Prefs.GetString("heatmapstring"));
+        }
+        finally
+        {
+            silent.Stop();
+            foreach (var client in held) client.Dispose();
+        }
+    }
 }

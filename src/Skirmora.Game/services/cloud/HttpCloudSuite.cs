@@ -12,7 +12,10 @@ using Skirmora.Engine;
 /// </summary>
 public sealed class HttpCloudSuite : ICloudSuite
 {
-    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long one call may take before it counts as failed; tests shorten it.</summary>
+    internal static TimeSpan CallTimeout { get; set; } = DefaultCallTimeout;
     private static readonly TimeSpan MaxReconnectDelay = TimeSpan.FromSeconds(30);
 
     private readonly Uri? _address;
@@ -194,7 +197,7 @@ public sealed class HttpCloudSuite : ICloudSuite
             }
             catch (OperationCanceledException)
             {
-                return new Answer(_stop.IsCancellationRequested ? "the suite was shut down" : $"no answer within {CallTimeout.TotalSeconds:0} s", []);
+                return new Answer(_stop.IsCancellationRequested ? "the suite was shut down" : $"no answer within {CallTimeout.TotalSeconds:0.#} s", []);
             }
             catch (HttpRequestException e)
             {
@@ -284,6 +287,9 @@ public sealed class HttpCloudSuite : ICloudSuite
     }
 
     private static string EscapePath(string path) => string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+
+    [ResetStatics]
+    internal static void ResetTimeout() => CallTimeout = DefaultCallTimeout;
 
     /// <summary>Lets queued writes finish (each within its timeout), then stops the streams.</summary>
     public void Dispose()
