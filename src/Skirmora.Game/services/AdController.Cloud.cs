@@ -76,7 +76,15 @@ public partial class AdController
             return new HttpCloudSuite(settings.CloudAddress, new DeviceRegistration(Prefs.GetString(HeatMapKeyKey)));
         if (settings.Mode != CloudSettings.EmbeddedMode)
             Log.Error($"Cloud mode \"{settings.Mode}\" is neither \"{CloudSettings.EmbeddedMode}\" nor \"{CloudSettings.HttpMode}\"; the embedded suite is used");
-        return new EmbeddedCloudSuite(App.PersistentDataPath);
+        try
+        {
+            return new EmbeddedCloudSuite(App.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cloud database: the data folder cannot be used ({e.Message})");
+            return new EmbeddedCloudSuite(null);
+        }
     }
 
     /// <summary>Every frame, on every controller: build the references once the suite is usable, read the configuration once fetched, deliver changes.</summary>

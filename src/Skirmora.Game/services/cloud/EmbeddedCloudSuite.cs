@@ -10,20 +10,22 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
 {
     public const string FileName = "cloud.db";
 
-    private readonly string _path;
+    private readonly string? _path;
     private readonly SerialQueue _worker = new();
     private readonly ValueListeners _listeners = new();
     private SqliteConnection? _connection;
     private readonly RemoteValues _config = new();
     private bool _disposed;
 
-    public EmbeddedCloudSuite(string dataFolder)
+    /// <param name="dataFolder">Null when the player's data folder cannot be used: the suite then reports itself unavailable.</param>
+    public EmbeddedCloudSuite(string? dataFolder)
     {
-        _path = Path.Combine(dataFolder, FileName);
+        _path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
     }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _worker.Run(() =>
     {
+        if (_path == null) return DependencyStatus.UnavailableDatabase;
         try
         {
             _connection = Open(_path);
