@@ -3,13 +3,23 @@ using Skirmora.Engine;
 
 /// <summary>
 /// Records the funnel: one growing text in the preference store listing, in order, every screen
-/// reached and every notable click. The "*" at its front stands for the country and processor
-/// until the country is known.
+/// reached and every notable click, uploaded whole after each entry. The "*" at its front stands
+/// for the country and processor until the country is known. Placed on a page, the component
+/// records its event each time the page is enabled.
 /// </summary>
 public class HeatMap_vt : Component
 {
     public const string FunnelKey = "heatmapstring";
-    public const string CountryKey = "myCountryName";
+    public const string CountryKey = AdController.CountryNameKey;
+
+    /// <summary>The event this placement records.</summary>
+    public HeatMapEvents myEvent;
+
+    /// <summary>The number to append; -1 for none.</summary>
+    public int numberNow = -1;
+
+    /// <summary>With no number of its own, append the current level.</summary>
+    public bool takeDynamic;
 
     /// <summary>Appends the event's code and, unless it is -1, the number; fills in the placeholder once the country is known.</summary>
     public static void sendEvent(HeatMapEvents tempEvent, int numberLevel)
@@ -23,6 +33,25 @@ public class HeatMap_vt : Component
             Log.Error("Country Added..!" + country);
         }
         Prefs.SetString(FunnelKey, s);
+        AdController.setMyHeatMap();
+    }
+
+    /// <summary>Sends the feedback record: country, level, the device's name, model and memory, then the message on a line of its own.</summary>
+    public static void sendFeedBack(string message, int numberLevel) =>
+        AdController.setMyFeedBack(FeedbackRecord(message, numberLevel));
+
+    internal static string FeedbackRecord(string message, int numberLevel) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{Prefs.GetString(CountryKey)}={numberLevel},{Device.Name},{Device.Model},{Device.SystemMemorySize},\n{message}");
+
+    // The placement path leaves the placeholder alone: only events recorded by code fill it in.
+    protected override void OnEnabled()
+    {
+        var s = Prefs.GetString(FunnelKey) + Code(myEvent);
+        if (numberNow != -1) s += numberNow.ToString(CultureInfo.InvariantCulture);
+        else if (takeDynamic) s += AdController.SelectedLevel.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(FunnelKey, s);
+        AdController.setMyHeatMap();
     }
 
     public static string Code(HeatMapEvents e) => e switch
