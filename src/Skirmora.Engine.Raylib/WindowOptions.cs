@@ -18,8 +18,16 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
+    /// When set, seeded random input replaces the window's, frames run unthrottled at a fixed
+    /// frame time, and memory use is logged every <see cref="MonkeyReportEvery"/> frames: a soak run.
+    /// </summary>
+    public int? MonkeySeed { get; set; }
+
+    public const int MonkeyReportEvery = 500;
+
+    /// <summary>
     /// Reads the switches the host knows (--width N, --height N, --scene N, --frames N,
-    /// --screenshot PATH, --hidden) and leaves the rest to the caller.
+    /// --screenshot PATH, --hidden, --monkey SEED) and leaves the rest to the caller.
     /// </summary>
     public static WindowOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +47,7 @@ public sealed class WindowOptions
                     i++;
                     break;
                 case "--hidden": options.Hidden = true; break;
+                case "--monkey": options.MonkeySeed = Number(args[i], value, 0, int.MaxValue, 1); i++; break;
             }
         }
         if (options.ScreenshotPath != null && options.Frames == 0) options.Frames = 30;
