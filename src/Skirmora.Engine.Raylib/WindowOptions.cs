@@ -23,7 +23,7 @@ public sealed class WindowOptions
     /// </summary>
     public int? MonkeySeed { get; set; }
 
-    public const int MonkeyReportEvery = 500;
+    public const int MonkeyReportEvery = 200;
 
     /// <summary>
     /// Reads the switches the host knows (--width N, --height N, --scene N, --frames N,

@@ -36,4 +36,19 @@ public class HostPartsTests
         Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
         Statics.Reset();
     }
+
+    [Fact]
+    public void Text_of_any_size_draws_from_a_few_loaded_faces_no_more_than_a_quarter_bigger()
+    {
+        var faces = new HashSet<int>();
+        for (var tenths = 10; tenths <= 4000; tenths++)
+        {
+            var asked = tenths / 10f;
+            var loaded = FontCache.LoadedSize(asked);
+            faces.Add(loaded);
+            if (asked is >= 6f and <= 160f)
+                Assert.True(loaded >= MathF.Round(asked) && loaded <= asked * 1.25f + 0.5f, $"{asked} px loads a {loaded} px face");
+        }
+        Assert.True(faces.Count <= 30, $"{faces.Count} faces for sizes up to 400 px");
+    }
 }

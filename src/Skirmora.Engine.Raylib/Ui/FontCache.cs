@@ -28,12 +28,19 @@ internal sealed class FontFace
 }
 
 /// <summary>
-/// The system's TrueType sans font (found through fontconfig) loaded at each pixel size in use;
-/// the library's built-in font when the system has none.
+/// The system's TrueType sans font (found through fontconfig) loaded at a few pixel sizes and
+/// drawn scaled down to the size asked for; the library's built-in font when the system has none.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private const int MaxLoadedSize = 160;
+    // Each loaded size keeps a glyph atlas and a picture of every glyph, and the big ones cost
+    // megabytes. Loading one per pixel size kept one for every size a scale tween or a world
+    // label's distance passed through. Small sizes are cheap and show blur most, so each whole
+    // pixel size up to SmallestStep loads as itself; past it, sizes come in steps within a
+    // quarter of each other and draw scaled down from the step above.
+    private const int SmallestSize = 6;
+    private const int SmallestStep = 24;
+    private static readonly int[] SizeSteps = [30, 37, 46, 57, 71, 88, 110, 137, 160];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -55,7 +62,7 @@ internal sealed class FontCache : IDisposable
     {
         var path = bold && _boldPath != null ? _boldPath : _regularPath;
         if (path == null) return _builtIn ??= new FontFace(Raylib.GetFontDefault());
-        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, MaxLoadedSize);
+        var size = LoadedSize(pixelSize);
         var cache = bold && _boldPath != null ? _bold : _regular;
         if (cache.TryGetValue(size, out var face)) return face;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
@@ -64,6 +71,16 @@ internal sealed class FontCache : IDisposable
         face = new FontFace(font);
         cache.Add(size, face);
         return face;
+    }
+
+    /// <summary>The size a face is loaded at to draw text <paramref name="pixelSize"/> pixels high.</summary>
+    internal static int LoadedSize(float pixelSize)
+    {
+        var rounded = (int)MathF.Round(pixelSize);
+        if (rounded <= SmallestStep) return Math.Max(SmallestSize, rounded);
+        foreach (var step in SizeSteps)
+            if (step >= pixelSize) return step;
+        return SizeSteps[^1];
     }
 
     private static int[] BuildCodepoints()
