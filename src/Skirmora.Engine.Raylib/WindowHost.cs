@@ -26,8 +26,12 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
 
+        // The desktop's clipboard lives only as long as the window the library opened.
+        var previousClipboard = Clipboard.Backend;
+        Clipboard.Backend = new RaylibClipboard();
         int code;
         using (var loop = new WindowLoop(options)) code = loop.Run();
+        Clipboard.Backend = previousClipboard;
         Raylib.CloseWindow();
         return code;
     }

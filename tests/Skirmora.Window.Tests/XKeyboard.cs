@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Skirmora.Window.Tests.XLib;
 
 namespace Skirmora.Window.Tests;
 
@@ -6,7 +7,7 @@ namespace Skirmora.Window.Tests;
 /// Real key presses on the test display through the X server's test extension, for what only a
 /// press that arrives through the window system shows (the window library's own key handling).
 /// </summary>
-internal static partial class XKeyboard
+internal static class XKeyboard
 {
     public const ulong F12 = 0xFFC9;
 
@@ -36,28 +37,10 @@ internal static partial class XKeyboard
     private static string? Probe()
     {
         if (VirtualDisplay.Unavailable is { } reason) return reason;
-        if (!NativeLibrary.TryLoad(X11, out _) || !NativeLibrary.TryLoad(Xtst, out _))
-            return "The X test extension library (libXtst) is not installed; it sends the key presses.";
+        if (!NativeLibrary.TryLoad(Library, out _) || !NativeLibrary.TryLoad(TestExtension, out _))
+            return "The X test extension library (libXtst, Debian's libxtst6) is not installed; it sends the key presses.";
         return null;
     }
-
-    private const string X11 = "libX11.so.6";
-    private const string Xtst = "libXtst.so.6";
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11)]
-    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
-
-    [LibraryImport(Xtst)]
-    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
 }
 
 /// <summary>A window test that also presses keys through the X server; skipped, with the reason, where it cannot.</summary>

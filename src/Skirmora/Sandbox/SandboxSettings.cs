@@ -5,8 +5,9 @@ namespace Skirmora.Sandbox;
 
 /// <summary>
 /// How the sandbox starts: --fog on|off, --hdr on|off, --shadows on|off,
-/// --post none|hurt|failure|success with --weight 0..1, --skin 1|2|4, and --probes PATH to write
-/// where its landmarks appear on screen (for screenshot checks).
+/// --post none|hurt|failure|success with --weight 0..1, --skin 1|2|4, --probes PATH to write
+/// where its landmarks appear on screen (for screenshot checks), and --share TEXT to share a text
+/// at start through the engine's sharing, as the game shares.
 /// </summary>
 internal sealed class SandboxSettings
 {
@@ -17,6 +18,7 @@ internal sealed class SandboxSettings
     public float Weight { get; set; } = 1f;
     public int Skin { get; set; } = 4;
     public string? ProbesPath { get; set; }
+    public string? ShareText { get; set; }
 
     public static SandboxSettings Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +41,7 @@ internal sealed class SandboxSettings
                     if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var q)) s.Skin = q;
                     break;
                 case "--probes": s.ProbesPath = Path.GetFullPath(value); break;
+                case "--share": s.ShareText = value; break;
             }
         }
         return s;
