@@ -12,7 +12,7 @@ internal sealed class ProgramProcess : IDisposable
     private ProgramProcess(Process process) => _process = process;
 
     /// <summary>Starts the program with its data under <paramref name="dataFolder"/>, in <paramref name="workingDirectory"/> when given.</summary>
-    public static ProgramProcess Start(string dataFolder, string? workingDirectory, IEnumerable<string> args)
+    public static ProgramProcess Start(string dataFolder, string? workingDirectory, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ProgramPath());
@@ -20,6 +20,7 @@ internal sealed class ProgramProcess : IDisposable
         start.Environment["DISPLAY"] = VirtualDisplay.Display;
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
 
         var run = new ProgramProcess(Process.Start(start)!);
         run._process.OutputDataReceived += (_, e) => run.Append(e.Data);

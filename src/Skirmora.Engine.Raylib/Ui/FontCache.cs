@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Skirmora.Engine;
@@ -44,22 +43,31 @@ internal sealed class FontCache : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath = FindFont("sans");
-    private readonly string? _boldPath = FindFont("sans:bold");
+    private readonly SystemFontLookup _lookup = new();
+    private bool _lookupTaken;
+    private string? _regularPath;
+    private string? _boldPath;
     private readonly Dictionary<int, FontFace> _regular = [];
     private readonly Dictionary<int, FontFace> _bold = [];
     private FontFace? _builtIn;
 
-    public FontCache()
-    {
-        if (_regularPath == null) Log.Warning("UI: no TrueType font found through fontconfig; texts use the built-in font.");
-    }
-
     /// <summary>True when bold text has a bold face of its own rather than a doubled stroke.</summary>
     public bool HasBold => _boldPath != null;
 
+    /// <summary>Until the system's answer is in, texts draw with the built-in font.</summary>
+    private void TakeLookup()
+    {
+        if (!_lookup.TryTake(out var found)) return;
+        _lookupTaken = true;
+        _regularPath = found.Regular;
+        _boldPath = found.Bold;
+        if (found.TimedOut) Log.Warning($"UI: the system font lookup took longer than {SystemFontLookup.Limit.TotalSeconds:0} s; texts use the built-in font.");
+        else if (_regularPath == null) Log.Warning("UI: no TrueType font found through fontconfig; texts use the built-in font.");
+    }
+
     public FontFace Get(float pixelSize, bool bold)
     {
+        if (!_lookupTaken) TakeLookup();
         var path = bold && _boldPath != null ? _boldPath : _regularPath;
         if (path == null) return _builtIn ??= new FontFace(Raylib.GetFontDefault());
         var size = LoadedSize(pixelSize);
@@ -92,30 +100,9 @@ internal sealed class FontCache : IDisposable
         return [.. list];
     }
 
-    /// <summary>Asks fontconfig for a font file; a fixed pattern, never outside input, goes to the command.</summary>
-    private static string? FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var path = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
-            var extension = Path.GetExtension(path).ToLowerInvariant();
-            return File.Exists(path) && (extension == ".ttf" || extension == ".otf") ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     public void Dispose()
     {
+        _lookup.Dispose();
         var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var face in _regular.Values)
             if (face.Font.Texture.Id != builtIn) Raylib.UnloadFont(face.Font);
