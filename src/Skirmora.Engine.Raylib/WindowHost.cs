@@ -9,10 +9,9 @@ namespace Skirmora.Engine;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code.</summary>
+    /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code. The caller attaches the log's sinks.</summary>
     public static int Run(WindowOptions options)
     {
-        Log.AddSink(new ConsoleLogSink());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

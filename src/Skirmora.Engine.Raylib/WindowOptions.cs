@@ -40,24 +40,40 @@ public sealed class WindowOptions
                 case "--width": options.Width = Number(args[i], value, 64, 16384, options.Width); i++; break;
                 case "--height": options.Height = Number(args[i], value, 64, 16384, options.Height); i++; break;
                 case "--scene": options.StartScene = Number(args[i], value, 0, 10_000, 0); i++; break;
-                case "--frames": options.Frames = Number(args[i], value, 1, 10_000_000, 0); i++; break;
-                case "--screenshot":
-                    if (string.IsNullOrWhiteSpace(value)) Log.Error("Window: --screenshot needs a file path.");
-                    else options.ScreenshotPath = Path.GetFullPath(value);
-                    i++;
-                    break;
+                case "--frames": options.Frames = Number(args[i], value, 1, 10_000_000, 0, "no frame limit"); i++; break;
+                case "--screenshot": options.ScreenshotPath = FilePath(args[i], value); i++; break;
                 case "--hidden": options.Hidden = true; break;
-                case "--monkey": options.MonkeySeed = Number(args[i], value, 0, int.MaxValue, 1); i++; break;
+                case "--monkey": options.MonkeySeed = Number(args[i], value, 0, int.MaxValue, 1, "seed 1"); i++; break;
             }
         }
         if (options.ScreenshotPath != null && options.Frames == 0) options.Frames = 30;
         return options;
     }
 
-    private static int Number(string name, string? text, int min, int max, int fallback)
+    private static int Number(string name, string? text, int min, int max, int fallback, string? fallbackText = null)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
-        Log.Error($"Window: {name} expects a whole number from {min} to {max}; got '{text}'.");
+        Log.Error($"Window: {name} expects a whole number from {min} to {max}; got {Quoted(text)}; using {fallbackText ?? fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
     }
+
+    private static string? FilePath(string name, string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Error($"Window: {name} needs a file path; no screenshot is saved.");
+            return null;
+        }
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Window: {name} got {Quoted(text)}, which is no file path ({e.Message}); no screenshot is saved.");
+            return null;
+        }
+    }
+
+    private static string Quoted(string? text) => text == null ? "nothing" : $"'{text}'";
 }

@@ -32,7 +32,7 @@ public class HostPartsTests
         Assert.Equal(2, options.StartScene);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(30, options.Frames);
-        Assert.True(log.Contains(LogLevel.Error, "Window: --height expects a whole number from 64 to 16384; got 'wide'."));
+        Assert.True(log.Contains(LogLevel.Error, $"Window: --height expects a whole number from 64 to 16384; got 'wide'; using {Screen.DefaultHeight}."));
         Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
         Statics.Reset();
     }
