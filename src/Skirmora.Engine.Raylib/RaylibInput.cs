@@ -12,9 +12,9 @@ namespace Skirmora.Engine;
 /// positive, triggers 0..1. The mapping of these onto game actions is the game's.
 /// </summary>
 /// <remarks>
-/// The window library saves a screenshot of its own into the working folder when F12 is pressed
-/// (and records a GIF on Ctrl+F12), checked inside EndDrawing right after it polls the window's
-/// events; the prebuilt library cannot switch that off. So F12 is reported to the library as
+/// The window library saves a screenshot of its own into the working folder when F12 is pressed,
+/// checked inside EndDrawing right after it polls the window's events; the prebuilt library
+/// cannot switch that off. So F12 is reported to the library as
 /// already held just before each poll (<see cref="HoldScreenshotKey"/>): a real press then never
 /// reads as new there, and is learnt here from the library's queue of pressed keys instead.
 /// </remarks>

@@ -11,7 +11,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudio _audio = new();
-    private readonly RaylibInput _window = new();
+    private readonly RaylibInput _windowInput = new();
     private readonly IInputSource _input;
     private readonly SceneWalk _walk = new();
     private readonly Action _draw;
@@ -28,7 +28,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures);
         _draw = Draw;
-        _input = options.MonkeySeed is { } seed ? new MonkeyInput(seed) : _window;
+        _input = options.MonkeySeed is { } seed ? new MonkeyInput(seed) : _windowInput;
     }
 
     public int Run()
@@ -49,8 +49,8 @@ internal sealed unsafe class WindowLoop : IDisposable
             ApplyFrameRate();
             ApplyCursor();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
-            _window.BeginFrame();
-            if (_window.ScreenshotKeyPressed) _captureTo = ScreenshotFile();
+            _windowInput.BeginFrame();
+            if (_windowInput.ScreenshotKeyPressed) _captureTo = ScreenshotFile();
 
             frames++;
             var last = _options.Frames > 0 && frames >= _options.Frames;
