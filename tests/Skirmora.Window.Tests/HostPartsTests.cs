@@ -50,5 +50,6 @@ public class HostPartsTests
                 Assert.True(loaded >= MathF.Round(asked) && loaded <= asked * 1.25f + 0.5f, $"{asked} px loads a {loaded} px face");
         }
         Assert.True(faces.Count <= 30, $"{faces.Count} faces for sizes up to 400 px");
+        Assert.Equal(160, FontCache.LoadedSize(1e9f));
     }
 }

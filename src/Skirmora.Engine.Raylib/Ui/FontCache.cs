@@ -84,8 +84,7 @@ internal sealed class FontCache : IDisposable
     /// <summary>The size a face is loaded at to draw text <paramref name="pixelSize"/> pixels high.</summary>
     internal static int LoadedSize(float pixelSize)
     {
-        var rounded = (int)MathF.Round(pixelSize);
-        if (rounded <= SmallestStep) return Math.Max(SmallestSize, rounded);
+        if (pixelSize < SmallestStep + 0.5f) return Math.Max(SmallestSize, (int)MathF.Round(pixelSize));
         foreach (var step in SizeSteps)
             if (step >= pixelSize) return step;
         return SizeSteps[^1];

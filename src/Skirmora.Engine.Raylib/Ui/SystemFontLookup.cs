@@ -27,10 +27,10 @@ internal sealed class SystemFontLookup : IDisposable
 
     private Found Run()
     {
-        var deadline = Stopwatch.StartNew();
-        var regular = Match("sans", Limit - deadline.Elapsed, out var late);
+        var clock = Stopwatch.StartNew();
+        var regular = Match("sans", Limit - clock.Elapsed, out var late);
         if (late) return new Found(null, null, TimedOut: true);
-        var bold = regular == null ? null : Match("sans:bold", Limit - deadline.Elapsed, out _);
+        var bold = regular == null ? null : Match("sans:bold", Limit - clock.Elapsed, out _);
         return new Found(regular, bold, TimedOut: false);
     }
 
