@@ -1,12 +1,13 @@
 #!/bin/sh
 # Native libraries the window host and its tests need on a fresh Debian machine: a virtual X display,
 # the GL stack (software rendering is enough), the X11 libraries the window library opens at run time,
-# the sound library it opens for an audio device, and a TrueType font found through fontconfig.
+# the sound library it opens for an audio device, a TrueType font found through fontconfig, and the X
+# test extension through which the window tests press real keys.
 set -eu
 
 packages="xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 \
 libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1 \
-libasound2 fontconfig fonts-dejavu-core"
+libasound2 fontconfig fonts-dejavu-core libxtst6"
 
 missing=""
 for p in $packages; do

@@ -11,8 +11,18 @@ namespace Skirmora.Engine;
 /// Positions are screen pixels with the origin bottom-left, y up; stick axes are -1..1 with up
 /// positive, triggers 0..1. The mapping of these onto game actions is the game's.
 /// </summary>
+/// <remarks>
+/// The window library saves a screenshot of its own into the working folder when F12 is pressed,
+/// checked inside EndDrawing right after it polls the window's events; the prebuilt library
+/// cannot switch that off. So F12 is reported to the library as
+/// already held just before each poll (<see cref="HoldScreenshotKey"/>): a real press then never
+/// reads as new there, and is learnt here from the library's queue of pressed keys instead.
+/// </remarks>
 public sealed class RaylibInput : IInputSource
 {
+    // The library's own code for a key held down, as its recorded input events name it.
+    private const uint KeyDownEvent = 2;
+
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     private static readonly RlGamepadButton[] ButtonMap =
@@ -27,10 +37,33 @@ public sealed class RaylibInput : IInputSource
 
     private readonly List<TouchPoint> _previousTouches = new(10);
     private readonly List<TouchPoint> _currentTouches = new(10);
+    private bool _screenshotKeyDown;
+
+    /// <summary>F12 went down since the last frame.</summary>
+    public bool ScreenshotKeyPressed { get; private set; }
+
+    /// <summary>Reads what the library's last poll brought that is not plain key state; first thing each frame.</summary>
+    public void BeginFrame()
+    {
+        ScreenshotKeyPressed = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            ScreenshotKeyPressed |= key == (int)KeyboardKey.F12;
+        // A release during the poll clears the held state this class gave the library.
+        _screenshotKeyDown = Raylib.IsKeyDown(KeyboardKey.F12) && (ScreenshotKeyPressed || _screenshotKeyDown);
+    }
+
+    /// <summary>Just before EndDrawing: F12 reads as held in the library, so its poll never sees a fresh press.</summary>
+    public static unsafe void HoldScreenshotKey()
+    {
+        var held = new AutomationEvent { Type = KeyDownEvent };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(held);
+    }
 
     public void Sample(InputState state)
     {
         for (var k = 1; k < InputState.KeyCount; k++) state.Keys[k] = Raylib.IsKeyDown(KeyMap[k]);
+        state.Keys[(int)Key.F12] = _screenshotKeyDown;
 
         state.MouseButtons[(int)MouseButton.Left] = Raylib.IsMouseButtonDown(RlMouseButton.Left);
         state.MouseButtons[(int)MouseButton.Right] = Raylib.IsMouseButtonDown(RlMouseButton.Right);

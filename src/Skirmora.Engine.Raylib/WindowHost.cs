@@ -9,10 +9,9 @@ namespace Skirmora.Engine;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code.</summary>
+    /// <summary>Opens the window, loads the start scene and runs until the end; returns the process exit code. The caller attaches the log's sinks.</summary>
     public static int Run(WindowOptions options)
     {
-        Log.AddSink(new ConsoleLogSink());
         RandomSource.SeedRun(options.Seed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -27,8 +26,12 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
 
+        // The desktop's clipboard lives only as long as the window the library opened.
+        var previousClipboard = Clipboard.Backend;
+        Clipboard.Backend = new RaylibClipboard();
         int code;
         using (var loop = new WindowLoop(options)) code = loop.Run();
+        Clipboard.Backend = previousClipboard;
         Raylib.CloseWindow();
         return code;
     }

@@ -11,7 +11,8 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly RaylibAudio _audio = new();
-    private readonly RaylibInput _input = new();
+    private readonly RaylibInput _windowInput = new();
+    private readonly IInputSource _input;
     private readonly SceneWalk _walk = new();
     private readonly Action _draw;
     private readonly List<Task> _writes = [];
@@ -27,6 +28,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures);
         _draw = Draw;
+        _input = options.MonkeySeed is { } seed ? new MonkeyInput(seed) : _windowInput;
     }
 
     public int Run()
@@ -47,13 +49,16 @@ internal sealed unsafe class WindowLoop : IDisposable
             ApplyFrameRate();
             ApplyCursor();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) _captureTo = ScreenshotFile();
+            _windowInput.BeginFrame();
+            if (_windowInput.ScreenshotKeyPressed) _captureTo = ScreenshotFile();
 
             frames++;
             var last = _options.Frames > 0 && frames >= _options.Frames;
             if (last && _options.ScreenshotPath != null) _captureTo = _options.ScreenshotPath;
 
-            FrameLoop.Run(Raylib.GetFrameTime(), _draw);
+            // A soak run steps a fixed time per frame, so that its seed plays out the same at any speed.
+            FrameLoop.Run(_options.MonkeySeed != null ? 1f / 60f : Raylib.GetFrameTime(), _draw);
+            if (_options.MonkeySeed != null && frames % WindowOptions.MonkeyReportEvery == 0) ReportMemory(frames);
             if (last) break;
         }
         App.Quit();
@@ -79,6 +84,7 @@ internal sealed unsafe class WindowLoop : IDisposable
             Capture(_captureTo);
             _captureTo = null;
         }
+        RaylibInput.HoldScreenshotKey();
         Raylib.EndDrawing();
     }
 
@@ -121,9 +127,12 @@ internal sealed unsafe class WindowLoop : IDisposable
         else Raylib.ShowCursor();
     }
 
+    private static void ReportMemory(int frames) =>
+        Log.Info($"Monkey: frame {frames}, resident {Environment.WorkingSet >> 20} MB, managed heap {GC.GetTotalMemory(false) >> 20} MB");
+
     private void ApplyFrameRate()
     {
-        var target = App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate();
+        var target = _options.MonkeySeed != null ? 0 : App.TargetFrameRate > 0 ? App.TargetFrameRate : DefaultFrameRate();
         if (target == _appliedFrameRate) return;
         Raylib.SetTargetFPS(target);
         _appliedFrameRate = target;

@@ -32,11 +32,27 @@ public class HostPartsTests
         Assert.Equal(2, options.StartScene);
         Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
         Assert.Equal(30, options.Frames);
-        Assert.True(log.Contains(LogLevel.Error, "Window: --height expects a whole number from 64 to 16384; got 'wide'."));
+        Assert.True(log.Contains(LogLevel.Error, $"Window: --height expects a whole number from 64 to 16384; got 'wide'; using {Screen.DefaultHeight}."));
         Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
         Assert.Equal(42, WindowOptions.Parse(["--seed", "42"]).Seed);
         Assert.Null(WindowOptions.Parse(["--seed", "soon"]).Seed);
-        Assert.True(log.Contains(LogLevel.Error, "Window: --seed expects a whole number from 0 to 2147483647; got 'soon'."));
+        Assert.True(log.Contains(LogLevel.Error, "Window: --seed expects a whole number from 0 to 2147483647; got 'soon'; using a seed from the clock."));
         Statics.Reset();
+    }
+
+    [Fact]
+    public void Text_of_any_size_draws_from_a_few_loaded_faces_no_more_than_a_quarter_bigger()
+    {
+        var faces = new HashSet<int>();
+        for (var tenths = 10; tenths <= 4000; tenths++)
+        {
+            var asked = tenths / 10f;
+            var loaded = FontCache.LoadedSize(asked);
+            faces.Add(loaded);
+            if (asked is >= 6f and <= 160f)
+                Assert.True(loaded >= MathF.Round(asked) && loaded <= asked * 1.25f + 0.5f, $"{asked} px loads a {loaded} px face");
+        }
+        Assert.True(faces.Count <= 30, $"{faces.Count} faces for sizes up to 400 px");
+        Assert.Equal(160, FontCache.LoadedSize(1e9f));
     }
 }

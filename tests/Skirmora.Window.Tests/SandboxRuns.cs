@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 
 namespace Skirmora.Window.Tests;
 
@@ -27,49 +25,17 @@ public sealed class SandboxRuns : IDisposable
         var name = key.Trim().Replace(' ', '_').Replace('.', '_');
         var png = Path.Combine(_folder, name + ".png");
         var probes = Path.Combine(_folder, name + ".json");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ProgramPath());
-        if (sandbox) start.ArgumentList.Add("--sandbox");
-        foreach (var arg in new[] { "--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png })
-            start.ArgumentList.Add(arg);
-        if (sandbox)
-        {
-            start.ArgumentList.Add("--probes");
-            start.ArgumentList.Add(probes);
-        }
-        foreach (var arg in sandboxArgs) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = VirtualDisplay.Display;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+        var args = new List<string>();
+        if (sandbox) args.Add("--sandbox");
+        args.AddRange(["--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png]);
+        if (sandbox) args.AddRange(["--probes", probes]);
+        args.AddRange(sandboxArgs);
 
-        var output = new StringBuilder();
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The sandbox ({key}) did not finish in two minutes:\n{output}");
-        }
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"The sandbox ({key}) exited with {process.ExitCode}:\n{output}");
-        Assert.True(File.Exists(png), $"The sandbox ({key}) wrote no screenshot:\n{output}");
-        return new Screenshot(png, probes, output.ToString());
-    }
-
-    /// <summary>The program's build next to this test's: same configuration, same framework.</summary>
-    private static string ProgramPath()
-    {
-        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here));
-        var root = new DirectoryInfo(here);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skirmora.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var path = Path.Combine(root.FullName, "src", "Skirmora", "bin", configuration!, framework, "Skirmora.dll");
-        Assert.True(File.Exists(path), $"The program is not built at {path}.");
-        return path;
+        using var program = ProgramProcess.Start(Path.Combine(_folder, "data"), null, args);
+        var code = program.Finish(TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, $"The sandbox ({key}) exited with {code}:\n{program.Output}");
+        Assert.True(File.Exists(png), $"The sandbox ({key}) wrote no screenshot:\n{program.Output}");
+        return new Screenshot(png, probes, program.Output);
     }
 
     public void Dispose()

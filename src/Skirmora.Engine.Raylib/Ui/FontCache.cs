@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Skirmora.Engine;
@@ -28,34 +27,50 @@ internal sealed class FontFace
 }
 
 /// <summary>
-/// The system's TrueType sans font (found through fontconfig) loaded at each pixel size in use;
-/// the library's built-in font when the system has none.
+/// The system's TrueType sans font (found through fontconfig) loaded at a few pixel sizes and
+/// drawn scaled down to the size asked for; the library's built-in font when the system has none.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private const int MaxLoadedSize = 160;
+    // Each loaded size keeps a glyph atlas and a picture of every glyph, and the big ones cost
+    // megabytes. Loading one per pixel size kept one for every size a scale tween or a world
+    // label's distance passed through. Small sizes are cheap and show blur most, so each whole
+    // pixel size up to SmallestStep loads as itself; past it, sizes come in steps within a
+    // quarter of each other and draw scaled down from the step above.
+    private const int SmallestSize = 6;
+    private const int SmallestStep = 24;
+    private static readonly int[] SizeSteps = [30, 37, 46, 57, 71, 88, 110, 137, 160];
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath = FindFont("sans");
-    private readonly string? _boldPath = FindFont("sans:bold");
+    private readonly SystemFontLookup _lookup = new();
+    private bool _lookupTaken;
+    private string? _regularPath;
+    private string? _boldPath;
     private readonly Dictionary<int, FontFace> _regular = [];
     private readonly Dictionary<int, FontFace> _bold = [];
     private FontFace? _builtIn;
 
-    public FontCache()
-    {
-        if (_regularPath == null) Log.Warning("UI: no TrueType font found through fontconfig; texts use the built-in font.");
-    }
-
     /// <summary>True when bold text has a bold face of its own rather than a doubled stroke.</summary>
     public bool HasBold => _boldPath != null;
 
+    /// <summary>Until the system's answer is in, texts draw with the built-in font.</summary>
+    private void TakeLookup()
+    {
+        if (!_lookup.TryTake(out var found)) return;
+        _lookupTaken = true;
+        _regularPath = found.Regular;
+        _boldPath = found.Bold;
+        if (found.TimedOut) Log.Warning($"UI: the system font lookup took longer than {SystemFontLookup.Limit.TotalSeconds:0} s; texts use the built-in font.");
+        else if (_regularPath == null) Log.Warning("UI: no TrueType font found through fontconfig; texts use the built-in font.");
+    }
+
     public FontFace Get(float pixelSize, bool bold)
     {
+        if (!_lookupTaken) TakeLookup();
         var path = bold && _boldPath != null ? _boldPath : _regularPath;
         if (path == null) return _builtIn ??= new FontFace(Raylib.GetFontDefault());
-        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, MaxLoadedSize);
+        var size = LoadedSize(pixelSize);
         var cache = bold && _boldPath != null ? _bold : _regular;
         if (cache.TryGetValue(size, out var face)) return face;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
@@ -64,6 +79,15 @@ internal sealed class FontCache : IDisposable
         face = new FontFace(font);
         cache.Add(size, face);
         return face;
+    }
+
+    /// <summary>The size a face is loaded at to draw text <paramref name="pixelSize"/> pixels high.</summary>
+    internal static int LoadedSize(float pixelSize)
+    {
+        if (pixelSize < SmallestStep + 0.5f) return Math.Max(SmallestSize, (int)MathF.Round(pixelSize));
+        foreach (var step in SizeSteps)
+            if (step >= pixelSize) return step;
+        return SizeSteps[^1];
     }
 
     private static int[] BuildCodepoints()
@@ -75,30 +99,9 @@ internal sealed class FontCache : IDisposable
         return [.. list];
     }
 
-    /// <summary>Asks fontconfig for a font file; a fixed pattern, never outside input, goes to the command.</summary>
-    private static string? FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var path = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
-            var extension = Path.GetExtension(path).ToLowerInvariant();
-            return File.Exists(path) && (extension == ".ttf" || extension == ".otf") ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     public void Dispose()
     {
+        _lookup.Dispose();
         var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var face in _regular.Values)
             if (face.Font.Texture.Id != builtIn) Raylib.UnloadFont(face.Font);

@@ -36,6 +36,7 @@ internal sealed class SandboxController : Component
         Toasts.Show("Sandbox ready");
         ShowStatus();
         if (_settings.ProbesPath != null) WriteProbes(_settings.ProbesPath);
+        if (_settings.ShareText != null) Sharing.Share(_settings.ShareText, "Sandbox");
     }
 
     protected override void OnFrame()

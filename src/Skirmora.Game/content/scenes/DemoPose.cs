@@ -20,8 +20,13 @@ public sealed class DemoPose : Component
     public static Kind Parse(IReadOnlyList<string> args)
     {
         var at = args.ToList().IndexOf("--pose");
-        if (at < 0 || at + 1 >= args.Count) return Kind.None;
-        return Enum.TryParse<Kind>(args[at + 1], ignoreCase: true, out var kind) ? kind : Kind.None;
+        if (at < 0) return Kind.None;
+        var name = at + 1 < args.Count ? args[at + 1] : null;
+        // Names only: the enumeration would also take numbers and "none".
+        foreach (var kind in Enum.GetValues<Kind>())
+            if (kind != Kind.None && string.Equals(name, kind.ToString(), StringComparison.OrdinalIgnoreCase)) return kind;
+        Log.Error($"Game: --pose expects stand, aim, crouch or fire; got {(name == null ? "nothing" : $"'{name}'")}; the player takes no pose.");
+        return Kind.None;
     }
 
     public static void Start(Kind kind)
