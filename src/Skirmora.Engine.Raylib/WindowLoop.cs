@@ -56,8 +56,9 @@ internal sealed unsafe class WindowLoop : IDisposable
             var last = _options.Frames > 0 && frames >= _options.Frames;
             if (last && _options.ScreenshotPath != null) _captureTo = _options.ScreenshotPath;
 
-            // A soak run steps a fixed time per frame, so that its seed plays out the same at any speed.
-            FrameLoop.Run(_options.MonkeySeed != null ? 1f / 60f : Raylib.GetFrameTime(), _draw);
+            // A soak run and a photographed run step a fixed time per frame, so that a seed plays out
+            // the same, and a picture shows the same moment, however fast the machine draws.
+            FrameLoop.Run(FixedSteps ? 1f / 60f : Raylib.GetFrameTime(), _draw);
             if (_options.MonkeySeed != null && frames % WindowOptions.MonkeyReportEvery == 0) ReportMemory(frames);
             if (last) break;
         }
@@ -67,6 +68,8 @@ internal sealed unsafe class WindowLoop : IDisposable
         Input.SetSource(null);
         return 0;
     }
+
+    private bool FixedSteps => _options.MonkeySeed != null || _options.ScreenshotPath != null;
 
     private void Draw()
     {

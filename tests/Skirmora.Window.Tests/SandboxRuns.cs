@@ -27,7 +27,8 @@ public sealed class SandboxRuns : IDisposable
         var probes = Path.Combine(_folder, name + ".json");
         var args = new List<string>();
         if (sandbox) args.Add("--sandbox");
-        args.AddRange(["--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png]);
+        // One seed for every photographed run: with the fixed frame time of such a run, a picture is the same on any machine.
+        args.AddRange(["--width", "1280", "--height", "720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--seed", "1"]);
         if (sandbox) args.AddRange(["--probes", probes]);
         args.AddRange(sandboxArgs);
 
