@@ -22,22 +22,23 @@ public abstract class ArenaTest : GameTest
     /// <summary>Stands the player beside the first car, looks at it and gets in with the use key.</summary>
     protected void GetInTheCar(MilitaryScene.Arena arena)
     {
-        var jeep = arena.Vehicles[0];
+        PressUseBeside(arena, arena.Vehicles[0]);
+        Assert.True(arena.Player.IsDrivingVehicle, "F next to the car did not put the player in it");
+    }
+
+    /// <summary>Stands the player beside <paramref name="car"/>, turns the view until the car is noticed under the aim, and presses the use key once.</summary>
+    protected void PressUseBeside(MilitaryScene.Arena arena, Vehicle car)
+    {
         var player = arena.Player;
         var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
         // On the side of the car the view already faces: with the car behind him, the mouse would have
         // to turn the view half round, past where the car is behind the camera and the aim cannot follow it.
         var ahead = Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
-        player.Transform.Position = (jeep.Transform.Position - ahead * 2.6f) with { Y = 0.05f };
+        player.Transform.Position = (car.Transform.Position - ahead * 2.6f) with { Y = 0.05f };
         Host.Step(5);
-        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
-        for (var attempt = 0; attempt < 10 && !player.IsDrivingVehicle; attempt++)
-        {
-            Assert.True(AimAtPoint(arena, jeep.Transform.Position + new Vector3(0f, 0.8f, 0f), () => ability.IsCarDetected), "the car is never detected");
-            Keys.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(player.IsDrivingVehicle, "F next to the car did not put the player in it");
+        Assert.True(AimAtPoint(arena, car.Transform.Position + new Vector3(0f, 0.8f, 0f), () => ability.IsCarDetected), "the car is never detected");
+        Keys.Press(Key.F);
+        Host.Step(2);
     }
 
     /// <summary>Moves the mouse until <paramref name="done"/> holds with the crosshair near <paramref name="point"/>.</summary>

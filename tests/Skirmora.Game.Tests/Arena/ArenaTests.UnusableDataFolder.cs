@@ -16,7 +16,7 @@ public sealed partial class ArenaTests
         var (player, car) = (arena.Player, arena.Vehicles[0]);
         var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
 
-        StandBesideAndPressUse(arena, car, () => player.IsDrivingVehicle);
+        PressUseBeside(arena, car);
 
         AssertInside(ability, car);
         Assert.DoesNotContain(LogLines.Entries, e => e.Exception != null);
@@ -39,7 +39,7 @@ public sealed partial class ArenaTests
         Prefs.Use(broken);
 
         // A store that throws stands for any failure to record the entry.
-        StandBesideAndPressUse(arena, car, () => player.IsDrivingVehicle || LogLines.Entries.Any(e => e.Exception is ObjectDisposedException));
+        PressUseBeside(arena, car);
 
         Assert.Contains(LogLines.Entries, e => e.Exception is ObjectDisposedException);
         Assert.False(ability.IsDriving);
@@ -51,7 +51,7 @@ public sealed partial class ArenaTests
 
         using var working = PreferenceStore.Open(Path.Combine(DataFolder, "working.db"));
         Prefs.Use(working);
-        StandBesideAndPressUse(arena, car, () => player.IsDrivingVehicle);
+        PressUseBeside(arena, car);
         AssertInside(ability, car);
     }
 
@@ -64,23 +64,5 @@ public sealed partial class ArenaTests
         Assert.NotNull(ability.tpsCamera!._vehicleTransform);
         Assert.Equal(Vector3.Zero, ability.tpsCamera.cameraContainer!.LocalPosition);
         Assert.False(ability.skin!.ActiveSelf);
-    }
-
-    /// <summary>Stands beside the car, looks at it and presses the use key until <paramref name="done"/> holds.</summary>
-    private void StandBesideAndPressUse(MilitaryScene.Arena arena, Vehicle car, Func<bool> done)
-    {
-        var player = arena.Player;
-        var ability = player.Owner.GetComponent<PlayerVehicleAbility>()!;
-        player.Transform.Position = (car.Transform.Position + car.Transform.Right * -2.6f) with { Y = 0.05f };
-        Host.Step(5);
-        var aimPoint = car.Transform.Position + new Vector3(0f, 0.8f, 0f);
-        // The view still settles after the mouse stops, so the key is pressed while the car is under the aim.
-        for (var attempt = 0; attempt < 10 && !done(); attempt++)
-        {
-            Assert.True(AimAtPoint(arena, aimPoint, () => ability.IsCarDetected), "the car is never detected");
-            Keys.Press(Key.F);
-            Host.Step(2);
-        }
-        Assert.True(done(), "pressing the use key beside the car did not do what was expected");
     }
 }
