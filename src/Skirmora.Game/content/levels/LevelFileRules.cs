@@ -20,6 +20,9 @@ public sealed class LevelFileRules
     public const int MaxNameLength = 64;
     public const int MaxMaterials = 256, MaxBlocks = 2048, MaxRamps = 512, MaxTargets = 256, MaxPickups = 256;
     public const int MaxVehicles = 64, MaxEnemies = 256, MaxWaypoints = 64, MaxDestructibles = 256;
+    public const int MaxSpawnPoints = 64, MaxWaves = 32, MaxWavePoints = 64, MaxHealthKits = 64, MaxDoors = 32;
+    public const int MaxDecorations = 256, MaxHelicopterPoints = 16, MaxRiders = 4, MaxBuilding = 9999;
+    public const float MinMoveTime = 0.5f, MaxMoveTime = 120f, MaxSpin = 3600f;
 
     private static readonly string[] Axes = ["x", "y", "z"];
     private static readonly string[] GroundAxes = ["x", "z"];
@@ -95,6 +98,62 @@ public sealed class LevelFileRules
             Number(enemy.Wait, path + ".wait", 0f, MaxWait);
         });
         Each(level.Destructibles, "$.destructibles", MaxDestructibles, (thing, path) => Thing(thing.Kind, path + ".kind", thing.At, thing.Yaw, path));
+
+        Each(level.SpawnPoints, "$.spawnPoints", MaxSpawnPoints, Placement);
+        Each(level.Waves, "$.waves", MaxWaves, (wave, path) =>
+        {
+            Name(wave.Enemy, path + ".enemy", required: true);
+            Each(wave.Points, path + ".points", MaxWavePoints, Placement);
+        });
+        Each(level.HealthKits, "$.healthKits", MaxHealthKits, (point, path) => Position(point, path));
+        Each(level.Doors, "$.doors", MaxDoors, (door, path) =>
+        {
+            Whole(door.Building, path + ".building", 0, MaxBuilding);
+            var at = Position(door.At, path + ".at");
+            var size = Size(door.Size, path + ".size");
+            var yaw = Number(door.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
+            var turn = Rotations.Euler(0f, yaw, 0f);
+            Inside(at, size, turn, path);
+            var to = Position(door.To, path + ".to");
+            Inside(to, size, turn, path + ".to");
+            Name(door.Material, path + ".material", required: true);
+        });
+        if (level.MissileWritten) Present(level.Missile, "$.missile");
+        if (level.Missile is { } missile)
+        {
+            const string path = "$.missile";
+            var trigger = Position(missile.Trigger, path + ".trigger");
+            Inside(trigger, Size(missile.TriggerSize, path + ".triggerSize"), Quaternion.Identity, path + ".trigger");
+            Position(missile.At, path + ".at");
+            Present(missile.Blasts, path + ".blasts", required: true);
+            if (missile.Blasts.Count != 2) throw Broken(path + ".blasts", $"must hold 2 positions, not {missile.Blasts.Count}");
+            Each(missile.Blasts, path + ".blasts", 2, (point, pointPath) => Position(point, pointPath));
+        }
+        Each(level.Decorations, "$.decorations", MaxDecorations, (decoration, path) =>
+        {
+            Name(decoration.Name, path + ".name", required: false);
+            var at = Position(decoration.At, path + ".at");
+            var size = Size(decoration.Size, path + ".size");
+            var yaw = Number(decoration.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
+            Name(decoration.Material, path + ".material", required: true);
+            Number(decoration.Spin, path + ".spin", -MaxSpin, MaxSpin);
+            Inside(at, size, Rotations.Euler(0f, yaw, 0f), path);
+        });
+        if (level.HelicopterWritten) Present(level.Helicopter, "$.helicopter");
+        if (level.Helicopter is { } helicopter)
+        {
+            const string path = "$.helicopter";
+            Present(helicopter.Points, path + ".points", required: true);
+            if (helicopter.Points.Count < 2) throw Broken(path + ".points", $"must hold at least 2 positions, not {helicopter.Points.Count}");
+            Each(helicopter.Points, path + ".points", MaxHelicopterPoints, (point, pointPath) => Position(point, pointPath));
+            Number(helicopter.MoveTime, path + ".moveTime", MinMoveTime, MaxMoveTime);
+            Whole(helicopter.Riders, path + ".riders", 0, MaxRiders);
+        }
+    }
+
+    private void Whole(int value, string path, int min, int max)
+    {
+        if (value < min || value > max) throw Broken(path, $"must be between {min} and {max}, not {value}");
     }
 
     /// <summary>Something of a named kind standing at a place, facing a way.</summary>
