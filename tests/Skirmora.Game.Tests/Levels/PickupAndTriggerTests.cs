@@ -56,8 +56,8 @@ public sealed class PickupAndTriggerTests : LevelTest
         Assert.Equal(100f, player.hp);
     }
 
-    /// <summary>Mission 0: the player in front of the hut, walking up to its door until it has slid open.</summary>
-    private (PlayerBehaviour Player, DoorColliders Door) OpenTheHutDoor()
+    /// <summary>Mission 0: the player in front of the hut, walked up to its door until the door notices.</summary>
+    private (PlayerBehaviour Player, DoorColliders Door) ApproachTheHutDoor()
     {
         var player = PlacePlayer(0, at: new Vector3(10f, 0.1f, -1f));
         var content = StartMission(0);
@@ -66,14 +66,14 @@ public sealed class PickupAndTriggerTests : LevelTest
         Assert.False(door.endpointTouched);
         WalkTo(player, new Vector3(10f, 0f, 3.6f));
         Assert.True(door.endpointTouched);
-        Host.Step(30);
         return (player, door);
     }
 
     [Fact]
     public void The_door_slides_open_when_the_player_reaches_it_and_reports_the_opening_once()
     {
-        var (player, door) = OpenTheHutDoor();
+        var (player, door) = ApproachTheHutDoor();
+        Host.Step(30);
 
         Assert.Equal(new Vector3(12.1f, 1.5f, 6f), door.Transform.Position);
         Assert.False(door.Owner.GetComponent<BoxCollider>()!.Enabled);
@@ -90,11 +90,7 @@ public sealed class PickupAndTriggerTests : LevelTest
     [Fact]
     public void The_door_slides_at_ten_units_a_second()
     {
-        var player = PlacePlayer(0, at: new Vector3(10f, 0.1f, -1f));
-        var content = StartMission(0);
-        Host.Step(3);
-        var door = content.GetComponentInChildren<DoorColliders>()!;
-        WalkTo(player, new Vector3(10f, 0f, 3.6f));
+        var (_, door) = ApproachTheHutDoor();
         var start = new Vector3(10f, 1.5f, 6f);
         var moved = Vector3.Distance(start, door.Transform.Position);
         Host.Step(6);

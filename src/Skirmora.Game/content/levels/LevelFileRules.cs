@@ -67,11 +67,7 @@ public sealed class LevelFileRules
         Each(level.Blocks, "$.blocks", MaxBlocks, (block, path) =>
         {
             Name(block.Name, path + ".name", required: false);
-            var at = Position(block.At, path + ".at");
-            var size = Size(block.Size, path + ".size");
-            var yaw = Number(block.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-            Name(block.Material, path + ".material", required: true);
-            Inside(at, size, Rotations.Euler(0f, yaw, 0f), path);
+            Box(block.At, block.Size, block.Yaw, block.Material, path);
         });
         Each(level.Ramps, "$.ramps", MaxRamps, (ramp, path) =>
         {
@@ -109,14 +105,8 @@ public sealed class LevelFileRules
         Each(level.Doors, "$.doors", MaxDoors, (door, path) =>
         {
             Whole(door.Building, path + ".building", 0, MaxBuilding);
-            var at = Position(door.At, path + ".at");
-            var size = Size(door.Size, path + ".size");
-            var yaw = Number(door.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-            var turn = Rotations.Euler(0f, yaw, 0f);
-            Inside(at, size, turn, path);
-            var to = Position(door.To, path + ".to");
-            Inside(to, size, turn, path + ".to");
-            Name(door.Material, path + ".material", required: true);
+            var (size, turn) = Box(door.At, door.Size, door.Yaw, door.Material, path);
+            Inside(Position(door.To, path + ".to"), size, turn, path + ".to");
         });
         if (level.MissileWritten) Present(level.Missile, "$.missile");
         if (level.Missile is { } missile)
@@ -132,12 +122,8 @@ public sealed class LevelFileRules
         Each(level.Decorations, "$.decorations", MaxDecorations, (decoration, path) =>
         {
             Name(decoration.Name, path + ".name", required: false);
-            var at = Position(decoration.At, path + ".at");
-            var size = Size(decoration.Size, path + ".size");
-            var yaw = Number(decoration.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-            Name(decoration.Material, path + ".material", required: true);
+            Box(decoration.At, decoration.Size, decoration.Yaw, decoration.Material, path);
             Number(decoration.Spin, path + ".spin", -MaxSpin, MaxSpin);
-            Inside(at, size, Rotations.Euler(0f, yaw, 0f), path);
         });
         if (level.HelicopterWritten) Present(level.Helicopter, "$.helicopter");
         if (level.Helicopter is { } helicopter)
@@ -154,6 +140,17 @@ public sealed class LevelFileRules
     private void Whole(int value, string path, int min, int max)
     {
         if (value < min || value > max) throw Broken(path, $"must be between {min} and {max}, not {value}");
+    }
+
+    /// <summary>A box of a material, turned about the vertical, wholly inside the level's extent.</summary>
+    private (Vector3 Size, Quaternion Turn) Box(float[]? at, float[]? size, float yaw, string? material, string path)
+    {
+        var centre = Position(at, path + ".at");
+        var extent = Size(size, path + ".size");
+        var turn = Rotations.Euler(0f, Number(yaw, path + ".yaw", -MaxTurn, MaxTurn), 0f);
+        Name(material, path + ".material", required: true);
+        Inside(centre, extent, turn, path);
+        return (extent, turn);
     }
 
     /// <summary>Something of a named kind standing at a place, facing a way.</summary>
