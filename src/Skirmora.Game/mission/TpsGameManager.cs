@@ -6,7 +6,7 @@ using Skirmora.Engine;
 /// objects other components reach through <see cref="mee"/>. The mission flow itself comes with
 /// the mission work; the player's parts use the registry and the counters.
 /// </summary>
-public class TpsGameManager : Component
+public partial class TpsGameManager : Component
 {
     public static TpsGameManager? mee;
 

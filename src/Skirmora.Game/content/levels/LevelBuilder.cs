@@ -28,38 +28,21 @@ public static class LevelBuilder
         // instead of once at the default size and again when resized.
         root.SetActive(false);
         root.AddComponent<LevelNavigation>();
-        var looks = new Dictionary<string, Material>(StringComparer.Ordinal);
-        var surfaces = new Dictionary<string, PhysicsMaterial>(StringComparer.Ordinal);
+        var materials = new LevelMaterials(level);
         var meshes = new Dictionary<Vector3, Mesh>();
         var solids = new HashSet<(Vector3, Vector3, Quaternion, string)>();
         var repeats = 0;
 
-        RenderSettings.AmbientColor = Vec3(level.Ambient, "ambient");
-        RenderSettings.FogColor = Vec3(level.Fog.Color, "fog colour");
-        RenderSettings.FogDensity = level.Fog.Density;
-        RenderSettings.Fog = true;
+        var atmosphere = root.AddComponent<LevelAtmosphere>();
+        atmosphere.ambient = Vec3(level.Ambient, "ambient");
+        atmosphere.fogColor = Vec3(level.Fog.Color, "fog colour");
+        atmosphere.fogDensity = level.Fog.Density;
 
         var sun = SceneObject.Create("Sun", root.Transform);
         sun.Transform.EulerAngles = new Vector3(level.Sun.Pitch, level.Sun.Yaw, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = Vec3(level.Sun.Color, "sun colour");
         light.Intensity = level.Sun.Intensity;
-
-        (Material Look, PhysicsMaterial? Surface) MaterialOf(string name)
-        {
-            if (!looks.TryGetValue(name, out var look))
-            {
-                if (!level.Materials.TryGetValue(name, out var definition))
-                {
-                    Log.Error($"Level {level.Name}: material '{name}' is not defined; grey is used.");
-                    definition = new LevelMaterial();
-                }
-                look = Material.Colored(Vec4(definition.Color, "material colour"), name);
-                looks[name] = look;
-                if (definition.Physics.Length > 0) surfaces[name] = new PhysicsMaterial(definition.Physics);
-            }
-            return (look, surfaces.GetValueOrDefault(name));
-        }
 
         SceneObject? Solid(string name, Vector3 centre, Vector3 size, Quaternion rotation, string material)
         {
@@ -74,7 +57,7 @@ public static class LevelBuilder
             obj.Transform.Position = centre;
             obj.Transform.Rotation = rotation;
             if (!meshes.TryGetValue(size, out var mesh)) meshes[size] = mesh = MeshBuilder.Box(size, name);
-            var (look, surface) = MaterialOf(material);
+            var (look, surface) = materials.Of(material);
             var renderer = obj.AddComponent<ModelRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = look;
@@ -98,6 +81,7 @@ public static class LevelBuilder
         }
 
         if (repeats > 0) Log.Warning($"Level {level.Name}: {repeats} blocks or ramps repeat another exactly and are built once.");
+        LevelFixtures.Build(level, root.Transform, materials);
         root.SetActive(true);
 
         return new LevelContent(
@@ -129,11 +113,4 @@ public static class LevelBuilder
         Log.Error($"Level: {what} needs three numbers; zero is used.");
         return Vector3.Zero;
     }
-
-    private static Vector4 Vec4(float[] values, string what) => values.Length switch
-    {
-        >= 4 => new Vector4(values[0], values[1], values[2], values[3]),
-        3 => new Vector4(values[0], values[1], values[2], 1f),
-        _ => new Vector4(Vec3(values, what), 1f),
-    };
 }

@@ -5,7 +5,9 @@ namespace Gunline.Content;
 
 /// <summary>
 /// A level as data: light and fog, the ground, the materials and what each surface is made of,
-/// solid blocks and ramps, where the player starts, and where targets and gun pickups stand.
+/// solid blocks and ramps, where the player starts and may also be created, and what the level
+/// holds: targets, gun pickups, cars, soldiers and the waves that follow them, health kits,
+/// doors, a missile launch, decorations switched on while the level loads, and a helicopter.
 /// Vectors are [x, y, z] in metres; angles are degrees. Properties are settable rather than
 /// init-only: the generated reader would set an init-only property missing from the file to null.
 /// A field the format requires starts as null, so that its absence is caught by
@@ -28,6 +30,19 @@ public sealed record LevelFile
     public List<LevelVehicle> Vehicles { get; set; } = [];
     public List<LevelEnemy> Enemies { get; set; } = [];
     public List<LevelDestructible> Destructibles { get; set; } = [];
+    public List<LevelPlacement> SpawnPoints { get; set; } = [];
+    public List<LevelWave> Waves { get; set; } = [];
+    public List<float[]> HealthKits { get; set; } = [];
+    public List<LevelDoor> Doors { get; set; } = [];
+    public List<LevelDecoration> Decorations { get; set; } = [];
+
+    // A level may leave these out; one that writes them as null is refused, as for every other field.
+    public LevelMissile? Missile { get => _missile; set { _missile = value; MissileWritten = true; } }
+    public LevelHelicopter? Helicopter { get => _helicopter; set { _helicopter = value; HelicopterWritten = true; } }
+    [JsonIgnore] public bool MissileWritten { get; private set; }
+    [JsonIgnore] public bool HelicopterWritten { get; private set; }
+    private LevelMissile? _missile;
+    private LevelHelicopter? _helicopter;
 
     /// <summary>Reads and checks a level; a file that cannot be played fails with a <see cref="LevelFileException"/>.</summary>
     public static LevelFile Parse(string json, string source)
@@ -149,6 +164,53 @@ public sealed record LevelDestructible
     public string Kind { get; set; } = null!;
     public float[] At { get; set; } = null!;
     public float Yaw { get; set; }
+}
+
+/// <summary>Soldiers released together, one of the named enemy template at each point, once every soldier of the wave before has died.</summary>
+public sealed record LevelWave
+{
+    public string Enemy { get; set; } = null!;
+    public List<LevelPlacement> Points { get; set; } = [];
+}
+
+/// <summary>A door panel that slides to <see cref="To"/> once the player comes near, reported with its building's number.</summary>
+public sealed record LevelDoor
+{
+    public int Building { get; set; }
+    public float[] At { get; set; } = null!;
+    public float[] Size { get; set; } = null!;
+    public float Yaw { get; set; }
+    public float[] To { get; set; } = null!;
+    public string Material { get; set; } = null!;
+}
+
+/// <summary>A missile on its stand, set off when the player walks into the trigger box, with two blasts at its foot.</summary>
+public sealed record LevelMissile
+{
+    public float[] Trigger { get; set; } = null!;
+    public float[] TriggerSize { get; set; } = null!;
+    public float[] At { get; set; } = null!;
+    public List<float[]> Blasts { get; set; } = null!;
+}
+
+/// <summary>A box drawn but not solid, switched on while the level loads; it may spin steadily or step a fixed turn each frame.</summary>
+public sealed record LevelDecoration
+{
+    public string Name { get; set; } = "Decoration";
+    public float[] At { get; set; } = null!;
+    public float[] Size { get; set; } = null!;
+    public float Yaw { get; set; }
+    public string Material { get; set; } = null!;
+    public float Spin { get; set; }
+    public bool SpinEachFrame { get; set; }
+}
+
+/// <summary>A helicopter flying a loop of points, each reached after <see cref="MoveTime"/> seconds, with soldiers aboard.</summary>
+public sealed record LevelHelicopter
+{
+    public List<float[]> Points { get; set; } = null!;
+    public float MoveTime { get; set; } = 9f;
+    public int Riders { get; set; }
 }
 
 [JsonSerializable(typeof(LevelFile))]

@@ -20,6 +20,9 @@ public sealed class LevelFileRules
     public const int MaxNameLength = 64;
     public const int MaxMaterials = 256, MaxBlocks = 2048, MaxRamps = 512, MaxTargets = 256, MaxPickups = 256;
     public const int MaxVehicles = 64, MaxEnemies = 256, MaxWaypoints = 64, MaxDestructibles = 256;
+    public const int MaxSpawnPoints = 64, MaxWaves = 32, MaxWavePoints = 64, MaxHealthKits = 64, MaxDoors = 32;
+    public const int MaxDecorations = 256, MaxHelicopterPoints = 16, MaxRiders = 4, MaxBuilding = 9999;
+    public const float MinMoveTime = 0.5f, MaxMoveTime = 120f, MaxSpin = 3600f;
 
     private static readonly string[] Axes = ["x", "y", "z"];
     private static readonly string[] GroundAxes = ["x", "z"];
@@ -64,11 +67,7 @@ public sealed class LevelFileRules
         Each(level.Blocks, "$.blocks", MaxBlocks, (block, path) =>
         {
             Name(block.Name, path + ".name", required: false);
-            var at = Position(block.At, path + ".at");
-            var size = Size(block.Size, path + ".size");
-            var yaw = Number(block.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
-            Name(block.Material, path + ".material", required: true);
-            Inside(at, size, Rotations.Euler(0f, yaw, 0f), path);
+            Box(block.At, block.Size, block.Yaw, block.Material, path);
         });
         Each(level.Ramps, "$.ramps", MaxRamps, (ramp, path) =>
         {
@@ -95,6 +94,63 @@ public sealed class LevelFileRules
             Number(enemy.Wait, path + ".wait", 0f, MaxWait);
         });
         Each(level.Destructibles, "$.destructibles", MaxDestructibles, (thing, path) => Thing(thing.Kind, path + ".kind", thing.At, thing.Yaw, path));
+
+        Each(level.SpawnPoints, "$.spawnPoints", MaxSpawnPoints, Placement);
+        Each(level.Waves, "$.waves", MaxWaves, (wave, path) =>
+        {
+            Name(wave.Enemy, path + ".enemy", required: true);
+            Each(wave.Points, path + ".points", MaxWavePoints, Placement);
+        });
+        Each(level.HealthKits, "$.healthKits", MaxHealthKits, (point, path) => Position(point, path));
+        Each(level.Doors, "$.doors", MaxDoors, (door, path) =>
+        {
+            Whole(door.Building, path + ".building", 0, MaxBuilding);
+            var (size, turn) = Box(door.At, door.Size, door.Yaw, door.Material, path);
+            Inside(Position(door.To, path + ".to"), size, turn, path + ".to");
+        });
+        if (level.MissileWritten) Present(level.Missile, "$.missile");
+        if (level.Missile is { } missile)
+        {
+            const string path = "$.missile";
+            var trigger = Position(missile.Trigger, path + ".trigger");
+            Inside(trigger, Size(missile.TriggerSize, path + ".triggerSize"), Quaternion.Identity, path + ".trigger");
+            Position(missile.At, path + ".at");
+            Present(missile.Blasts, path + ".blasts", required: true);
+            if (missile.Blasts.Count != 2) throw Broken(path + ".blasts", $"must hold 2 positions, not {missile.Blasts.Count}");
+            Each(missile.Blasts, path + ".blasts", 2, (point, pointPath) => Position(point, pointPath));
+        }
+        Each(level.Decorations, "$.decorations", MaxDecorations, (decoration, path) =>
+        {
+            Name(decoration.Name, path + ".name", required: false);
+            Box(decoration.At, decoration.Size, decoration.Yaw, decoration.Material, path);
+            Number(decoration.Spin, path + ".spin", -MaxSpin, MaxSpin);
+        });
+        if (level.HelicopterWritten) Present(level.Helicopter, "$.helicopter");
+        if (level.Helicopter is { } helicopter)
+        {
+            const string path = "$.helicopter";
+            Present(helicopter.Points, path + ".points", required: true);
+            if (helicopter.Points.Count < 2) throw Broken(path + ".points", $"must hold at least 2 positions, not {helicopter.Points.Count}");
+            Each(helicopter.Points, path + ".points", MaxHelicopterPoints, (point, pointPath) => Position(point, pointPath));
+            Number(helicopter.MoveTime, path + ".moveTime", MinMoveTime, MaxMoveTime);
+            Whole(helicopter.Riders, path + ".riders", 0, MaxRiders);
+        }
+    }
+
+    private void Whole(int value, string path, int min, int max)
+    {
+        if (value < min || value > max) throw Broken(path, $"must be between {min} and {max}, not {value}");
+    }
+
+    /// <summary>A box of a material, turned about the vertical, wholly inside the level's extent.</summary>
+    private (Vector3 Size, Quaternion Turn) Box(float[]? at, float[]? size, float yaw, string? material, string path)
+    {
+        var centre = Position(at, path + ".at");
+        var extent = Size(size, path + ".size");
+        var turn = Rotations.Euler(0f, Number(yaw, path + ".yaw", -MaxTurn, MaxTurn), 0f);
+        Name(material, path + ".material", required: true);
+        Inside(centre, extent, turn, path);
+        return (extent, turn);
     }
 
     /// <summary>Something of a named kind standing at a place, facing a way.</summary>

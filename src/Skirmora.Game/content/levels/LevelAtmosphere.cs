@@ -1,0 +1,23 @@
+using System.Numerics;
+using Skirmora.Engine;
+
+namespace Gunline.Content;
+
+/// <summary>
+/// The level's ambient light and fog, applied when the level comes alive rather than when it is
+/// built: a level kept as a template must not change the look of the scene that is showing.
+/// </summary>
+public sealed class LevelAtmosphere : Component
+{
+    public Vector3 ambient;
+    public Vector3 fogColor;
+    public float fogDensity;
+
+    protected override void OnCreated()
+    {
+        RenderSettings.AmbientColor = ambient;
+        RenderSettings.FogColor = fogColor;
+        RenderSettings.FogDensity = fogDensity;
+        RenderSettings.Fog = true;
+    }
+}
