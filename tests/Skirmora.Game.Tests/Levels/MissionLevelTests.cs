@@ -12,7 +12,8 @@ public sealed class MissionLevelTests : LevelTest
     [Fact]
     public void Every_level_file_shipped_with_the_game_loads_and_every_mission_has_one()
     {
-        var files = typeof(LevelFile).Assembly.GetManifestResourceNames().Where(n => n.EndsWith(".json", StringComparison.Ordinal)).ToList();
+        var files = typeof(LevelFile).Assembly.GetManifestResourceNames()
+            .Where(n => n.Contains(".levels.", StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal)).ToList();
         Assert.True(files.Count >= 4);
         foreach (var resource in files)
         {
