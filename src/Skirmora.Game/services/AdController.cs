@@ -1,32 +1,50 @@
 using Skirmora.Engine;
+using Skirmora.Game.Ads;
 
-/// <summary>The long-lived service object; its switches are filled from remote configuration.</summary>
-public class AdController : Component
+/// <summary>
+/// The one long-lived service object: created once, it survives every scene load, starts the ad
+/// networks and decides which of them shows a full-screen ad (this file and the ads half), and
+/// carries the cloud connection. The cloud half joins through <see cref="StartCloudOnce"/>.
+/// </summary>
+public partial class AdController : Component
 {
-    /// <summary>Whether the auto-shoot toggle may be switched on.</summary>
+    /// <summary>The first controller created; later ones stay but defer to it.</summary>
+    public static AdController? instance;
+
+    /// <summary>Whether the auto-shoot toggle may be switched on; remote configuration turns it on.</summary>
     public static bool isAutoModeEnable;
 
-    /// <summary>Master switch of full-screen ads; remote configuration turns it on.</summary>
-    public static bool canShowAds;
-
-    /// <summary>
-    /// Asks for one full-screen ad (the level-end ad when <paramref name="forLCLF"/>, else a rewarded
-    /// one) and answers at once whether one was started. Until the ad networks are wired in no network
-    /// is ever ready, so only the no-ad answer exists: none on phones; on the desktop the call pretends
-    /// an ad ran, so that rewards can be tried without ads.
-    /// </summary>
-    public static bool ShowAnyVideoAd(bool forLCLF)
+    protected override void OnCreated()
     {
-        if (!canShowAds) Log.Info("ShowAnyVideoAd: no ad network is ready, forLCLF=" + forLCLF);
-        if (App.IsMobile) return false;
-        Log.Error("in Editor show video.");
-        return true;
+        Owner.KeepAcrossScenes();
+        if (instance != null)
+        {
+            Log.Info("already..!");
+            return;
+        }
+        instance = this;
+        StartCloudOnce();
+    }
+
+    /// <summary>The one-time start-up of the funnel keys, the cloud suite and the country lookup.</summary>
+    partial void StartCloudOnce();
+
+    // Every controller starts the networks, extra ones included: the networks ignore a second
+    // initialisation, but each controller's callbacks log.
+    protected override void OnStarted() => StartAdNetworks();
+
+    protected override void OnDestroyed() => StopMediationCallbacks();
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        Log.Info("OnApplicationPause isPaused=" + paused);
+        MediationAds.OnApplicationPause(paused);
     }
 
     [ResetStatics]
     internal static void Reset()
     {
+        instance = null;
         isAutoModeEnable = false;
-        canShowAds = false;
     }
 }
