@@ -30,6 +30,9 @@ public sealed class AdOverlay : Component
     /// <summary>The overlay's close button, for whoever needs its place on screen.</summary>
     public static SceneObject? CloseButton => _overlay.Exists() ? _overlay!._close : null;
 
+    /// <summary>Which ad is on screen, as its picture and title name it ("vendor video"); empty when none.</summary>
+    public static string ShowingAd => IsShowing ? _overlay!._picture.Sprite?.Name + " " + _overlay._title.Value : "";
+
     /// <summary>The seconds shown by the countdown.</summary>
     public static string CountdownText => _overlay.Exists() ? _overlay!._countdown.Value : "";
 

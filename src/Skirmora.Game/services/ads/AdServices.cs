@@ -1,0 +1,16 @@
+using Skirmora.Engine;
+
+namespace Skirmora.Game.Ads;
+
+/// <summary>The ad objects a scene holds: the controller, once per run, and the scene's social ad holders.</summary>
+public static class AdServices
+{
+    public static void Place()
+    {
+        // The controller survives scene loads: a reloaded scene finds it and does not add another.
+        if (AdController.instance == null) new SceneObject(nameof(AdController)).AddComponent<AdController>();
+        var holders = new SceneObject("SocialAdHolders");
+        holders.AddComponent<RewardedVideoAdScene>();
+        holders.AddComponent<InterstitialAdScene>();
+    }
+}
