@@ -43,6 +43,9 @@ public partial class AdController
     /// <summary>Levels after whose completion the rating page is due; no level-end ad there until the player has rated.</summary>
     public static List<int> RatingPopInLevels = [];
 
+    /// <summary>Which banners may show: any text longer than one character allows them, "1" the large one, "2" the small one at the top.</summary>
+    public static string needFBBanner = "yes";
+
     private static int CurrentLevel => TpsGameManager.mee?.CurrentSelectedLevel ?? 0;
 
     /// <summary>
@@ -193,5 +196,6 @@ public partial class AdController
         adsSdkData = ["U", "I", "iu"];
         AdCounter = 0;
         RatingPopInLevels = [];
+        needFBBanner = "yes";
     }
 }

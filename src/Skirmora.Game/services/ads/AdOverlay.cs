@@ -15,6 +15,9 @@ public sealed class AdOverlay : Component
 
     private static AdOverlay? _overlay;
 
+    // The countdown's texts, made once, so that a running countdown allocates nothing.
+    private static readonly string[] SecondTexts = [.. Enumerable.Range(0, 61).Select(s => s == 0 ? "" : s.ToString(CultureInfo.InvariantCulture))];
+
     private Image _picture = null!;
     private Text _title = null!;
     private Text _countdown = null!;
@@ -94,7 +97,7 @@ public sealed class AdOverlay : Component
         _close.SetActive(second == 0);
         if (second == _shownSecond) return;
         _shownSecond = second;
-        _countdown.Value = second == 0 ? "" : second.ToString(CultureInfo.InvariantCulture);
+        _countdown.Value = second < SecondTexts.Length ? SecondTexts[second] : second.ToString(CultureInfo.InvariantCulture);
     }
 
     private static AdOverlay Build()
