@@ -43,38 +43,34 @@ public class AdViewScene : Component
         if (showing1)
         {
             adView?.Dispose();
-            var large = new SocialAdView(social.LargeBannerPlacement, SocialAdSize.Rectangle);
-            adView = large;
-            large.Register(Owner);
-            large.OnLoaded = () =>
-            {
-                currentScreenOrientation = Orientation;
-                if (!forTheFirstLoading) return;
-                large.Show(SocialAdPosition.Bottom);
-                showing1 = true;
-            };
+            adView = NewBanner(social.LargeBannerPlacement, SocialAdSize.Rectangle, SocialAdPosition.Bottom, () => showing1 = true);
             // Failures and impressions of the large banner are heard and ignored.
-            large.OnLoadFailed = _ => { };
-            large.OnImpression = () => { };
-            large.OnClicked = OnBannerClicked;
-            large.LoadAd();
+            adView.OnLoadFailed = _ => { };
+            adView.OnImpression = () => { };
+            adView.LoadAd();
         }
         if (showing2)
         {
             adView2?.Dispose();
-            var small = new SocialAdView(social.SmallBannerPlacement, SocialAdSize.Banner);
-            adView2 = small;
-            small.Register(Owner);
-            small.OnLoaded = () =>
-            {
-                currentScreenOrientation = Orientation;
-                if (!forTheFirstLoading) return;
-                small.Show(SocialAdPosition.Top);
-                showing2 = true;
-            };
-            small.OnClicked = OnBannerClicked;
-            small.LoadAd();
+            adView2 = NewBanner(social.SmallBannerPlacement, SocialAdSize.Banner, SocialAdPosition.Top, () => showing2 = true);
+            adView2.LoadAd();
         }
+    }
+
+    // Until the first hideAll a banner shows itself where it first belongs as soon as it loads.
+    private SocialAdView NewBanner(string placementId, SocialAdSize size, SocialAdPosition firstPosition, Action markShown)
+    {
+        var banner = new SocialAdView(placementId, size);
+        banner.Register(Owner);
+        banner.OnLoaded = () =>
+        {
+            currentScreenOrientation = Orientation;
+            if (!forTheFirstLoading) return;
+            banner.Show(firstPosition);
+            markShown();
+        };
+        banner.OnClicked = OnBannerClicked;
+        return banner;
     }
 
     /// <summary>Shows banners as <see cref="AdController.needFBBanner"/> allows: the small one at the bottom when forced, else "1" the large one at the bottom and "2" the small one at the top.</summary>

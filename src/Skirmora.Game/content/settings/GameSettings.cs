@@ -178,21 +178,20 @@ public sealed record AdSimulation
     // Out-of-range numbers are reported and brought into range, so the stream still works.
     internal void Validate(string source, string field, List<string> errors)
     {
-        if (!(LoadSeconds >= 0f) || float.IsInfinity(LoadSeconds))
-        {
-            errors.Add($"{source}: {field}.loadSeconds must be 0 or more, not {Text(LoadSeconds)}");
-            LoadSeconds = 0f;
-        }
+        LoadSeconds = NotNegative(LoadSeconds, source, field + ".loadSeconds", errors);
+        CloseAfterSeconds = NotNegative(CloseAfterSeconds, source, field + ".closeAfterSeconds", errors);
         if (!(FillRate >= 0f && FillRate <= 1f))
         {
             errors.Add($"{source}: {field}.fillRate must be between 0 and 1, not {Text(FillRate)}");
             FillRate = float.IsNaN(FillRate) ? 0f : Math.Clamp(FillRate, 0f, 1f);
         }
-        if (!(CloseAfterSeconds >= 0f) || float.IsInfinity(CloseAfterSeconds))
-        {
-            errors.Add($"{source}: {field}.closeAfterSeconds must be 0 or more, not {Text(CloseAfterSeconds)}");
-            CloseAfterSeconds = 0f;
-        }
+    }
+
+    private static float NotNegative(float value, string source, string field, List<string> errors)
+    {
+        if (value >= 0f && !float.IsInfinity(value)) return value;
+        errors.Add($"{source}: {field} must be 0 or more, not {Text(value)}");
+        return 0f;
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);

@@ -6,33 +6,18 @@ namespace Skirmora.Game.Ads;
 
 /// <summary>
 /// A full-screen ad of the social network, for one placement: load it, show it once, release it.
-/// Callbacks reach the object it is registered with only while that object exists.
 /// </summary>
-public abstract class SocialFullScreenAd : IDisposable
+public abstract class SocialFullScreenAd : SocialAd, IDisposable
 {
     private static readonly Vector4 Colour = new(0.25f, 0.65f, 0.35f, 1f);
 
-    private readonly AdStream _stream;
-    private SceneObject? _owner;
-
     protected SocialFullScreenAd(string placementId, AdSimulation simulation)
+        : base(placementId, new AdStream("social " + placementId, simulation))
     {
-        PlacementId = placementId;
-        _stream = new AdStream("social " + placementId, simulation)
-        {
-            Loaded = () => Deliver(OnLoaded),
-            LoadFailed = error => { if (Delivers) OnLoadFailed?.Invoke(error); },
-        };
     }
 
-    public string PlacementId { get; }
-    public bool IsDisposed { get; private set; }
-    public bool IsShowing => _stream.State == AdStreamState.Showing;
+    public bool IsShowing => Stream.State == AdStreamState.Showing;
 
-    public Action? OnLoaded { get; set; }
-    public Action<string>? OnLoadFailed { get; set; }
-    public Action? OnImpression { get; set; }
-    public Action? OnClicked { get; set; }
     public Action? OnClosed { get; set; }
 
     /// <summary>The ad's screen went away without being closed (its ad was released while it showed).</summary>
@@ -40,28 +25,15 @@ public abstract class SocialFullScreenAd : IDisposable
 
     protected abstract string Kind { get; }
 
-    public void Register(SceneObject owner) => _owner = owner;
-
     /// <summary>True while the ad is loaded and not yet shown.</summary>
-    public bool IsValid() => !IsDisposed && _stream.IsReady;
-
-    public void LoadAd()
-    {
-        if (IsDisposed) return;
-        if (!SocialAds.IsInitialized)
-        {
-            if (Delivers) OnLoadFailed?.Invoke(SocialAds.NotInitialisedError);
-            return;
-        }
-        _stream.RequestLoad();
-    }
+    public bool IsValid() => !IsDisposed && Stream.IsReady;
 
     /// <summary>Covers the screen with the loaded ad; false when it is not loaded or another ad shows.</summary>
     public bool Show()
     {
         if (!IsValid() || AdOverlay.IsShowing) return false;
-        _stream.BeginShow();
-        AdOverlay.Show(Kind, AdArt.Picture("social", Colour), _stream.Simulation.CloseAfterSeconds, Closed, () => Deliver(OnClicked));
+        Stream.BeginShow();
+        AdOverlay.Show(Kind, AdArt.Picture("social", Colour), Stream.Simulation.CloseAfterSeconds, Closed, () => Deliver(OnClicked));
         Deliver(OnImpression);
         return true;
     }
@@ -71,7 +43,7 @@ public abstract class SocialFullScreenAd : IDisposable
         if (IsDisposed) return;
         var wasShowing = IsShowing;
         IsDisposed = true;
-        _stream.Release();
+        Stream.Release();
         if (!wasShowing) return;
         AdOverlay.Dismiss();
         Deliver(OnActivityDestroyed);
@@ -82,15 +54,8 @@ public abstract class SocialFullScreenAd : IDisposable
 
     private void Closed()
     {
-        _stream.EndShow();
+        Stream.EndShow();
         Finished();
         Deliver(OnClosed);
-    }
-
-    protected bool Delivers => _owner == null || !_owner.IsDestroyed;
-
-    protected void Deliver(Action? callback)
-    {
-        if (Delivers) callback?.Invoke();
     }
 }
