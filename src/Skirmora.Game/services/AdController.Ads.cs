@@ -11,6 +11,9 @@ public partial class AdController
 {
     public const string RatedKey = "IsRated";
 
+    /// <summary>Written at error level by design, as the game's start-up diagnostics are; not a fault.</summary>
+    public const string MediationInitDoneLine = "Mediation init done..!";
+
     private enum Source { MediationRewarded, MediationInterstitial, VendorRewarded, VendorVideo }
 
     // The order each rotation token tries the four sources in.
@@ -162,7 +165,7 @@ public partial class AdController
         MediationAds.Init(ads.Mediation.AppKey);
         MediationAds.SetAdaptersDebug(true);
         MediationAds.LoadInterstitial();
-        Log.Error("Mediation init done..!");
+        Log.Error(MediationInitDoneLine);
     }
 
     // A destroyed controller must not be called back.
