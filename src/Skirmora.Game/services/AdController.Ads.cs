@@ -22,6 +22,9 @@ public partial class AdController
     private static readonly Source[] TokenLowerI = [Source.MediationInterstitial, Source.VendorVideo, Source.VendorRewarded, Source.MediationRewarded];
     private static readonly Source[] TokenLowerU = [Source.VendorVideo, Source.MediationInterstitial, Source.VendorRewarded, Source.MediationRewarded];
 
+    // After the social interstitial, the level-end ad comes from these, in this order.
+    private static readonly Source[] LevelEndSources = [Source.MediationInterstitial, Source.VendorVideo];
+
     /// <summary>Master switch of <see cref="ShowAnyVideoAd"/>; remote configuration turns it on, nothing turns it off.</summary>
     public static bool canShowAds;
 
@@ -108,8 +111,6 @@ public partial class AdController
         }
         return false;
     }
-
-    private static readonly Source[] LevelEndSources = [Source.MediationInterstitial, Source.VendorVideo];
 
     private static void LevelEndEvents(int level)
     {
