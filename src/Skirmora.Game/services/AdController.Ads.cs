@@ -3,9 +3,8 @@ using Skirmora.Engine;
 using Skirmora.Game.Ads;
 
 /// <summary>
-/// The ads half of the controller: the switches that govern full-screen ads (filled from remote
-/// configuration, defaults until then), the networks' start-up, and <see cref="ShowAnyVideoAd"/>,
-/// the one way every rewarded offer and the level-end ad reach a network.
+/// The ads half of the controller: the networks' start-up, and <see cref="ShowAnyVideoAd"/>, the one
+/// way every rewarded offer and the level-end ad reach a network, steered by the ad switches.
 /// </summary>
 public partial class AdController
 {
@@ -25,32 +24,8 @@ public partial class AdController
     // After the social interstitial, the level-end ad comes from these, in this order.
     private static readonly Source[] LevelEndSources = [Source.MediationInterstitial, Source.VendorVideo];
 
-    /// <summary>Master switch of <see cref="ShowAnyVideoAd"/>; remote configuration turns it on, nothing turns it off.</summary>
-    public static bool canShowAds;
-
-    /// <summary>When off, no ad while the level number is 0 or less.</summary>
-    public static bool firstLevelAlsoAd;
-
-    /// <summary>Allows the level-end ad.</summary>
-    public static bool needAdOnLCLF;
-
-    /// <summary>Allows the social network's interstitial and rewarded video.</summary>
-    public static bool needFBAd = true;
-
-    /// <summary>Allows the social network's interstitial as the level-end ad.</summary>
-    public static bool needFBAdOnLCLFalso;
-
-    /// <summary>The rotation of network tokens for rewarded requests.</summary>
-    public static string[] adsSdkData = ["U", "I", "iu"];
-
-    /// <summary>Index of the current token in <see cref="adsSdkData"/>.</summary>
+    /// <summary>Index of the current token in <see cref="adsSdkData"/>; moves only when a token finds nothing.</summary>
     public static int AdCounter;
-
-    /// <summary>Levels after whose completion the rating page is due; no level-end ad there until the player has rated.</summary>
-    public static List<int> RatingPopInLevels = [];
-
-    /// <summary>Which banners may show: any text longer than one character allows them, "1" the large one, "2" the small one at the top.</summary>
-    public static string needFBBanner = "yes";
 
     private static int CurrentLevel => TpsGameManager.mee?.CurrentSelectedLevel ?? 0;
 
@@ -151,6 +126,19 @@ public partial class AdController
         }
     }
 
+    // Every controller starts the networks, extra ones included: the networks ignore a second
+    // initialisation, but each controller's callbacks log.
+    protected override void OnStarted() => StartAdNetworks();
+
+    // A destroyed controller must not be called back.
+    protected override void OnDestroyed() => StopMediationCallbacks();
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        Log.Info("OnApplicationPause isPaused=" + paused);
+        MediationAds.OnApplicationPause(paused);
+    }
+
     private void StartAdNetworks()
     {
         var ads = GameSettings.Current.Ads;
@@ -169,7 +157,6 @@ public partial class AdController
         Log.Error(MediationInitDoneLine);
     }
 
-    // A destroyed controller must not be called back.
     private void StopMediationCallbacks()
     {
         MediationAds.OnInterstitialAdReady -= InterstitialAdReadyEvent;
@@ -190,16 +177,5 @@ public partial class AdController
     private void InterstitialAdClosedEvent() => Log.Info("InterstitialAdClosedEvent");
 
     [ResetStatics]
-    internal static void ResetAds()
-    {
-        canShowAds = false;
-        firstLevelAlsoAd = false;
-        needAdOnLCLF = false;
-        needFBAd = true;
-        needFBAdOnLCLFalso = false;
-        adsSdkData = ["U", "I", "iu"];
-        AdCounter = 0;
-        RatingPopInLevels = [];
-        needFBBanner = "yes";
-    }
+    internal static void ResetAds() => AdCounter = 0;
 }

@@ -1,18 +1,19 @@
 using Skirmora.Engine;
-using Skirmora.Game.Ads;
 
-/// <summary>
-/// The one long-lived service object: created once, it survives every scene load, starts the ad
-/// networks and decides which of them shows a full-screen ad (this file and the ads half), and
-/// carries the cloud connection. The cloud half joins through <see cref="StartCloudOnce"/>.
-/// </summary>
+/// <summary>The long-lived service object; its switches are filled from remote configuration.</summary>
 public partial class AdController : Component
 {
-    /// <summary>The first controller created; later ones stay but defer to it.</summary>
+    /// <summary>The first controller created; others reach the live controller through it.</summary>
     public static AdController? instance;
 
-    /// <summary>Whether the auto-shoot toggle may be switched on; remote configuration turns it on.</summary>
+    /// <summary>Whether the auto-shoot toggle may be switched on.</summary>
     public static bool isAutoModeEnable;
+
+    /// <summary>Master switch of full-screen ads; remote configuration turns it on.</summary>
+    public static bool canShowAds;
+
+    /// <summary>Which banners may show: any text longer than one character allows them, "1" the large one, "2" the small one at the top.</summary>
+    public static string needFBBanner = "yes";
 
     protected override void OnCreated()
     {
@@ -23,28 +24,18 @@ public partial class AdController : Component
             return;
         }
         instance = this;
-        StartCloudOnce();
+        StartCloud();
     }
 
     /// <summary>The one-time start-up of the funnel keys, the cloud suite and the country lookup.</summary>
-    partial void StartCloudOnce();
-
-    // Every controller starts the networks, extra ones included: the networks ignore a second
-    // initialisation, but each controller's callbacks log.
-    protected override void OnStarted() => StartAdNetworks();
-
-    protected override void OnDestroyed() => StopMediationCallbacks();
-
-    protected override void OnPauseChanged(bool paused)
-    {
-        Log.Info("OnApplicationPause isPaused=" + paused);
-        MediationAds.OnApplicationPause(paused);
-    }
+    partial void StartCloud();
 
     [ResetStatics]
     internal static void Reset()
     {
         instance = null;
         isAutoModeEnable = false;
+        canShowAds = false;
+        needFBBanner = "yes";
     }
 }

@@ -24,7 +24,7 @@ public sealed class AdSettingsTests : GameTest
         Assert.True(MediationSettings.IsAppKey(settings.Ads.Mediation.AppKey));
         Assert.True(VendorSettings.IsGameId(settings.Ads.Vendor.GameId));
         Assert.True(SocialSettings.IsPlacementId(settings.Ads.Social.SmallBannerPlacement));
-        Assert.Equal(CloudSettings.Server, settings.Cloud.Mode);
+        Assert.Equal(CloudConnectionSettings.Embedded, settings.Cloud.Mode);
         Assert.NotEqual("", settings.StorePage);
     }
 
@@ -35,9 +35,9 @@ public sealed class AdSettingsTests : GameTest
         "GameSettings.json: ads.social.interstitialPlacement must be a 16-digit application number, \"_\" and 8 to 10 digits, not \"241730596821354_3104587296\"")]
     [InlineData("\"fillRate\": 0.85", "\"fillRate\": 1.5", "GameSettings.json: ads.mediation.interstitial.fillRate must be between 0 and 1, not 1.5")]
     [InlineData("\"loadSeconds\": 4,", "\"loadSeconds\": -1,", "GameSettings.json: ads.mediation.interstitial.loadSeconds must be 0 or more, not -1")]
-    [InlineData("\"mode\": \"server\"", "\"mode\": \"cloudy\"", "GameSettings.json: cloud.mode must be \"off\" or \"server\", not \"cloudy\"")]
+    [InlineData("\"mode\": \"embedded\"", "\"mode\": \"cloudy\"", "GameSettings.json: cloud.mode must be \"embedded\" or \"http\", not \"cloudy\"")]
     [InlineData("\"http://127.0.0.1:5080\"", "\"127.0.0.1\"", "GameSettings.json: cloud.address must be an http or https address, not \"127.0.0.1\"")]
-    [InlineData("\"countryLookup\": \"https://geo.skirmora.example/json\"", "\"countryLookup\": \"file:///etc/passwd\"",
+    [InlineData("\"countryLookup\": \"http://127.0.0.1:9/json\"", "\"countryLookup\": \"file:///etc/passwd\"",
         "GameSettings.json: countryLookup must be an http or https address, not \"file:///etc/passwd\"")]
     public void A_bad_value_is_logged_naming_the_file_and_the_field(string good, string bad, string error)
     {

@@ -24,7 +24,7 @@ public sealed partial record GameSettings
     /// <summary>The IP-geolocation endpoint of the country lookup.</summary>
     public string CountryLookup { get; set; } = "";
 
-    public CloudSettings Cloud { get; set; } = new();
+    public CloudConnectionSettings Cloud { get; set; } = new();
 
     private static GameSettings? _current;
 
@@ -95,9 +95,9 @@ public sealed partial record GameSettings
 
         Check(StorePage.Length > 0, "storePage", "must be a link", StorePage);
         Check(IsWebAddress(CountryLookup), "countryLookup", "must be an http or https address", CountryLookup);
-        Check(Cloud.Mode is CloudSettings.Off or CloudSettings.Server, "cloud.mode", $"must be \"{CloudSettings.Off}\" or \"{CloudSettings.Server}\"", Cloud.Mode);
-        if (Cloud.Mode == CloudSettings.Server)
-            Check(IsWebAddress(Cloud.Address), "cloud.address", "must be an http or https address", Cloud.Address);
+        Check(Cloud.Mode is CloudConnectionSettings.Embedded or CloudConnectionSettings.Http, "cloud.mode",
+            $"must be \"{CloudConnectionSettings.Embedded}\" or \"{CloudConnectionSettings.Http}\"", Cloud.Mode);
+        Check(IsWebAddress(Cloud.Address), "cloud.address", "must be an http or https address", Cloud.Address);
     }
 
     private static bool IsWebAddress(string text) =>
@@ -197,13 +197,13 @@ public sealed record AdSimulation
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
-public sealed record CloudSettings
+public sealed record CloudConnectionSettings
 {
-    public const string Off = "off";
-    public const string Server = "server";
+    public const string Embedded = "embedded";
+    public const string Http = "http";
 
-    /// <summary>"server" talks to the game's backend at <see cref="Address"/>; "off" runs without the cloud.</summary>
-    public string Mode { get; set; } = Server;
+    /// <summary>"embedded" keeps the cloud in a file in the data folder; "http" talks to the game's backend at <see cref="Address"/>.</summary>
+    public string Mode { get; set; } = Embedded;
 
     public string Address { get; set; } = "";
 }
