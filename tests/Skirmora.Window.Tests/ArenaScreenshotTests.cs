@@ -29,7 +29,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     public void Standing_the_player_holds_the_rifle_under_the_crosshair_with_the_hud_up()
     {
         var shot = Pose("stand");
-        Assert.DoesNotContain(shot.Output.Split('\n'), SandboxRuns.IsUnexpectedError);
+        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
         Assert.True(Green(shot.At(new Vector2(180, 36), 3)), $"the health bar reads {shot.At(new Vector2(180, 36), 3)}");
         Assert.True(CrosshairPixels(shot) > 20, "no crosshair at the centre");
         // The soldier's olive body stands in the lower middle of the frame.
@@ -81,7 +81,7 @@ public class FightScreenshotTests(SandboxRuns runs)
     public void A_few_seconds_in_the_soldiers_have_hit_the_player_and_fill_the_radar()
     {
         var shot = runs.FirstSceneShot(400);
-        Assert.DoesNotContain(shot.Output.Split('\n'), SandboxRuns.IsUnexpectedError);
+        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
         static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
         static bool Red(Vector3 c) => c.X > 180f && c.Y < 110f && c.Z < 110f;
         // The health bar has lost its right end.

@@ -8,10 +8,6 @@ namespace Skirmora.Window.Tests;
 /// <summary>Runs the real program's sandbox under the display and keeps each screenshot for the tests that compare them.</summary>
 public sealed class SandboxRuns : IDisposable
 {
-    /// <summary>An error line of the program other than the ones the game writes at error level by design (the ad controller's start-up line).</summary>
-    public static bool IsUnexpectedError(string line) =>
-        line.StartsWith("error: ", StringComparison.Ordinal) && line.TrimEnd('\r') != "error: Mediation init done..!";
-
     private readonly ConcurrentDictionary<string, Lazy<Screenshot>> _shots = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("skirmora-window-").FullName;
 

@@ -16,7 +16,7 @@ public class SandboxScreenshotTests(SandboxRuns runs)
     {
         var shot = runs.Shot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        Assert.DoesNotContain(shot.Output.Split('\n'), SandboxRuns.IsUnexpectedError);
+        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
         Assert.Contains("Screenshot saved", shot.Output);
 
         var luma = shot.Region(SceneX0, SceneY0, SceneX1, SceneY1).Select(Luma).ToArray();

@@ -20,8 +20,7 @@ public sealed class ArenaTests : ArenaTest
         Assert.True(player.CurrentWeaponBehaviour.Owner.ActiveInHierarchy);
         Assert.Equal(5, arena.Targets.Count);
         Assert.Equal(4, arena.Pickups.Count);
-        // The ad controller's start-up line is error-level by design.
-        var errors = LogLines.Entries.Where(e => e.Level == LogLevel.Error && e.Text != AdController.MediationInitDoneLine).Select(e => e.Text).ToList();
+        var errors = LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

@@ -3,7 +3,6 @@ using Corvel.UI;
 using Gunline.Content;
 using Gunline.UI;
 using Skirmora.Engine;
-using Skirmora.Game.Ads;
 
 namespace Gunline;
 
@@ -68,7 +67,6 @@ public static class MilitaryScene
         ];
 
         var hud = HudCanvasBuilder.Build();
-        AdServices.Place();
 
         var guns = new List<PlayerWeapon> { Gun(GunKind.Rifle), Gun(GunKind.Pistol) };
         var player = PlayerBuilder.Build(new PlayerBuildSettings

@@ -2,7 +2,10 @@ using Skirmora.Engine;
 
 namespace Skirmora.Game.Ads;
 
-/// <summary>The ad objects a scene holds: the controller, once per run, and the scene's social ad holders.</summary>
+/// <summary>
+/// The ad objects a game scene holds: the controller, once per run, and the scene's social ad
+/// holders. A scene that should carry ads calls <see cref="Place"/> while it is built.
+/// </summary>
 public static class AdServices
 {
     public static void Place()
