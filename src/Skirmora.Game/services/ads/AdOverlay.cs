@@ -7,7 +7,8 @@ namespace Skirmora.Game.Ads;
 /// <summary>
 /// The screen of a full-screen ad: a canvas over everything with the ad's picture, a countdown and,
 /// once the countdown has run out, a close button. While it shows, the game has lost focus and is
-/// paused, as an app is when an ad's screen covers it on a phone; closing gives both back.
+/// paused, as an app is when an ad's screen covers it on a phone, and the cursor is free; closing
+/// gives all three back.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -26,6 +27,8 @@ public sealed class AdOverlay : Component
     private Action? _clicked;
     private float _remaining;
     private int _shownSecond = -1;
+    private bool _cursorWasLocked;
+    private bool _cursorWasVisible;
 
     /// <summary>Whether a full-screen ad is on screen.</summary>
     public static bool IsShowing => _overlay.Exists() && _overlay!.Owner.ActiveSelf;
@@ -55,6 +58,11 @@ public sealed class AdOverlay : Component
         overlay._shownSecond = -1;
         overlay.RefreshCountdown();
         overlay.Owner.SetActive(true);
+        // The ad's close button needs a free pointer, whatever the game did with the cursor.
+        overlay._cursorWasLocked = Cursor.Locked;
+        overlay._cursorWasVisible = Cursor.Visible;
+        Cursor.Locked = false;
+        Cursor.Visible = true;
         App.NotifyFocus(false);
         App.NotifyPause(true);
         return true;
@@ -80,6 +88,8 @@ public sealed class AdOverlay : Component
     {
         _closed = _clicked = null;
         Owner.SetActive(false);
+        Cursor.Locked = _cursorWasLocked;
+        Cursor.Visible = _cursorWasVisible;
         App.NotifyPause(false);
         App.NotifyFocus(true);
     }
