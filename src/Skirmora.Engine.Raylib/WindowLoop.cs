@@ -20,6 +20,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private bool _fullscreen;
     private int _appliedFrameRate = int.MinValue;
     private bool _minimized;
+    private bool _windowFocused = true;
     private bool _cursorLocked, _cursorHidden;
 
     public WindowLoop(WindowOptions options)
@@ -105,8 +106,14 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     private void SyncFocus()
     {
+        // Changes of the window's own focus only: the game may lose focus in the window too (a
+        // full-screen ad takes it, as on a phone), and that must not be undone here.
         var focused = Raylib.IsWindowFocused();
-        if (focused != App.IsFocused) App.NotifyFocus(focused);
+        if (focused != _windowFocused)
+        {
+            _windowFocused = focused;
+            App.NotifyFocus(focused);
+        }
         var minimized = Raylib.IsWindowMinimized();
         if (minimized == _minimized) return;
         _minimized = minimized;

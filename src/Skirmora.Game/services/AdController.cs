@@ -28,20 +28,6 @@ public partial class AdController : Component
 
     protected override void OnFocusChanged(bool focused) => RecordFocusFunnel(focused);
 
-    /// <summary>
-    /// Asks for one full-screen ad (the level-end ad when <paramref name="forLCLF"/>, else a rewarded
-    /// one) and answers at once whether one was started. Until the ad networks are wired in no network
-    /// is ever ready, so only the no-ad answer exists: none on phones; on the desktop the call pretends
-    /// an ad ran, so that rewards can be tried without ads.
-    /// </summary>
-    public static bool ShowAnyVideoAd(bool forLCLF)
-    {
-        if (!canShowAds) Log.Info("ShowAnyVideoAd: no ad network is ready, forLCLF=" + forLCLF);
-        if (App.IsMobile) return false;
-        Log.Error("in Editor show video.");
-        return true;
-    }
-
     [ResetStatics]
     internal static void Reset()
     {
