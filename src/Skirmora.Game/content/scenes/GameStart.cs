@@ -13,6 +13,8 @@ public static class GameStart
     {
         if (args.Contains("--touch")) Input.TouchMode = true;
         if (args.Contains("--no-enemies")) MilitaryScene.WithEnemies = false;
+        var cloud = args.ToList().IndexOf("--cloud");
+        if (cloud >= 0) CloudSettings.UseBackend(cloud + 1 < args.Count ? args[cloud + 1] : null);
         AutoLoader.LoadAutoLoadableObjects();
         Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         var pose = DemoPose.Parse(args);
