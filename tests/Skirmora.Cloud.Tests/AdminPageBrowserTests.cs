@@ -1,6 +1,5 @@
 using System.Net.Http.Json;
 using OpenQA.Selenium;
-using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
 using Skirmora.Cloud.Http;
 
@@ -9,24 +8,6 @@ namespace Skirmora.Cloud.Tests;
 /// <summary>The admin page in the system's Chromium, headless, against a real loopback server.</summary>
 public sealed class AdminPageBrowserTests
 {
-    private const string ChromiumPath = "/usr/bin/chromium";
-    private const string DriverPath = "/usr/bin/chromedriver";
-
-    public static string? Unavailable => File.Exists(ChromiumPath) && File.Exists(DriverPath)
-        ? null
-        : "Chromium and its driver are not installed (Debian packages chromium, chromium-driver)";
-
-    private static ChromeDriver OpenBrowser()
-    {
-        // The driver and browser are named outright, so nothing tries to find or fetch one.
-        var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(DriverPath)!, Path.GetFileName(DriverPath));
-        service.HideCommandPromptWindow = true;
-        service.SuppressInitialDiagnosticInformation = true;
-        var options = new ChromeOptions { BinaryLocation = ChromiumPath };
-        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--no-first-run");
-        return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
-    }
-
     [BrowserFact]
     public async Task The_developer_reads_feedback_as_text_and_answers_from_the_page()
     {
@@ -36,7 +17,7 @@ public sealed class AdminPageBrowserTests
         await server.PutValueAsync("/tree/FeedBack/dev-1", hostile, token);
         await server.PutValueAsync("/tree/Answers/dev-1", "A", token);
 
-        using var browser = OpenBrowser();
+        using var browser = Browser.Open();
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(15));
         browser.Navigate().GoToUrl(server.Address);
 
@@ -61,15 +42,5 @@ public sealed class AdminPageBrowserTests
 
         var stored = await (await server.SendAsync(HttpMethod.Get, "/tree/Answers/dev-1", token)).Content.ReadFromJsonAsync(CloudJson.Default.TreeListing);
         Assert.Equal("Thanks, it is fixed", Assert.Single(stored!.Entries).Value);
-    }
-}
-
-/// <summary>A test that needs Chromium; skipped, with the reason, where it is not installed.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class BrowserFactAttribute : FactAttribute
-{
-    public BrowserFactAttribute()
-    {
-        if (AdminPageBrowserTests.Unavailable is { } reason) Skip = reason;
     }
 }
