@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -13,14 +14,19 @@ namespace Skirmora.Bench;
 public sealed class CloudServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
+    private readonly ConcurrentQueue<string> _log;
 
-    private CloudServerProcess(Process process, Uri address)
+    private CloudServerProcess(Process process, Uri address, ConcurrentQueue<string> log)
     {
         _process = process;
         Address = address;
+        _log = log;
     }
 
     public Uri Address { get; }
+
+    /// <summary>The server's last log lines that name a failure, to show why calls failed.</summary>
+    public IEnumerable<string> RecentFailures => _log.Where(l => l.Contains("fail", StringComparison.OrdinalIgnoreCase) || l.Contains("exception", StringComparison.OrdinalIgnoreCase)).TakeLast(3);
 
     public static async Task<CloudServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
     {
@@ -41,12 +47,19 @@ public sealed class CloudServerProcess : IAsyncDisposable
         foreach (var (key, value) in settings) start.Environment[key.Replace(":", "__", StringComparison.Ordinal)] = value;
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("the backend process did not start");
-        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        process.OutputDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
+        var log = new ConcurrentQueue<string>();
+        void Keep(string? line)
+        {
+            if (line == null) return;
+            log.Enqueue(line);
+            // A server failing every call logs without end; the newest lines are the ones worth keeping.
+            while (log.Count > 2000) log.TryDequeue(out _);
+        }
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new CloudServerProcess(process, address);
+        var server = new CloudServerProcess(process, address, log);
 
         using var probe = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         var deadline = Stopwatch.StartNew();
@@ -63,7 +76,7 @@ public sealed class CloudServerProcess : IAsyncDisposable
             await Task.Delay(100);
         }
         await server.DisposeAsync();
-        throw new InvalidOperationException("the backend did not come up: " + string.Join(" | ", errors.TakeLast(5)));
+        throw new InvalidOperationException("the backend did not come up: " + string.Join(" | ", log.TakeLast(5)));
     }
 
     private static int FreeLoopbackPort()

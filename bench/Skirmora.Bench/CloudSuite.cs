@@ -84,7 +84,10 @@ public static class CloudSuite
             for (var i = 0; i < instances; i++) servers.Add(await CloudServerProcess.StartAsync(settings));
             var result = await DeviceLoad.RunAsync([.. servers.Select(s => s.Address)], Devices, warmUp, measured, tag);
             if (result.FirstFailure != null)
+            {
                 Console.WriteLine($"cloud {tag}: {result.Failures} failed calls, the first: {result.FirstFailure}");
+                foreach (var line in servers.SelectMany(s => s.RecentFailures)) Console.WriteLine($"cloud {tag} server: {line}");
+            }
             return result;
         }
         finally
