@@ -7,9 +7,9 @@ using Skirmora.Engine;
 /// <summary>
 /// The cloud suite over the game's backend: registers this install once, writes its paths of the
 /// realtime tree, posts analytics events, fetches remote configuration and follows change streams.
-/// Writes and events go out one at a time, in order, a write that a newer one of its path has
-/// replaced while it waited not at all; each stream has a worker of its own that
-/// reconnects while the suite lives. Failures are logged and reported in the tasks' results.
+/// Writes and events go out one at a time, in order (a write that a newer write of the same path
+/// replaced while it waited is skipped); each stream has a worker of its own that reconnects while
+/// the suite lives. Failures are logged and reported in the tasks' results.
 /// </summary>
 public sealed class HttpCloudSuite : ICloudSuite
 {
