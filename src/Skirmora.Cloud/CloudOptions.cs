@@ -15,6 +15,14 @@ public sealed class CloudOptions
 
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// Connections one instance opens to PostgreSQL at most; calls beyond that wait for a free one.
+    /// PostgreSQL refuses connections past its max_connections (100 by default, a few kept for its
+    /// superuser), so instances times this, plus one change listener each, must stay below that. It
+    /// replaces any pool size in the connection string, so that one setting decides it.
+    /// </summary>
+    public int PostgresPoolSize { get; set; } = 20;
+
     /// <summary>NOTIFY channel shared by the instances of one deployment.</summary>
     public string PostgresChannel { get; set; } = "skirmora_tree_changes";
 

@@ -31,7 +31,7 @@ public static partial class CloudServer
         if (IsPostgres(options))
         {
             var connectionString = options.PostgresConnectionString!;
-            builder.Services.AddSingleton(_ => new PostgresCloudStore(connectionString, options.PostgresChannel));
+            builder.Services.AddSingleton(_ => new PostgresCloudStore(connectionString, options.PostgresChannel, options.PostgresPoolSize));
             builder.Services.AddSingleton<ICloudStore>(services => services.GetRequiredService<PostgresCloudStore>());
             builder.Services.AddHostedService(services => new PostgresChangeListener(connectionString,
                 services.GetRequiredService<PostgresCloudStore>(), services.GetRequiredService<ChangeHub>(),
@@ -66,8 +66,8 @@ public static partial class CloudServer
         if (!ChannelName().IsMatch(options.PostgresChannel))
             throw new InvalidOperationException("Cloud:PostgresChannel must be 1 to 63 lower-case letters, digits or '_', starting with a letter.");
         if (options.MaxValueLength <= 0 || options.DeviceBodyLimit <= 0 || options.AdminBodyLimit <= 0
-            || options.StreamQueueLength <= 0 || options.StreamKeepAliveSeconds <= 0)
-            throw new InvalidOperationException("Cloud limits (MaxValueLength, DeviceBodyLimit, AdminBodyLimit, StreamQueueLength, StreamKeepAliveSeconds) must be positive.");
+            || options.StreamQueueLength <= 0 || options.StreamKeepAliveSeconds <= 0 || options.PostgresPoolSize <= 0)
+            throw new InvalidOperationException("Cloud limits (MaxValueLength, DeviceBodyLimit, AdminBodyLimit, StreamQueueLength, StreamKeepAliveSeconds, PostgresPoolSize) must be positive.");
     }
 
     private static async Task SeedConfigAsync(ICloudStore store, CloudOptions options, ILogger log)

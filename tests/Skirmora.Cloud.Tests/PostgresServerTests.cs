@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
+using Npgsql;
 using Skirmora.Cloud.Http;
 
 namespace Skirmora.Cloud.Tests;
@@ -51,5 +52,31 @@ public sealed class PostgresServerTests
         Assert.Equal(funnel, (await stream.NextAsync()).Value);
         var stored = await (await second.SendAsync(HttpMethod.Get, "/tree/HeatMapMain/M3D17/dev-1", token)).Content.ReadFromJsonAsync(CloudJson.Default.TreeListing);
         Assert.Equal(funnel, Assert.Single(stored!.Entries).Value);
+    }
+
+    [PostgresFact]
+    public async Task Calls_beyond_the_connection_pool_wait_for_a_connection_and_all_land()
+    {
+        await using var database = await PostgresTestDatabase.CreateAsync();
+        var application = database.Schema + "_pool";
+        var settings = database.ServerSettings();
+        settings["Cloud:PostgresConnectionString"] = new NpgsqlConnectionStringBuilder(database.ConnectionString) { ApplicationName = application }.ToString();
+        settings["Cloud:PostgresPoolSize"] = "4";
+        await using var server = await TestServer.StartAsync(settings);
+        var tokens = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => server.RegisterAsync("dev-" + i)));
+
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 200).Select(async i =>
+        {
+            using var response = await server.PutValueAsync($"/tree/HeatMapMain/M3D17/dev-{i % 8}", "*,L" + i, tokens[i % 8]);
+            return response.StatusCode;
+        }));
+
+        Assert.All(statuses, status => Assert.Equal(HttpStatusCode.NoContent, status));
+        // Idle pooled connections stay open, so what is open now is what the burst opened: the pool and the change listener.
+        await using var connection = new NpgsqlConnection(PostgresTestDatabase.BaseConnectionString);
+        await connection.OpenAsync();
+        await using var count = new NpgsqlCommand("SELECT count(*) FROM pg_stat_activity WHERE application_name = @application", connection);
+        count.Parameters.AddWithValue("application", application);
+        Assert.InRange((long)(await count.ExecuteScalarAsync())!, 1, 5);
     }
 }

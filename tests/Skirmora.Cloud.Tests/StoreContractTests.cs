@@ -29,7 +29,7 @@ public sealed class StoreContractTests : IAsyncLifetime
         {
             var database = await PostgresTestDatabase.CreateAsync();
             _cleanup.Add(database);
-            var postgres = new PostgresCloudStore(database.ConnectionString, database.Channel);
+            var postgres = new PostgresCloudStore(database.ConnectionString, database.Channel, poolSize: 5);
             _cleanup.Insert(0, postgres);
             store = postgres;
         }

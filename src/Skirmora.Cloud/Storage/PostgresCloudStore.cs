@@ -8,9 +8,12 @@ namespace Skirmora.Cloud.Storage;
 /// write is announced with NOTIFY inside its transaction, so each instance's listener (and only it)
 /// feeds that instance's hub, the writer's own included.
 /// </summary>
-public sealed class PostgresCloudStore(string connectionString, string channel) : SqlCloudStore, IAsyncDisposable
+public sealed class PostgresCloudStore(string connectionString, string channel, int poolSize) : SqlCloudStore, IAsyncDisposable
 {
-    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+    // Without a cap the pool grows to the driver's default of 100 under load, past what PostgreSQL
+    // admits by default, and each call over the limit failed with "remaining connection slots are reserved".
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(
+        new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = poolSize }.ToString());
 
     /// <summary>The NOTIFY channel; its payload is the changed path, since values may exceed NOTIFY's size limit.</summary>
     public string Channel => channel;

@@ -7,8 +7,9 @@ using Skirmora.Engine;
 /// <summary>
 /// The cloud suite over the game's backend: registers this install once, writes its paths of the
 /// realtime tree, posts analytics events, fetches remote configuration and follows change streams.
-/// Writes and events go out one at a time, in order; each stream has a worker of its own that
-/// reconnects while the suite lives. Failures are logged and reported in the tasks' results.
+/// Writes and events go out one at a time, in order (a write that a newer write of the same path
+/// replaced while it waited is skipped); each stream has a worker of its own that reconnects while
+/// the suite lives. Failures are logged and reported in the tasks' results.
 /// </summary>
 public sealed class HttpCloudSuite : ICloudSuite
 {
@@ -22,6 +23,7 @@ public sealed class HttpCloudSuite : ICloudSuite
     private readonly DeviceRegistration _registration;
     private readonly HttpClient _http = new() { Timeout = Timeout.InfiniteTimeSpan };
     private readonly SerialQueue _worker = new();
+    private readonly PendingWrites _pendingWrites = new();
     private readonly ValueListeners _listeners = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly List<Task> _streams = [];
@@ -101,12 +103,25 @@ public sealed class HttpCloudSuite : ICloudSuite
     public Task<bool> SetValueAsync(string path, string value)
     {
         var body = JsonSerializer.Serialize(new ValueBody(value), CloudClientJson.Default.ValueBody);
-        return _worker.Run(async () =>
+        var write = _pendingWrites.Queue(path);
+        _ = _worker.Run(async () =>
         {
-            var answer = await CallAsync(HttpMethod.Put, "tree/" + EscapePath(path), body, authorized: true);
-            if (answer.Error != null) Log.Error($"Cloud write of {path} failed: {answer.Error}");
-            return answer.Error == null;
+            if (!_pendingWrites.Take(path, write)) return true;
+            var landed = false;
+            try
+            {
+                var answer = await CallAsync(HttpMethod.Put, "tree/" + EscapePath(path), body, authorized: true);
+                if (answer.Error != null) Log.Error($"Cloud write of {path} failed: {answer.Error}");
+                landed = answer.Error == null;
+            }
+            finally
+            {
+                // The caller's task, and those of the writes this one replaced, must end even if the call threw.
+                write.TrySetResult(landed);
+            }
+            return landed;
         });
+        return write.Task;
     }
 
     public void AddValueListener(string path, Action<ValueChange> listener)
