@@ -53,8 +53,42 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public bool IsTemplate => Scene == null;
 
-    /// <summary>True once the object has been torn down; it must not be used then.</summary>
+    /// <summary>
+    /// True once the object has been torn down; it must not be used then. An instance of a
+    /// <see cref="Poolable"/> template is torn down like any other (disable and destroy calls, out
+    /// of its scene) and reads as destroyed while it waits in its pool; the next instantiation of
+    /// the template may hand the same object out again as a new instance, alive. So a reference
+    /// kept past an object's destruction must be dropped once it reads as destroyed, not kept to be
+    /// checked later; destroys timed for the old instance never reach the new one.
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// On a template: its instances are recycled. Destroying one puts it, inactive, in the
+    /// template's pool; instantiating takes one from there when it can, reset to the template's
+    /// state (names, layers, tags, activity, local pose, every component field), and wakes it as a
+    /// fresh clone (created, enabled, started again). For what is instantiated often: bullets,
+    /// marks, effects. Instances that were changed in shape while alive are not reused.
+    /// </summary>
+    public bool Poolable
+    {
+        get => Pool != null;
+        set
+        {
+            if (value == (Pool != null)) return;
+            if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is not a template: only templates can be pooled.");
+            Pool = value ? new Pool(this) : null;
+        }
+    }
+
+    /// <summary>The idle instances of this template, when it is poolable.</summary>
+    internal Pool? Pool { get; private set; }
+
+    /// <summary>On every node of an instance of a poolable template: the record that lets it be reset and reused.</summary>
+    internal PooledClone? Pooled { get; set; }
+
+    /// <summary>Grows each time a pooled object ends a life, so that what was queued for that life can tell.</summary>
+    internal int Generation { get; set; }
 
     /// <summary>True from a <see cref="Destroy(SceneObject,float)"/> until the object is torn down.</summary>
     public bool IsPendingDestroy { get; internal set; }
@@ -380,6 +414,18 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+
+    /// <summary>A pooled node back to its template's state, not yet placed or woken.</summary>
+    internal void ResetToTemplate(SceneObject source)
+    {
+        IsDestroyed = false;
+        IsPendingDestroy = false;
+        Name = source.Name;
+        Layer = source.Layer;
+        _tagId = source._tagId;
+        _activeSelf = source._activeSelf;
+        Transform.CopyFrom(source.Transform);
+    }
 
     internal void MarkDestroyed()
     {
