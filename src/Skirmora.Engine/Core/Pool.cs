@@ -124,7 +124,7 @@ internal sealed class PooledClone
         var start = _componentStart[index];
         var count = _componentStart[index + 1] - start;
         var seen = 0;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (skipDestroyed && c.IsDestroyed) continue;
             if (seen == count || components[start + seen] != c) return false;

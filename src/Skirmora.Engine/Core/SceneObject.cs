@@ -106,6 +106,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, so that engine walks enumerate without boxing an enumerator.
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
@@ -176,7 +179,7 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -194,7 +197,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (includeInactive || _activeInHierarchy) GetComponents(results);
-        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>This object's component or the nearest one above it.</summary>
@@ -254,7 +257,7 @@ public sealed class SceneObject
         if (!fromParent && Transform.Parent == null) Scene?.RemoveRoot(this);
         Scene = scene;
         if (!fromParent && Transform.Parent == null) scene?.AddRoot(this);
-        foreach (var child in Transform.Children) child.Owner.MoveToScene(scene, fromParent: true);
+        foreach (var child in Transform.ChildList) child.Owner.MoveToScene(scene, fromParent: true);
     }
 
     /// <summary>Keeps this root object (and its children) alive across scene loads.</summary>
@@ -292,7 +295,7 @@ public sealed class SceneObject
     {
         if (!obj._activeInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindActive(child.Owner, name);
             if (found != null) return found;
@@ -316,7 +319,7 @@ public sealed class SceneObject
     {
         if (!obj._activeInHierarchy) return null;
         if (obj._tagId == tagId) return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindTagged(child.Owner, tagId);
             if (found != null) return found;

@@ -25,7 +25,7 @@ internal static class TemplateFields
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, TemplateMap>> Copiers = new();
 
     public static void CopyBack(Component source, Component target, TemplateMap map) =>
-        Copiers.GetOrAdd(source.GetType(), Compile)(source, target, map);
+        Copiers.GetOrAdd(source.GetType(), static type => Compile(type))(source, target, map);
 
     private static Action<Component, Component, TemplateMap> Compile(Type type)
     {
