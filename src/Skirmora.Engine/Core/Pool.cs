@@ -31,7 +31,11 @@ internal sealed class Pool(SceneObject template)
     public bool TryTake(out PooledClone clone)
     {
         while (_idle.TryPop(out clone!))
+        {
             if (clone.Matches(Template)) return true;
+            // The template was edited since: this clone has its old shape and is let go.
+            clone.Abandon();
+        }
         return false;
     }
 
