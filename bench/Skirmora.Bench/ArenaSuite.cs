@@ -61,8 +61,13 @@ public static class ArenaSuite
         busy.AddComponent<Trigger>();
         var volley = busy.AddComponent<Volley>();
         volley.Bullet = Resources.Load(WeaponContent.BulletName)!;
-        host.Step(200);
+        // Longer than the longest-lived bullet mark (7.5 s): by then as many bullets and marks are
+        // alive at once as ever will be, so the measured frames see the fight's steady state.
+        host.Step(600);
 
+        // Counted before the measured frames: the volley's bullets were fired together and die
+        // together, so a count at the end may fall on the frame they are gone.
+        var bullets = SceneObject.FindAll<PlayerBullet>().Length;
         var frames = quick ? 120 : 600;
         FrameLoop.PhaseTimes = default;
         FrameLoop.MeasurePhases = true;
@@ -70,7 +75,6 @@ public static class ArenaSuite
         FrameLoop.MeasurePhases = false;
         var (fixedTicks, frameTicks, lateTicks) = FrameLoop.PhaseTimes;
         static double Us(long ticks, int frames) => ticks * 1e6 / Stopwatch.Frequency / frames;
-        var bullets = SceneObject.FindAll<PlayerBullet>().Length;
         yield return new Figure("arena", $"frame, firing, {bullets} bullets in flight", "us", fire.MedianNs / 1000, fire.P99Ns / 1000, fire.BytesPerOp, quiet.MedianNs > 0 ? fire.MedianNs / quiet.MedianNs : null);
         yield return new Figure("arena", "  of which fixed steps (with physics), mean", "us", Us(fixedTicks, frames), double.NaN, 0, null);
         yield return new Figure("arena", "  of which frame calls, timers, tweens, mean", "us", Us(frameTicks, frames), double.NaN, 0, null);

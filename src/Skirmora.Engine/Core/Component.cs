@@ -24,6 +24,10 @@ public abstract class Component
     internal List<PendingCall>? PendingCalls;
     internal List<Routine>? Routines;
 
+    // Methods called by name, bound to this component once each: a timer re-armed every shot
+    // (and a recycled object's components) finds its delegate here instead of binding a new one.
+    private List<(string Name, Action Action)>? _boundMethods;
+
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
@@ -79,12 +83,23 @@ public abstract class Component
 
     private void Schedule(string method, float delay, float interval)
     {
-        var action = MethodNames.Bind(this, method);
+        var action = Bound(method, logMissing: true);
         if (action == null) return;
         if (!Owner.ActiveInHierarchy || IsDestroyed) return;
         PendingCalls ??= [];
-        PendingCalls.Add(new PendingCall(method, action, MathF.Max(0f, delay), interval, Time.FrameCount));
+        PendingCalls.Add(PendingCall.Rent(method, action, MathF.Max(0f, delay), interval, Time.FrameCount));
         ComponentScheduler.TrackCalls(this);
+    }
+
+    private Action? Bound(string method, bool logMissing)
+    {
+        if (_boundMethods != null)
+            foreach (var (name, bound) in _boundMethods)
+                if (name == method) return bound;
+        var action = MethodNames.Bind(this, method, logMissing);
+        if (action == null) return null;
+        (_boundMethods ??= []).Add((method, action));
+        return action;
     }
 
     public void CancelCall(string method)
@@ -119,7 +134,7 @@ public abstract class Component
     /// <summary>Calls a parameterless method of this component by name now (animation and tween events).</summary>
     public bool SendMessage(string method)
     {
-        var action = MethodNames.Bind(this, method, logMissing: false);
+        var action = Bound(method, logMissing: false);
         if (action == null) return false;
         action();
         return true;
@@ -169,8 +184,21 @@ public abstract class Component
         clone.FrameSlot = clone.FixedSlot = clone.LateSlot = -1;
         clone.PendingCalls = null;
         clone.Routines = null;
+        clone._boundMethods = null;
         clone.IsDestroyed = false;
         return clone;
+    }
+
+    /// <summary>A recycled component back to the life-cycle state of a fresh clone; its fields are copied separately.</summary>
+    internal void ResetToTemplate(Component template)
+    {
+        Created = Started = Live = StartQueued = false;
+        FrameSlot = FixedSlot = LateSlot = -1;
+        IsDestroyed = false;
+        _enabled = template._enabled;
+        // Torn down with its object, so every call was cancelled and every routine stopped.
+        if (PendingCalls != null) PendingCall.Prune(PendingCalls);
+        Routines?.Clear();
     }
 
     public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
@@ -183,12 +211,50 @@ public static class Alive
     public static bool Exists(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
 }
 
-internal sealed class PendingCall(string method, Action action, float delay, float interval, int frame)
+/// <summary>
+/// One delayed call by name. Records are handed back to a shared free list once they are done or
+/// cancelled, so that calls started every shot allocate nothing once the fight has warmed up.
+/// </summary>
+internal sealed class PendingCall
 {
-    public readonly int ScheduledFrame = frame;
-    public readonly string Method = method;
-    public readonly Action Action = action;
-    public float Remaining = delay;
-    public readonly float Interval = interval;
+    private static readonly Stack<PendingCall> Free = new();
+
+    public int ScheduledFrame;
+    public string Method = "";
+    public Action Action = null!;
+    public float Remaining;
+    public float Interval;
     public bool Cancelled;
+
+    public static PendingCall Rent(string method, Action action, float delay, float interval, int frame)
+    {
+        var call = Free.Count > 0 ? Free.Pop() : new PendingCall();
+        call.Method = method;
+        call.Action = action;
+        call.Remaining = delay;
+        call.Interval = interval;
+        call.ScheduledFrame = frame;
+        call.Cancelled = false;
+        return call;
+    }
+
+    /// <summary>Takes the cancelled records out of <paramref name="calls"/>, keeping the order of the others, and frees them.</summary>
+    public static void Prune(List<PendingCall> calls)
+    {
+        var write = 0;
+        for (var read = 0; read < calls.Count; read++)
+        {
+            var call = calls[read];
+            if (!call.Cancelled) calls[write++] = call;
+            else
+            {
+                call.Action = null!;
+                Free.Push(call);
+            }
+        }
+        calls.RemoveRange(write, calls.Count - write);
+    }
+
+    [ResetStatics(Order = -70)]
+    internal static void Reset() => Free.Clear();
 }

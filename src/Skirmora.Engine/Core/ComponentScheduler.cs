@@ -49,9 +49,13 @@ internal static class ComponentScheduler
     private static readonly List<Component> StartQueue = [];
     private static readonly List<Component> Timed = [];
     private static readonly HashSet<Component> TimedSet = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<(SceneObject? Obj, Component? Comp)> DestroyQueue = [];
-    private static readonly List<(SceneObject? Obj, Component? Comp, float Remaining)> DelayedDestroys = [];
-    private static readonly List<(SceneObject? Obj, Component? Comp)> DestroyBatch = [];
+    // Each destroy carries the generation of the object it was asked for: a pooled object that
+    // was destroyed and handed out again is a new instance, which the old request must not reach.
+    private static readonly List<(SceneObject? Obj, Component? Comp, int Generation)> DestroyQueue = [];
+    private static readonly List<(SceneObject? Obj, Component? Comp, int Generation, float Remaining)> DelayedDestroys = [];
+    private static readonly List<(SceneObject? Obj, Component? Comp, int Generation)> DestroyBatch = [];
+    private static readonly List<SceneObject> PoolReturns = [];
+    private static int _tearDownDepth;
 
     internal sealed record TypeInfo(bool Frame, bool Fixed, bool Late, bool Focus, bool Pause, int Order);
 
@@ -265,7 +269,7 @@ internal static class ComponentScheduler
                     try { call.Action(); }
                     catch (Exception e) { Log.Exception(e); }
                 }
-                calls.RemoveAll(static call => call.Cancelled);
+                PendingCall.Prune(calls);
             }
         }
     }
@@ -320,14 +324,18 @@ internal static class ComponentScheduler
 
     public static void QueueDestroy(SceneObject? obj, Component? comp, float delay)
     {
+        var generation = (obj ?? comp!.Owner).Generation;
         if (delay > 0f)
         {
-            DelayedDestroys.Add((obj, comp, delay));
+            DelayedDestroys.Add((obj, comp, generation, delay));
             return;
         }
         if (obj != null) obj.IsPendingDestroy = true;
-        DestroyQueue.Add((obj, comp));
+        DestroyQueue.Add((obj, comp, generation));
     }
+
+    private static bool Gone(SceneObject? obj, Component? comp, int generation) =>
+        obj != null ? obj.IsDestroyed || obj.Generation != generation : comp!.IsDestroyed || comp.Owner.Generation != generation;
 
     /// <summary>End of frame: counts down delayed destroys and tears down what is due.</summary>
     public static void RunDestroys()
@@ -335,9 +343,9 @@ internal static class ComponentScheduler
         var delta = Time.FrameDelta;
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (obj, comp, remaining) = DelayedDestroys[i];
+            var (obj, comp, generation, remaining) = DelayedDestroys[i];
             // Gone already (with its scene, say): waiting on would only keep it, and its scene, alive.
-            if (obj?.IsDestroyed ?? comp!.IsDestroyed)
+            if (Gone(obj, comp, generation))
             {
                 DelayedDestroys.RemoveAt(i);
                 continue;
@@ -345,21 +353,22 @@ internal static class ComponentScheduler
             remaining -= delta;
             if (remaining > Routine.TimeEpsilon)
             {
-                DelayedDestroys[i] = (obj, comp, remaining);
+                DelayedDestroys[i] = (obj, comp, generation, remaining);
                 continue;
             }
             DelayedDestroys.RemoveAt(i);
-            DestroyQueue.Add((obj, comp));
+            DestroyQueue.Add((obj, comp, generation));
         }
         while (DestroyQueue.Count > 0)
         {
             DestroyBatch.Clear();
             DestroyBatch.AddRange(DestroyQueue);
             DestroyQueue.Clear();
-            foreach (var (obj, comp) in DestroyBatch)
+            foreach (var (obj, comp, generation) in DestroyBatch)
             {
-                if (obj != null && !obj.IsDestroyed) TearDown(obj, silent: false);
-                else if (comp != null && !comp.IsDestroyed) TearDown(comp, silent: false);
+                if (Gone(obj, comp, generation)) continue;
+                if (obj != null) TearDown(obj, silent: false);
+                else TearDown(comp!, silent: false);
             }
         }
         DestroyBatch.Clear();
@@ -368,8 +377,17 @@ internal static class ComponentScheduler
     public static void TearDown(SceneObject obj, bool silent)
     {
         if (obj.IsDestroyed) return;
-        obj.Transform.DetachFromHierarchy();
-        TearDownTree(obj, silent);
+        _tearDownDepth++;
+        try
+        {
+            obj.Transform.DetachFromHierarchy();
+            TearDownTree(obj, silent);
+        }
+        finally
+        {
+            // Pooled objects go back only once the whole tree is down: destroy calls may still reach them.
+            if (--_tearDownDepth == 0) ReturnToPools();
+        }
     }
 
     private static void TearDownTree(SceneObject obj, bool silent)
@@ -378,6 +396,23 @@ internal static class ComponentScheduler
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) Finish(components[i], silent);
         for (var i = 0; i < obj.Transform.ChildCount; i++) TearDownTree(obj.Transform.GetChild(i).Owner, silent);
+        // After its children, so that a pooled object below it goes back (and out of it) first.
+        if (obj.Pooled?.Root == obj) PoolReturns.Add(obj);
+    }
+
+    private static void ReturnToPools()
+    {
+        for (var i = 0; i < PoolReturns.Count; i++)
+        {
+            var root = PoolReturns[i];
+            var record = root.Pooled!;
+            if (root.Transform.Parent != null) root.Transform.DetachFromHierarchy();
+            root.MoveToScene(null, fromParent: true);
+            record.NextGeneration();
+            if (record.IsIntact()) record.Pool.Give(record);
+            else record.Abandon();
+        }
+        PoolReturns.Clear();
     }
 
     public static void TearDown(Component c, bool silent)
@@ -422,5 +457,7 @@ internal static class ComponentScheduler
         DestroyQueue.Clear();
         DelayedDestroys.Clear();
         DestroyBatch.Clear();
+        PoolReturns.Clear();
+        _tearDownDepth = 0;
     }
 }

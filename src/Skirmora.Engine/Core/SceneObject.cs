@@ -53,8 +53,42 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public bool IsTemplate => Scene == null;
 
-    /// <summary>True once the object has been torn down; it must not be used then.</summary>
+    /// <summary>
+    /// True once the object has been torn down; it must not be used then. An instance of a
+    /// <see cref="Poolable"/> template is torn down like any other (disable and destroy calls, out
+    /// of its scene) and reads as destroyed while it waits in its pool; the next instantiation of
+    /// the template may hand the same object out again as a new instance, alive. So a reference
+    /// kept past an object's destruction must be dropped once it reads as destroyed, not kept to be
+    /// checked later; destroys timed for the old instance never reach the new one.
+    /// </summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// On a template: its instances are recycled. Destroying one puts it, inactive, in the
+    /// template's pool; instantiating takes one from there when it can, reset to the template's
+    /// state (names, layers, tags, activity, local pose, every component field), and wakes it as a
+    /// fresh clone (created, enabled, started again). For what is instantiated often: bullets,
+    /// marks, effects. Instances that were changed in shape while alive are not reused.
+    /// </summary>
+    public bool Poolable
+    {
+        get => Pool != null;
+        set
+        {
+            if (value == (Pool != null)) return;
+            if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is not a template: only templates can be pooled.");
+            Pool = value ? new Pool(this) : null;
+        }
+    }
+
+    /// <summary>The idle instances of this template, when it is poolable.</summary>
+    internal Pool? Pool { get; private set; }
+
+    /// <summary>On every node of an instance of a poolable template: the record that lets it be reset and reused.</summary>
+    internal PooledClone? Pooled { get; set; }
+
+    /// <summary>Grows each time a pooled object ends a life, so that what was queued for that life can tell.</summary>
+    internal int Generation { get; set; }
 
     /// <summary>True from a <see cref="Destroy(SceneObject,float)"/> until the object is torn down.</summary>
     public bool IsPendingDestroy { get; internal set; }
@@ -71,6 +105,9 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
+
+    // The list itself, so that engine walks enumerate without boxing an enumerator.
+    internal List<Component> ComponentList => _components;
 
     public void SetActive(bool active)
     {
@@ -142,7 +179,7 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -160,7 +197,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (includeInactive || _activeInHierarchy) GetComponents(results);
-        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.ChildList) child.Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>This object's component or the nearest one above it.</summary>
@@ -220,7 +257,7 @@ public sealed class SceneObject
         if (!fromParent && Transform.Parent == null) Scene?.RemoveRoot(this);
         Scene = scene;
         if (!fromParent && Transform.Parent == null) scene?.AddRoot(this);
-        foreach (var child in Transform.Children) child.Owner.MoveToScene(scene, fromParent: true);
+        foreach (var child in Transform.ChildList) child.Owner.MoveToScene(scene, fromParent: true);
     }
 
     /// <summary>Keeps this root object (and its children) alive across scene loads.</summary>
@@ -258,7 +295,7 @@ public sealed class SceneObject
     {
         if (!obj._activeInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindActive(child.Owner, name);
             if (found != null) return found;
@@ -282,7 +319,7 @@ public sealed class SceneObject
     {
         if (!obj._activeInHierarchy) return null;
         if (obj._tagId == tagId) return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindTagged(child.Owner, tagId);
             if (found != null) return found;
@@ -380,6 +417,18 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+
+    /// <summary>A pooled node back to its template's state, not yet placed or woken.</summary>
+    internal void ResetToTemplate(SceneObject source)
+    {
+        IsDestroyed = false;
+        IsPendingDestroy = false;
+        Name = source.Name;
+        Layer = source.Layer;
+        _tagId = source._tagId;
+        _activeSelf = source._activeSelf;
+        Transform.CopyFrom(source.Transform);
+    }
 
     internal void MarkDestroyed()
     {

@@ -43,20 +43,32 @@ public sealed class TemplateMap
 /// </summary>
 internal static class Templates
 {
-    private enum FieldKind { Reference, Delegate, Array, List, Cloneable, Other }
+    internal enum FieldKind { Reference, Delegate, Array, List, Cloneable, Other }
 
     private static readonly ConcurrentDictionary<Type, (FieldInfo Field, FieldKind Kind)[]> Fields = new();
 
     public static SceneObject Instantiate(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate '{template.Name}': it has been destroyed.");
+        var pool = template.Pool;
+        if (pool != null && pool.TryTake(out var recycled))
+        {
+            recycled.ResetToTemplate();
+            return Place(recycled.Root, recycled.Map, pool.CloneName, parent, position, rotation);
+        }
         var map = new TemplateMap();
         var clone = CloneTree(template, map);
         foreach (var (source, target) in map.Map.ToArray())
             if (source is Component sc) CopyFields(sc, (Component)target, map);
+        if (pool != null) PooledClone.Record(pool, clone, map);
+        return Place(clone, map, pool?.CloneName ?? template.Name + "(Clone)", parent, position, rotation);
+    }
 
+    /// <summary>Names, places and wakes a clone assembled from the template, fresh or recycled alike.</summary>
+    private static SceneObject Place(SceneObject clone, TemplateMap map, string name, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
         var activeSelf = clone.SuspendActivation();
-        clone.Name = template.Name + "(Clone)";
+        clone.Name = name;
         if (parent != null) clone.Transform.SetParent(parent, keepWorldPose: false);
         else clone.MoveToScene(Scenes.CreationScene, fromParent: false);
         if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
@@ -132,7 +144,7 @@ internal static class Templates
         }
     }
 
-    private static object RemapElement(object? element, TemplateMap map) => element switch
+    internal static object RemapElement(object? element, TemplateMap map) => element switch
     {
         null => null!,
         Delegate d => map.RemapDelegate(d)!,
@@ -140,7 +152,7 @@ internal static class Templates
         _ => map.Remap(element),
     };
 
-    private static Array CopyArray(Array source, TemplateMap map)
+    internal static Array CopyArray(Array source, TemplateMap map)
     {
         var copy = (Array)source.Clone();
         var elementType = source.GetType().GetElementType()!;
@@ -149,14 +161,14 @@ internal static class Templates
         return copy;
     }
 
-    private static IList CopyList(IList source, TemplateMap map)
+    internal static IList CopyList(IList source, TemplateMap map)
     {
         var copy = (IList)Activator.CreateInstance(source.GetType(), source.Count)!;
         foreach (var element in source) copy.Add(element is null || element.GetType().IsValueType ? element : RemapElement(element, map));
         return copy;
     }
 
-    private static (FieldInfo, FieldKind)[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    internal static (FieldInfo Field, FieldKind Kind)[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
     {
         var list = new List<(FieldInfo, FieldKind)>();
         for (var current = t; current != null && current != typeof(Component); current = current.BaseType)

@@ -33,6 +33,9 @@ public class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    // The list itself, so that walks of the hierarchy enumerate without boxing an enumerator.
+    internal List<Transform> ChildList => _children;
+
     public Transform Root
     {
         get

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skirmora.Engine;
 
@@ -45,7 +44,8 @@ public class EnemyWeapon : Component
     {
         ShootFrequency = RandomSource.Range(MinShootFrequency, MaxShootFrequency);
         _canShoot = false;
-        StartRoutine(CanShootTrue(ShootFrequency));
+        // A call by name, not a routine: it is re-armed every shot and must not allocate.
+        CallLater(nameof(CanShootTrue), ShootFrequency);
         if (FireSound != null)
         {
             FireSound.Stop();
@@ -63,9 +63,5 @@ public class EnemyWeapon : Component
         if (enemyBullet != null) enemyBullet.MasterOfBullet = Transform;
     }
 
-    private IEnumerator CanShootTrue(float seconds)
-    {
-        yield return new WaitSeconds(seconds);
-        _canShoot = true;
-    }
+    private void CanShootTrue() => _canShoot = true;
 }

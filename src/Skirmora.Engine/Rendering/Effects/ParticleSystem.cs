@@ -15,7 +15,7 @@ public sealed class ParticleSystem : Renderer
 
     private static int _autoSeed;
 
-    private Particle[] _particles = [];
+    [KeepOnRecycle] private Particle[] _particles = [];
     private int _count;
     private SeededRandom _random;
     private bool _seeded;

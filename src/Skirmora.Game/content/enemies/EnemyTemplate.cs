@@ -194,7 +194,9 @@ public static class EnemyTemplate
     /// <summary>The enemy's bullet: a short red tracer that hits everything but enemies.</summary>
     public static SceneObject BuildBullet()
     {
+        // Every soldier fires several a second: spent bullets are reused rather than reallocated.
         var root = SceneObject.CreateTemplate("EnemyBullet");
+        root.Poolable = true;
         var tracer = new Material("EnemyTracer") { Color = new Vector4(1f, 0.5f, 0.4f, 1f), Emission = new Vector3(3f, 1.2f, 0.8f), Unlit = true };
         Block("Tracer", root.Transform, new Vector3(0.025f, 0.025f, 0.4f), tracer, new Vector3(0f, 0f, -0.2f)).CastShadows = false;
         var bullet = root.AddComponent<EnemyBullet>();

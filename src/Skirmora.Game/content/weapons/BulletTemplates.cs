@@ -12,7 +12,9 @@ public static class BulletTemplates
     /// <summary>A small bright tracer flying at 100 units per second for 3 seconds, hitting everything but the player.</summary>
     public static SceneObject CreateBullet(BulletDecals? decals)
     {
+        // Fired several times a second, each leaving marks: bullets and marks are reused, not reallocated.
         var root = SceneObject.CreateTemplate("PlayerBullet");
+        root.Poolable = true;
         var tracer = new Material("Tracer") { Color = new Vector4(1f, 0.9f, 0.5f, 1f), Emission = new Vector3(3f, 2.4f, 0.9f), Unlit = true };
         var renderer = Block("Tracer", root.Transform, new Vector3(0.025f, 0.025f, 0.45f), tracer, new Vector3(0f, 0f, -0.2f));
         renderer.CastShadows = false;
@@ -47,6 +49,7 @@ public static class BulletTemplates
     private static SceneObject Hole()
     {
         var root = SceneObject.CreateTemplate("BulletHole");
+        root.Poolable = true;
         var renderer = Block("Mark", root.Transform, new Vector3(0.07f, 0.004f, 0.07f), Material.Colored(new Vector4(0.05f, 0.05f, 0.05f, 1f), "BulletHole"), new Vector3(0f, 0.003f, 0f), new Vector3(0f, 45f, 0f));
         renderer.CastShadows = false;
         return root;
@@ -55,6 +58,7 @@ public static class BulletTemplates
     private static SceneObject Burst(string name, Vector4 start, Vector4 end, int count, bool additive, float gravity, float duration)
     {
         var root = SceneObject.CreateTemplate(name);
+        root.Poolable = true;
         // The emitter's forward points out of the surface (its up is the normal).
         var system = Node("Emitter", root.Transform, Vector3.Zero, new Vector3(-90f, 0f, 0f)).AddComponent<ParticleSystem>();
         system.Looping = false;

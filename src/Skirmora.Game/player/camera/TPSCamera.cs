@@ -55,6 +55,8 @@ public class TPSCamera : Component
     public float _shakeSpeedBack = 3f;
 
     private Routine? _scopeMove;
+    private Routine? _rollReturner;
+    private int _rollReturns, _rollReturnsNew, _rollReturnsFrame = -1;
 
     public void SetVehicleTransform(Transform vehicleTransform) => _vehicleTransform = vehicleTransform;
 
@@ -181,22 +183,57 @@ public class TPSCamera : Component
         var roll = _cameraLocalRotationZ + RandomSource.Next(10) > 5 ? weapon.CameraShakeForce : -weapon.CameraShakeForce;
         var euler = cameraTransform.LocalEulerAngles;
         cameraTransform.LocalEulerAngles = new Vector3(euler.X, euler.Y, roll);
-        StartRoutine(ReturnRoll());
+        // Each shot starts a return that takes its first step at once. The returns are counted and
+        // stepped by one routine that lives as long as the camera is active, rather than one routine
+        // per shot: a routine per shot allocated on every shot of a fight.
+        if (_rollReturner is not { IsDone: false })
+        {
+            _rollReturns = 0;
+            _rollReturner = StartRoutine(ReturnRolls());
+        }
+        if (!StepRollBack()) return;
+        if (_rollReturnsFrame != Time.FrameCount) _rollReturnsNew = 0;
+        _rollReturnsFrame = Time.FrameCount;
+        _rollReturns++;
+        _rollReturnsNew++;
     }
 
-    private IEnumerator ReturnRoll()
+    /// <summary>One step of a return toward the rest roll; false (and the roll put at rest) once it is there.</summary>
+    private bool StepRollBack()
     {
         var node = cameraTransform!;
         // Compared as angles: a roll to the left reads near 360, which is close to a rest of 0.
-        while (MathF.Abs(MathX.DeltaAngle(node.LocalEulerAngles.Z, _cameraLocalRotationZ)) >= 0.005f)
+        if (MathF.Abs(MathX.DeltaAngle(node.LocalEulerAngles.Z, _cameraLocalRotationZ)) >= 0.005f)
         {
             var euler = node.LocalEulerAngles;
             node.LocalRotation = Rotations.Lerp(node.LocalRotation, Rotations.Euler(euler.X, euler.Y, _cameraLocalRotationZ),
                 Time.FrameDelta * _shakeSpeedBack);
-            yield return null;
+            return true;
         }
         var rest = node.LocalEulerAngles;
         node.LocalEulerAngles = new Vector3(rest.X, rest.Y, _cameraLocalRotationZ);
+        return false;
+    }
+
+    /// <summary>
+    /// Steps every running return once a frame, from the frame after it started, oldest first. The
+    /// first to find the roll at rest ends, and with it every later one due this frame; the earlier
+    /// ones end on their next step unless another shot rolled the camera meanwhile.
+    /// </summary>
+    private IEnumerator ReturnRolls()
+    {
+        while (true)
+        {
+            yield return null;
+            var fresh = _rollReturnsFrame == Time.FrameCount ? _rollReturnsNew : 0;
+            var due = _rollReturns - fresh;
+            for (var i = 0; i < due; i++)
+            {
+                if (StepRollBack()) continue;
+                _rollReturns = i + fresh;
+                break;
+            }
+        }
     }
 
     // ---- scope -------------------------------------------------------------------------------

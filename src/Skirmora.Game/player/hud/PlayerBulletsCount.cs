@@ -10,6 +10,10 @@ public class PlayerBulletsCount : CanvasElement
     /// <summary>The counter of this panel; the mission manager's counter is written when there is one.</summary>
     public Text? bulletsCountText;
 
+    private Text? _shownOn;
+    private int _shownAmount, _shownInMag;
+    private string? _shownValue;
+
     public override void Subscribe()
     {
         base.Subscribe();
@@ -70,7 +74,12 @@ public class PlayerBulletsCount : CanvasElement
         if (weapon == null) return;
         var manager = TpsGameManager.mee;
         var text = manager?.bulletsCountText ?? bulletsCountText;
-        if (text != null) text.Value = string.Format("{0}/{1}", weapon.BulletsAmount, weapon.BulletsInMag);
+        // The same counts on the same text need no new string (a shot straight after a top-up).
+        if (text != null && (text != _shownOn || weapon.BulletsAmount != _shownAmount || weapon.BulletsInMag != _shownInMag || text.Value != _shownValue))
+        {
+            text.Value = _shownValue = string.Format("{0}/{1}", weapon.BulletsAmount, weapon.BulletsInMag);
+            (_shownOn, _shownAmount, _shownInMag) = (text, weapon.BulletsAmount, weapon.BulletsInMag);
+        }
         if (manager != null && weapon.BulletsAmount < manager.MaxBulletCount / 2) manager.BulletIncreaseButton?.SetActive(true);
     }
 }

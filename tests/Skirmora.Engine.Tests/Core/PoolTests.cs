@@ -1,0 +1,271 @@
+using System.Numerics;
+using Skirmora.Engine;
+using Skirmora.Testing;
+
+namespace Skirmora.Engine.Tests.Core;
+
+/// <summary>Instances of a poolable template: recycled objects must be indistinguishable from fresh ones.</summary>
+public sealed class PoolTests : HeadlessTest
+{
+    private static readonly List<string> Calls = [];
+    private static bool _recording;
+
+    public PoolTests()
+    {
+        Calls.Clear();
+        _recording = true;
+    }
+
+    private static void Record(string call)
+    {
+        if (_recording) Calls.Add(call);
+    }
+
+    private sealed class Shot : Component
+    {
+        public float Speed = 5f;
+        public int Hits;
+        public Vector3 Aim;
+        public Transform? Tip;
+        public SceneObject? Outside;
+        public int[] Counts = [1, 2, 3];
+        public List<Transform?> Marks = [];
+        private bool _spent;
+        public bool Spent => _spent;
+
+        public void Spend() => _spent = true;
+
+        protected override void OnCreated()
+        {
+            if (_recording) Record($"created {Speed} {Hits}");
+        }
+
+        protected override void OnEnabled() => Record("enabled");
+        protected override void OnStarted() => Record("started");
+        protected override void OnDisabled() => Record("disabled");
+        protected override void OnDestroyed() => Record("destroyed");
+        public void Ping() => Record("ping");
+    }
+
+    private sealed class Spin : Component
+    {
+    }
+
+    /// <summary>A root with a shot, a tip child with a particle system and a collider, and an inactive child.</summary>
+    private static (SceneObject Template, Shot Shot) Template(bool collider = true)
+    {
+        var root = SceneObject.CreateTemplate("Shot");
+        root.Poolable = true;
+        root.Layer = 3;
+        var tip = SceneObject.CreateTemplate("Tip");
+        tip.Transform.SetParent(root.Transform, keepWorldPose: false);
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var sparks = tip.AddComponent<ParticleSystem>();
+        sparks.Bursts = [new ParticleBurst(0f, 5)];
+        sparks.MaxParticles = 5;
+        sparks.Looping = false;
+        if (collider) tip.AddComponent<SphereCollider>().Radius = 0.1f;
+        var hidden = SceneObject.CreateTemplate("Hidden");
+        hidden.Transform.SetParent(root.Transform, keepWorldPose: false);
+        hidden.SetActive(false);
+        var shot = root.AddComponent<Shot>();
+        shot.Tip = tip.Transform;
+        shot.Marks = [tip.Transform, null];
+        shot.Outside = new SceneObject("outside");
+        return (root, shot);
+    }
+
+    private static string Describe(SceneObject obj)
+    {
+        var shot = obj.GetComponent<Shot>()!;
+        var tip = obj.Transform.Find("Tip")!;
+        var sparks = tip.Owner.GetComponent<ParticleSystem>()!;
+        var collider = tip.Owner.GetComponent<SphereCollider>()!;
+        return string.Join("|",
+            obj.Name, obj.Layer, obj.ActiveSelf, obj.ActiveInHierarchy, obj.IsDestroyed, obj.Transform.Parent?.Name ?? "-",
+            obj.Transform.Position, obj.Transform.ChildCount, string.Join(",", obj.Transform.Children.Select(c => c.Name + ":" + c.Owner.ActiveInHierarchy)),
+            shot.Speed, shot.Hits, shot.Aim, shot.Spent, shot.Tip == tip, shot.Outside?.Name, string.Join(",", shot.Counts),
+            shot.Marks.Count, shot.Marks[0] == tip, shot.IsCallPending("Ping"), shot.Enabled,
+            sparks.IsEmitting, sparks.ParticleCount, collider.Enabled, collider.IsActiveAndEnabled, collider.Radius,
+            obj.GetComponentsInChildren<Component>(includeInactive: true).Length);
+    }
+
+    /// <summary>Changes everything a live instance can change, then destroys it.</summary>
+    private void UseUpAndDestroy(SceneObject obj)
+    {
+        var shot = obj.GetComponent<Shot>()!;
+        shot.Speed = 99f;
+        shot.Hits = 7;
+        shot.Aim = Vector3.One;
+        shot.Spend();
+        shot.Counts[0] = 42;
+        shot.Marks.Clear();
+        shot.Tip = null;
+        shot.Enabled = false;
+        shot.Enabled = true;
+        shot.CallLater(nameof(Shot.Ping), 5f);
+        obj.Transform.Find("Hidden")!.Owner.SetActive(true);
+        obj.Transform.Find("Tip")!.LocalPosition = new Vector3(9f, 9f, 9f);
+        obj.Transform.Find("Tip")!.Owner.GetComponent<SphereCollider>()!.Radius = 3f;
+        obj.Layer = 5;
+        obj.Name = "renamed";
+        var stranger = new SceneObject("stranger");
+        stranger.Transform.SetParent(obj.Transform.Find("Tip"), keepWorldPose: false);
+        Host.Step(3);
+        SceneObject.Destroy(obj);
+        Host.Step();
+    }
+
+    [Fact]
+    public void A_recycled_instance_is_the_same_object_reset_to_look_exactly_like_a_fresh_one()
+    {
+        var (template, _) = Template();
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(1f, 0f, 0f);
+
+        var first = SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent);
+        Host.Step();
+        var fresh = Describe(first);
+        var fresh2 = SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent);
+        Host.Step();
+        var freshCalls = Calls.ToList();
+
+        UseUpAndDestroy(first);
+        Assert.True(first.IsDestroyed);
+        Assert.Null(SceneObject.Find("renamed"));
+        Calls.Clear();
+
+        var again = SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent);
+        Assert.Same(first, again);
+        Host.Step();
+        Assert.Equal(fresh, Describe(again));
+        Assert.Equal(Describe(fresh2), Describe(again));
+        // Created, enabled and started again, with the template's values in place when created.
+        Assert.Equal(["created 5 0", "enabled", "started"], Calls.Where(c => c != "ping"));
+        Assert.Equal(freshCalls.Take(3), Calls.Take(3));
+        Assert.Null(SceneObject.Find("stranger"));
+
+        // The delayed call of the old life never reaches the new one.
+        Calls.Clear();
+        Host.Step(400);
+        Assert.DoesNotContain("ping", Calls);
+        Assert.Equal(5, again.Transform.Find("Tip")!.Owner.GetComponent<ParticleSystem>()!.MaxParticles);
+    }
+
+    [Fact]
+    public void A_timed_destroy_of_the_old_life_does_not_reach_the_new_one_and_old_references_read_destroyed()
+    {
+        var (template, _) = Template();
+        var first = SceneObject.Instantiate(template);
+        var oldShot = first.GetComponent<Shot>()!;
+        SceneObject.Destroy(first, 0.5f);
+        SceneObject.Destroy(first);
+        Host.Step();
+        Assert.True(first.IsDestroyed);
+        Assert.True(oldShot.IsDestroyed);
+        Assert.False(oldShot.Exists());
+
+        var again = SceneObject.Instantiate(template);
+        Assert.Same(first, again);
+        Assert.False(again.IsDestroyed);
+        Host.Step(60);
+        Assert.False(again.IsDestroyed);
+        Assert.True(again.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Instances_changed_in_shape_while_alive_are_not_reused()
+    {
+        var (template, _) = Template();
+        var changes = new Action<SceneObject>[]
+        {
+            o => SceneObject.Destroy(o.GetComponent<Shot>()),
+            o => o.AddComponent<Spin>(),
+            o => o.Transform.Find("Tip")!.SetParent(null),
+            o => SceneObject.Destroy(o.Transform.Find("Hidden")!.Owner),
+        };
+        foreach (var change in changes)
+        {
+            var obj = SceneObject.Instantiate(template);
+            Host.Step();
+            change(obj);
+            Host.Step();
+            SceneObject.Destroy(obj);
+            Host.Step();
+            var next = SceneObject.Instantiate(template);
+            Assert.NotSame(obj, next);
+            Assert.Equal(3, next.Transform.ChildCount + 1);
+            SceneObject.Destroy(next);
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_pooled_instance_torn_down_with_its_parent_goes_back_to_its_pool_whole()
+    {
+        var (template, _) = Template();
+        var holder = new SceneObject("holder");
+        var mark = SceneObject.Instantiate(template, holder.Transform);
+        Host.Step();
+        SceneObject.Destroy(holder);
+        Host.Step();
+        Assert.True(mark.IsDestroyed);
+        var again = SceneObject.Instantiate(template);
+        Assert.Same(mark, again);
+        Assert.Null(again.Transform.Parent);
+        Assert.Contains(again, Scenes.CreationScene.Roots);
+    }
+
+    [Fact]
+    public void A_template_edited_after_instances_were_pooled_gets_fresh_instances_of_its_new_shape()
+    {
+        var (template, _) = Template();
+        var obj = SceneObject.Instantiate(template);
+        SceneObject.Destroy(obj);
+        Host.Step();
+        template.AddComponent<Spin>();
+        var next = SceneObject.Instantiate(template);
+        Assert.NotSame(obj, next);
+        Assert.NotNull(next.GetComponent<Spin>());
+    }
+
+    [Fact]
+    public void Only_templates_can_be_pooled()
+    {
+        var live = new SceneObject("live");
+        Assert.Throws<InvalidOperationException>(() => live.Poolable = true);
+    }
+
+    private sealed class Rearm : Component
+    {
+        public int Fired;
+        protected override void OnFrame()
+        {
+            if (!IsCallPending(nameof(Shoot))) CallLater(nameof(Shoot), 0.05f);
+        }
+
+        public void Shoot() => Fired++;
+    }
+
+    [Fact]
+    public void Recycling_shots_and_re_arming_delayed_calls_allocate_nothing_once_warm()
+    {
+        _recording = false;
+        var (template, _) = Template(collider: false);
+        var guns = Enumerable.Range(0, 10).Select(i => new SceneObject("gun" + i).AddComponent<Rearm>()).ToList();
+        var flying = new Queue<SceneObject>();
+        void Frame()
+        {
+            flying.Enqueue(SceneObject.Instantiate(template, new Vector3(0f, 1f, 0f), Quaternion.Identity));
+            if (flying.Count > 20) SceneObject.Destroy(flying.Dequeue());
+            Host.Step();
+        }
+        for (var i = 0; i < 60; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(guns, g => Assert.InRange(g.Fired, 100, 130));
+        Assert.Equal(20, flying.Count(o => !o.IsDestroyed));
+    }
+
+}
