@@ -1,7 +1,7 @@
 using Skirmora.Engine;
 
 /// <summary>The long-lived service object; its switches are filled from remote configuration.</summary>
-public class AdController : Component
+public partial class AdController : Component
 {
     /// <summary>Whether the auto-shoot toggle may be switched on.</summary>
     public static bool isAutoModeEnable;

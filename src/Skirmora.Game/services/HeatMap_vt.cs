@@ -6,7 +6,7 @@ using Skirmora.Engine;
 /// reached and every notable click. The "*" at its front stands for the country and processor
 /// until the country is known.
 /// </summary>
-public class HeatMap_vt : Component
+public partial class HeatMap_vt : Component
 {
     public const string FunnelKey = "heatmapstring";
     public const string CountryKey = "myCountryName";
