@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gunline.Content;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// Scene 1, the game: the menu and play in one scene. The player waits on a training ground behind
+/// the menu; a mission places the player at the level's start and creates the level content
+/// "Mission_" + level number from the resources. Replaying reloads this scene.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where the player waits behind the menu.</summary>
+    public static readonly Vector3 TrainingStart = Vector3.Zero;
+
+    /// <summary>The briefing of each story mission, then of each daily mission (entries 20 to 29).</summary>
+    public static readonly string[] Briefings =
+    [
+        "Clear the outpost: every soldier on the base must fall.",
+        "The patrol has spotted you. Take them all down before they regroup.",
+        "Enemy guards hold the depot. Leave none standing.",
+        "Break through the checkpoint and clear the road.",
+        "A squad is dug in behind the walls. Flush them out.",
+        "Secure the landing zone for the convoy.",
+        "Night raid: silence the camp before the alarm spreads.",
+        "Retake the fuel yard from the occupying force.",
+        "The bridge is mined and guarded. Clear the guards.",
+        "Hunt down the scouts before they report your position.",
+        "Storm the command tents and end the resistance.",
+        "Sweep the village street by street.",
+        "Hold nothing back: the garrison outnumbers you.",
+        "Cut off the supply line and eliminate its escort.",
+        "Clear the harbour warehouses.",
+        "The radar station must go dark. Take out its defenders.",
+        "Free the valley pass from the enemy's grip.",
+        "The airfield guards are on alert. Neutralise them all.",
+        "Break the siege of the old fort.",
+        "Final assault: clear the enemy headquarters.",
+        "Launch the Missile and Kill all Enemies",
+        "Blast the Terrorist Helicopter.",
+        "Blast the Aeroplanes.",
+        "Smash the Terrorist Missiles.",
+        "Kill all the Enemies.",
+        "Stop Helicopter Escape",
+        "Chase Enemy Vehicles",
+        "Find secret Map",
+        "Eliminate Tanker",
+        "Stop Terrorist Force",
+    ];
+
+    /// <summary>What the game scene holds, for tests and tools that drive it.</summary>
+    public sealed record Game(PlayScaffold Play, MenuCanvas Menu, MissionCanvas Screens, PostVolume Fail, PostVolume Complete);
+
+    /// <summary>The game scene built by the last load, or none.</summary>
+    public static Game? Current { get; private set; }
+
+    public static void Build(Scene scene)
+    {
+        EnemyContent.Register();
+        TrainingGround();
+        var play = PlayScaffold.Build(TrainingStart, 0f);
+        var mission = play.Mission;
+        var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
+        var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
+        MenuCanvasBuilder.Connect(menu, mission);
+        MissionCanvasBuilder.Connect(screens, mission);
+        mission.LevelTheme = Briefings;
+        mission.maleCharacter = play.Player.Owner;
+        mission.menuSound = mission.Owner.AddComponent<AudioSource>();
+        mission.playControls = [.. play.Controls, screens.Clock, screens.LevelNumber.Owner.Transform.Parent!.Owner];
+
+        var fail = Volume("LevelFailVolume", PostKind.Failure);
+        var complete = Volume("LevelCompleteVolume", PostKind.Success);
+        play.LevelState.LevelFailVolume = fail;
+        play.LevelState.LevelCompleteVolume = complete;
+        Current = new Game(play, menu, screens, fail, complete);
+    }
+
+    private static PostVolume Volume(string name, PostKind kind)
+    {
+        var obj = new SceneObject(name);
+        var volume = obj.AddComponent<PostVolume>();
+        volume.Kind = kind;
+        volume.Weight = 0f;
+        obj.SetActive(false);
+        return volume;
+    }
+
+    /// <summary>A lit patch of ground for the player to stand on while the menu shows.</summary>
+    private static void TrainingGround()
+    {
+        RenderSettings.AmbientColor = new Vector3(0.45f, 0.5f, 0.55f);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        var ground = new SceneObject("TrainingGround");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var size = new Vector3(120f, 1f, 120f);
+        var renderer = ground.AddComponent<ModelRenderer>();
+        renderer.Mesh = MeshBuilder.Box(size, "TrainingGround");
+        renderer.Material = Material.Colored(new Vector4(0.55f, 0.5f, 0.38f, 1f), "Sand");
+        ground.AddComponent<BoxCollider>().Size = size;
+        ground.AddComponent<ContentSwitchedOn>();
+    }
+
+    [ResetStatics]
+    internal static void Reset() => Current = null;
+}
