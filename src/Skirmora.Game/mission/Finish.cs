@@ -54,6 +54,13 @@ public class Finish : CanvasElement
         Events.GameReplay -= Hide;
     }
 
+    // A level won with the mouse held for looking would leave the page's buttons out of reach.
+    public override void OnStartShowing()
+    {
+        Cursor.Locked = false;
+        Cursor.Visible = true;
+    }
+
     protected override void OnEnabled() => showTextsWithAnim(TpsGameManager.enemiesCount, currentheadShots);
 
     /// <summary>The level reward: kills and head shots at their prices.</summary>

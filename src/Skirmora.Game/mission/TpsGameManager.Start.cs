@@ -148,5 +148,12 @@ public partial class TpsGameManager
             levelsController?.SetActive(true);
         }
         foreach (var control in playControls) control?.SetActive(play);
+        // Mouse look holds the cursor in play; the menu's buttons need it back.
+        if (play) SceneObject.FindFirst<DesktopInput>()?.LockCursor();
+        else
+        {
+            Cursor.Locked = false;
+            Cursor.Visible = true;
+        }
     }
 }

@@ -57,6 +57,8 @@ public abstract class MissionTest : GameTest
     protected void Click(SceneObject button)
     {
         Assert.True(button.ActiveInHierarchy, $"{button.Name} is not on screen");
+        var hit = PointerDispatcher.Raycast(button.RectTransform!.ScreenRect.Center);
+        Assert.True(hit != null && hit.Transform.IsChildOf(button.Transform), $"{button.Name} is covered by {hit?.Owner.Name}");
         _input.Click(button.RectTransform!.ScreenRect.Center);
         Host.Step(3);
     }
@@ -74,6 +76,16 @@ public abstract class MissionTest : GameTest
     {
         foreach (var soldier in soldiers.ToList()) soldier.ApplyDamage(10000f, soldier.Transform.Position + Vector3.UnitY);
     }
+
+    /// <summary>An enemy bullet hits the player; the difficulty's damage per bullet is what it takes.</summary>
+    protected void Shoot(PlayerBehaviour player)
+    {
+        var bullet = new SceneObject("EnemyBullet").AddComponent<EnemyBullet>();
+        player.OnBulletHit(bullet);
+    }
+
+    /// <summary>One enemy bullet on easy does more than the player's whole health.</summary>
+    protected static void DeadlyBullets() => Prefs.SetFloat("phcloud", PlayerBehaviour.MaxHP + 1f);
 
     protected bool Logged(string line) => LogLines.Entries.Any(e => e.Text == line);
 }
