@@ -36,7 +36,10 @@ public class MissionStartPage_vt : Component
         _typing?.Kill();
         if (typeWriterEffect != null) typeWriterEffect.Value = "";
         if (fadeImage != null)
+        {
+            fadeImage.BlocksRaycasts = true;
             _fade = fadeImage.TweenAlpha(0.95f, 0.5f).WithTarget(this).WhenCompleted(ShowText);
+        }
         else ShowText();
         buttonEasy?.SetActive(false);
         buttonHard?.SetActive(false);
@@ -109,7 +112,10 @@ public class MissionStartPage_vt : Component
             return;
         }
         _fade?.Kill();
-        _fade = fadeImage.TweenAlpha(0f, 0.5f).WithTarget(this).WhenCompleted(() => Owner.SetActive(false));
+        // The mission is already under way behind the fading page: it must not take the clicks
+        // meant for play, nor wait for a game clock that a pause may hold.
+        fadeImage.BlocksRaycasts = false;
+        _fade = fadeImage.TweenAlpha(0f, 0.5f).WithTarget(this).WithUnscaledTime().WhenCompleted(() => Owner.SetActive(false));
     }
 
     [ResetStatics]

@@ -53,7 +53,10 @@ public static class MissionCanvasBuilder
     public static MissionCanvas Build(Func<TpsGameManager?> mission)
     {
         var root = SceneObject.CreateUI("MissionCanvas");
-        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        // Above the menu: the difficulty page may still be fading out when play begins.
+        canvas.SortOrder = 20;
 
         // Clock and level number, top centre, shown while a mission plays.
         var clock = Block("TimerImage", root, TopCentre, new Vector2(0f, -40f), new Vector2(150f, 56f), Panel);
