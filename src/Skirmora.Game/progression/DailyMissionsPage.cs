@@ -12,7 +12,12 @@ public class DailyMissionsPage : Component
     public Image[] rows = [];
     public Text[] claims = [];
 
-    protected override void OnCreated() => Prefs.SetInt("LU" + Key(FirstDailyLevel), 100);
+    /// <summary>Created with the menu, so that day 1 is open before the page is first shown; it then hides until asked for.</summary>
+    protected override void OnCreated()
+    {
+        Prefs.SetInt("LU" + Key(FirstDailyLevel), 100);
+        Owner.SetActive(false);
+    }
 
     protected override void OnEnabled()
     {

@@ -106,7 +106,6 @@ public static class MenuCanvasBuilder
         dailyPage.rows = rows;
         dailyPage.claims = claims;
         Button("CloseDaily", dailyObject, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "X", dailyPage.closeThis);
-        dailyObject.SetActive(false);
 
         var (difficulty, easy, hard) = DifficultyPage(root);
         var (offer, watch, close) = CoinOffer(root, mission);
