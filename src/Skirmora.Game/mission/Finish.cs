@@ -121,4 +121,11 @@ public class Finish : CanvasElement
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    [ResetStatics]
+    internal static void Reset()
+    {
+        mee = null;
+        currentheadShots = 0;
+    }
 }
