@@ -16,7 +16,7 @@ public partial class TpsGameManager
         if (MissionTime >= 1 && !isGameOver)
         {
             MissionTime -= 1;
-            if (MissionTimeText != null) MissionTimeText.Value = Number(MissionTime);
+            if (MissionTimeText != null) MissionTimeText.Value = Utils_vt.toStringFast(MissionTime);
         }
         if (MissionTime == 0)
         {

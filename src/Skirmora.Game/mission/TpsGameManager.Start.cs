@@ -108,7 +108,7 @@ public partial class TpsGameManager
         inGameQualityChecker.mee?.checkQualityOnGameStart();
         ShowPlay(true);
         TimerImage?.SetActive(true);
-        if (MissionTimeText != null) MissionTimeText.Value = Number(MissionTime);
+        if (MissionTimeText != null) MissionTimeText.Value = Utils_vt.toStringFast(MissionTime);
         // The clock ticks on the scaled clock, so a pause holds it.
         CallRepeating(nameof(Gametimer), 1f, 1f);
     }

@@ -138,4 +138,22 @@ public sealed class MissionStartTests : MissionTest
         Host.StepSeconds(3f);
         Assert.Equal(200, Mission.MissionTime);
     }
+
+    [Fact]
+    public void A_story_mission_places_a_copy_of_the_extra_character_at_each_of_its_extra_points()
+    {
+        AddLevel(0, 1);
+        StartGame();
+        var template = SceneObject.CreateTemplate("TpsCharacter");
+        template.SetActive(false);
+        Mission.tpsCharacter = template;
+        var points = new[] { new System.Numerics.Vector3(5f, 0f, 5f), new System.Numerics.Vector3(-5f, 0f, 5f) }
+            .Select(at => { var point = new SceneObject("ExtraPoint"); point.Transform.Position = at; return point.Transform; }).ToArray();
+        Mission._spawnPoints = [points];
+
+        PlayMission(0);
+        var copies = Scenes.Active.Roots.Where(r => r.Name.StartsWith("TpsCharacter", StringComparison.Ordinal)).ToList();
+        Assert.Equal(points.Select(p => p.Position), copies.Select(c => c.Transform.Position));
+        Assert.All(copies, c => Assert.True(c.ActiveSelf));
+    }
 }
