@@ -20,8 +20,11 @@ public partial class TpsGameManager
             failObj?.SetActive(true);
             if (LevelRewardText != null) LevelRewardText.Value = "";
             DoubleCoinsObject?.SetActive(false);
-            HeatMap_vt.sendEvent(HeatMapEvents.FailView, level);
-            AdController.fireLFail();
+            if (!isPractice)
+            {
+                HeatMap_vt.sendEvent(HeatMapEvents.FailView, level);
+                AdController.fireLFail();
+            }
             AdViewScene.show_Bottom(true);
             return;
         }
@@ -41,6 +44,11 @@ public partial class TpsGameManager
         DoubleCoinsObject?.SetActive(true);
         var reward = Finish.getTotalMoney();
         if (LevelRewardText != null) LevelRewardText.Value = Number(reward);
+        if (isPractice)
+        {
+            DoubleCoinsObject?.SetActive(false);
+            return;
+        }
         AddCoins(reward);
         Prefs.SetInt("LC" + Number(level), 100);
         if (level < 100 && !(Prefs.HasKey("breaklevelchain") && AdController.needWatchForUnlockLevels))

@@ -145,6 +145,9 @@ public partial class TpsGameManager : Component
     /// <summary>Switched on when a gun is bought.</summary>
     public SceneObject? SpecialHelicopter;
 
+    /// <summary>A practice scene (the arena): its end shows the page but pays, stores and unlocks nothing.</summary>
+    public bool isPractice;
+
     /// <summary>The message of the share button: the game's store page.</summary>
     public string storePageLink = "market://details?id=com.skirmora.game";
 

@@ -69,7 +69,6 @@ public static class GameScene
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
         mission.LevelTheme = Briefings;
-        mission.maleCharacter = play.Player.Owner;
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();
         mission.playControls = [.. play.Controls, screens.Clock, screens.LevelNumber.Owner.Transform.Parent!.Owner];
 

@@ -92,6 +92,13 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
         }
 
+        // The pause and finish pages, so that a pause or the end of a fight can be left; the arena
+        // is practice, so its end pays and unlocks nothing.
+        var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
+        MissionCanvasBuilder.Connect(screens, mission);
+        screens.LevelNumber.Owner.Transform.Parent!.Owner.SetActive(false);
+        mission.isPractice = true;
+
         Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, enemies, helicopter, play.Touch, play.Desktop);
     }
 
