@@ -31,3 +31,37 @@ public class MenuScreenshotTests(SandboxRuns runs)
         Assert.True(shot.Region(80, 630, 360, 680).Count(Orange) > 2000, "no missions button");
     }
 }
+
+/// <summary>The in-level pages over the arena: the pause page and the finish page.</summary>
+[Collection(SandboxCollection.Name)]
+public class MissionPagesScreenshotTests(SandboxRuns runs)
+{
+    private static bool Green(Vector3 c) => c.Y > c.X + 50f && c.Y > c.Z + 40f;
+    private static bool Blue(Vector3 c) => c.Z > c.X + 50f && c.Z > c.Y + 20f;
+
+    [WindowFact]
+    public void Pausing_the_arena_brings_up_the_pause_page_with_its_three_buttons()
+    {
+        var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "pause");
+        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal) && !line.Contains("PauseGame.! Adview", StringComparison.Ordinal));
+        // Resume (green) above replay and home (blue), in the middle of a darkened screen.
+        Assert.True(Green(shot.At(new Vector2(540, 320), 3)), $"no resume button: {shot.At(new Vector2(540, 320), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(540, 420), 3)), $"no replay button: {shot.At(new Vector2(540, 420), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(540, 520), 3)), $"no home button: {shot.At(new Vector2(540, 520), 3)}");
+        var corner = shot.At(new Vector2(40, 680), 3);
+        Assert.True(corner.X + corner.Y + corner.Z < 120f, $"the play behind the page is not darkened: {corner}");
+    }
+
+    [WindowFact]
+    public void The_end_of_a_fight_shows_the_finish_page_with_its_tally_and_buttons()
+    {
+        var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "finish");
+        // Next (green) right of replay and home (blue), and the white feedback box below them.
+        Assert.True(Green(shot.At(new Vector2(940, 490), 3)), $"no next button: {shot.At(new Vector2(940, 490), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(560, 490), 3)), $"no replay button: {shot.At(new Vector2(560, 490), 3)}");
+        var box = shot.At(new Vector2(780, 600), 3);
+        Assert.True(box.X > 200f && box.Y > 200f && box.Z > 200f, $"no feedback box: {box}");
+        // Light letters of the title near the top.
+        Assert.True(shot.Region(440, 45, 840, 95).Count(c => c.X > 200f && c.Y > 200f && c.Z > 200f) > 150, "no title");
+    }
+}

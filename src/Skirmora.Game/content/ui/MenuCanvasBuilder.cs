@@ -54,7 +54,7 @@ public static class MenuCanvasBuilder
 
         var backdrop = Block("TrainingLevelImage", root, Centre, Vector2.Zero, new Vector2(1280f, 720f), Sky);
         backdrop.RectTransform!.StretchToParent();
-        Label(backdrop, "SKIRMORA", 72).Owner.RectTransform!.AnchoredPosition = new Vector2(0f, 230f);
+        Label(backdrop, "SKIRMORA", 64).Owner.RectTransform!.AnchoredPosition = new Vector2(0f, 300f);
 
         var pages = SceneObject.CreateUI("MenuPages", root.Transform);
         pages.RectTransform!.StretchToParent();

@@ -79,16 +79,22 @@ public static class MissionCanvasBuilder
         // Finish page.
         var finishObject = Page("Finish", pages);
         var finish = finishObject.AddComponent<Finish>();
-        var title = Line(finishObject, "GameOverText", new Vector2(0f, 290f), 52);
+        var title = Line(finishObject, "GameOverText", new Vector2(0f, 290f), 52, 1000f);
         var rewardLine = Line(finishObject, "LevelRewardText", new Vector2(0f, 230f), 36);
         rewardLine.Color = Gold;
-        finish.totalKill = Line(finishObject, "TotalKill", new Vector2(-200f, 160f), 30);
-        finish.totalKillMoney = Line(finishObject, "TotalKillMoney", new Vector2(200f, 160f), 30);
-        finish.headShots = Line(finishObject, "HeadShots", new Vector2(-200f, 110f), 30);
-        finish.headShotsMoney = Line(finishObject, "HeadShotsMoney", new Vector2(200f, 110f), 30);
-        finish.totalMoney = Line(finishObject, "TotalMoney", new Vector2(200f, 60f), 34);
-        var kills = Line(finishObject, "KillsCount", new Vector2(-200f, 60f), 24);
-        var kits = Line(finishObject, "HealthkitsUsed", new Vector2(-200f, 25f), 24);
+        Caption(finishObject, "KILLS", 170f);
+        finish.totalKill = Line(finishObject, "TotalKill", new Vector2(-120f, 170f), 30);
+        finish.totalKillMoney = Line(finishObject, "TotalKillMoney", new Vector2(250f, 170f), 30);
+        Caption(finishObject, "HEAD SHOTS", 120f);
+        finish.headShots = Line(finishObject, "HeadShots", new Vector2(-120f, 120f), 30);
+        finish.headShotsMoney = Line(finishObject, "HeadShotsMoney", new Vector2(250f, 120f), 30);
+        Caption(finishObject, "HEALTH KITS", 70f);
+        var kits = Line(finishObject, "HealthkitsUsed", new Vector2(-120f, 70f), 30);
+        Line(finishObject, "TotalCaption", new Vector2(80f, 70f), 24).Value = "TOTAL";
+        finish.totalMoney = Line(finishObject, "TotalMoney", new Vector2(250f, 70f), 34);
+        finish.totalMoney.Color = Gold;
+        Caption(finishObject, "ENEMIES DOWN", 20f);
+        var kills = Line(finishObject, "KillsCount", new Vector2(-120f, 20f), 30);
         var failObj = Block("FailObj", finishObject, Centre, new Vector2(0f, 230f), new Vector2(500f, 50f), Blood);
         Label(failObj, "TRY AGAIN", 32);
         failObj.SetActive(false);
@@ -181,12 +187,20 @@ public static class MissionCanvasBuilder
         return page;
     }
 
-    private static Text Line(SceneObject page, string name, Vector2 at, int size)
+    private static Text Line(SceneObject page, string name, Vector2 at, int size, float width = 380f)
     {
         var box = SceneObject.CreateUI(name, page.Transform);
         box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = new Vector2(380f, size + 10f);
+        box.RectTransform.SizeDelta = new Vector2(width, size + 10f);
         return Label(box, "", size);
+    }
+
+    /// <summary>The name of a tally row, at the row's left.</summary>
+    private static void Caption(SceneObject page, string caption, float y)
+    {
+        var text = Line(page, caption, new Vector2(-400f, y), 24);
+        text.Value = caption;
+        text.Color = new Vector4(0.75f, 0.8f, 0.85f, 1f);
     }
 
     private static SceneObject Picture(SceneObject root, string name, string caption, Vector4 colour)
