@@ -27,7 +27,7 @@ public sealed class MissionStartTests : MissionTest
         Host.StepSeconds(0.5f);
         Assert.True(Menu.Easy.ActiveSelf && Menu.Hard.ActiveSelf);
         Host.StepSeconds(5f);
-        Assert.Equal(GameScene.Briefings[4], Menu.Difficulty.typeWriterEffect!.Value);
+        Assert.Equal("A squad is dug in behind the walls. Flush them out.", Menu.Difficulty.typeWriterEffect!.Value);
 
         Click(Menu.Hard);
         Host.Step(2);
@@ -93,7 +93,7 @@ public sealed class MissionStartTests : MissionTest
         Assert.Equal("D1", Screens.LevelNumber.Value);
         Assert.Equal(100, TpsGameManager.CurrentSelectedLevel);
         Host.StepSeconds(8f);
-        Assert.Equal(GameScene.Briefings[20], Menu.Difficulty.typeWriterEffect!.Value);
+        Assert.Equal("Launch the Missile and Kill all Enemies", Menu.Difficulty.typeWriterEffect!.Value);
 
         Click(Menu.Easy);
         Host.Step(3);

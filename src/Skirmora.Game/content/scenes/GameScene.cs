@@ -17,41 +17,6 @@ public static class GameScene
     /// <summary>Where the player waits behind the menu.</summary>
     public static readonly Vector3 TrainingStart = Vector3.Zero;
 
-    /// <summary>The briefing of each story mission, then of each daily mission (entries 20 to 29).</summary>
-    public static readonly string[] Briefings =
-    [
-        "Clear the outpost: every soldier on the base must fall.",
-        "The patrol has spotted you. Take them all down before they regroup.",
-        "Enemy guards hold the depot. Leave none standing.",
-        "Break through the checkpoint and clear the road.",
-        "A squad is dug in behind the walls. Flush them out.",
-        "Secure the landing zone for the convoy.",
-        "Night raid: silence the camp before the alarm spreads.",
-        "Retake the fuel yard from the occupying force.",
-        "The bridge is mined and guarded. Clear the guards.",
-        "Hunt down the scouts before they report your position.",
-        "Storm the command tents and end the resistance.",
-        "Sweep the village street by street.",
-        "Hold nothing back: the garrison outnumbers you.",
-        "Cut off the supply line and eliminate its escort.",
-        "Clear the harbour warehouses.",
-        "The radar station must go dark. Take out its defenders.",
-        "Free the valley pass from the enemy's grip.",
-        "The airfield guards are on alert. Neutralise them all.",
-        "Break the siege of the old fort.",
-        "Final assault: clear the enemy headquarters.",
-        "Launch the Missile and Kill all Enemies",
-        "Blast the Terrorist Helicopter.",
-        "Blast the Aeroplanes.",
-        "Smash the Terrorist Missiles.",
-        "Kill all the Enemies.",
-        "Stop Helicopter Escape",
-        "Chase Enemy Vehicles",
-        "Find secret Map",
-        "Eliminate Tanker",
-        "Stop Terrorist Force",
-    ];
-
     /// <summary>What the game scene holds, for tests and tools that drive it.</summary>
     public sealed record Game(PlayScaffold Play, MenuCanvas Menu, MissionCanvas Screens, PostVolume Fail, PostVolume Complete);
 
@@ -68,7 +33,7 @@ public static class GameScene
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
-        mission.LevelTheme = Briefings;
+        mission.LevelTheme = MissionBriefings.Load();
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();
         mission.playControls = [.. play.Controls, screens.Clock, screens.LevelNumber.Owner.Transform.Parent!.Owner];
 
