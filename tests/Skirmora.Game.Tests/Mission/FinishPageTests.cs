@@ -115,4 +115,27 @@ public sealed class FinishPageTests : MissionTest
         Assert.Equal("Level  6", Menu.LevelNumber.Value);
         Assert.Equal(1700, Prefs.GetInt("TotalCoins"));
     }
+
+    [Fact]
+    public void A_locked_mission_unlocked_by_a_video_breaks_the_chain_so_winning_it_unlocks_nothing_further()
+    {
+        AddLevel(5, 1);
+        StartGame();
+        Click(Menu.MissionButtons[5]);
+        Assert.False(Menu.Difficulty.Owner.ActiveSelf);
+        Host.StepSeconds(0.6f);
+        Assert.Equal("UNLOCK 6 WITH A VIDEO", Menu.MissionList.watchVideoText!.Value);
+
+        Click(Menu.UnlockWithVideo);
+        Assert.Equal(100, Prefs.GetInt("LU5"));
+        Assert.Equal(100, Prefs.GetInt("breaklevelchain"));
+        Assert.Equal(1f, Menu.MissionList.strips[5].Color.W);
+        Assert.Equal(",A0,A1", Prefs.GetString(HeatMap_vt.FunnelKey));
+
+        PlayMission(5);
+        KillAll(Soldiers);
+        Host.StepSeconds(5f);
+        Assert.Equal(100, Prefs.GetInt("LC5"));
+        Assert.False(Prefs.HasKey("LU6"));
+    }
 }

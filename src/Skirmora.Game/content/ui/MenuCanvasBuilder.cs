@@ -19,6 +19,7 @@ public sealed class MenuCanvas
     public required SceneObject MoreCoinsButton { get; init; }
     public required MissionListPage MissionList { get; init; }
     public required SceneObject[] MissionButtons { get; init; }
+    public SceneObject UnlockWithVideo => MissionList.watchVideoButton!;
     public required DailyMissionsPage Daily { get; init; }
     public required SceneObject[] DayButtons { get; init; }
     public required MissionStartPage_vt Difficulty { get; init; }
@@ -86,6 +87,10 @@ public static class MenuCanvasBuilder
         }
         list.strips = strips;
         list.captions = captions;
+        var unlock = Button("WatchVideoToUnlock", listObject, BottomLeft, new Vector2(500f, -30f), new Vector2(440f, 50f), Action, "", list.watchVideo);
+        list.watchVideoButton = unlock;
+        list.watchVideoText = unlock.GetComponentInChildren<Text>(includeInactive: true);
+        unlock.SetActive(false);
 
         // Daily missions: a column of days over the list, hidden until asked for.
         var dailyObject = Block("DailyMissionsPage", pages, Centre, new Vector2(0f, 20f), new Vector2(700f, 560f), new Vector4(0.05f, 0.1f, 0.12f, 0.95f));
