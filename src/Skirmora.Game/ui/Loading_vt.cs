@@ -37,7 +37,6 @@ public class Loading_vt : Component
             if (filler != null) filler.FillAmount = MathX.Clamp01(load.Progress / 0.9f);
             yield return null;
         }
-        if (filler != null) filler.FillAmount = 1f;
     }
 
     [ResetStatics]

@@ -117,32 +117,24 @@ public sealed class LevelStateTests : MissionTest
     }
 
     [Fact]
-    public void The_start_up_bar_fills_with_the_load_and_is_full_once_the_engine_reports_0_9()
-    {
-        StartGameWithoutWaiting();
-        var filler = Loading_vt.mee!.filler!;
-        Assert.Equal(1f, filler.FillAmount);
-    }
-
-    private void StartGameWithoutWaiting()
+    public void The_start_up_bar_is_full_once_the_engine_reports_0_9_and_the_loader_survives_into_the_game_scene()
     {
         _input = ScriptedInput.Install();
         GameStart.Register([]);
         Scenes.LoadNow(0);
         var loader = SceneObject.FindFirst<Loading_vt>()!;
         var filler = loader.filler!;
-        filler.FillAmount = 0f;
         var seen = new List<float>();
-        for (var frame = 0; frame < 20 && GameScene.Current == null; frame++)
+        for (var frame = 0; frame < 30 && Scenes.Active.Name != GameScene.Name; frame++)
         {
             Host.Step();
             seen.Add(filler.FillAmount);
         }
-        Assert.NotNull(GameScene.Current);
-        // 0 while requested, then full at the engine's 0.9 while the scene waits to be switched on.
-        Assert.Contains(0f, seen);
+        Assert.Equal(GameScene.Name, Scenes.Active.Name);
+        // 0 while the load is requested; full on the frame the built scene waits at 0.9.
+        Assert.Equal(0f, seen[0]);
+        Assert.Equal(1f, seen[^1]);
         Assert.Same(loader, Loading_vt.mee);
-        Assert.True(loader.Owner.Scene == Scenes.Persistent, "the loading screen survives into the game scene");
-        Host.Step(2);
+        Assert.Same(Scenes.Persistent, loader.Owner.Scene);
     }
 }
