@@ -156,4 +156,20 @@ public sealed class MissionStartTests : MissionTest
         Assert.Equal(points.Select(p => p.Position), copies.Select(c => c.Transform.Position));
         Assert.All(copies, c => Assert.True(c.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void The_frame_rate_watch_is_armed_six_seconds_into_a_mission_only_above_the_lowest_quality(int? quality, bool armed)
+    {
+        if (quality is { } q) Prefs.SetInt(GameEnum.QualityKey, q);
+        AddLevel(0, 1);
+        StartGame();
+        PlayMission(0);
+        Host.StepSeconds(5.5f);
+        Assert.False(HUDFPS.startCheckingQualityNow);
+        Host.StepSeconds(0.6f);
+        Assert.Equal(armed, HUDFPS.startCheckingQualityNow);
+    }
 }
