@@ -10,7 +10,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     private static readonly Vector2 Centre = new(640, 360);
 
     // Without soldiers: their hits would tint the frame and change the health bar between poses.
-    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--no-enemies", "--pose", pose);
+    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--arena", "--no-enemies", "--pose", pose);
 
     private static bool White(Vector3 c) => c.X > 235f && c.Y > 235f && c.Z > 235f;
 
@@ -81,7 +81,7 @@ public class FightScreenshotTests(SandboxRuns runs)
     [WindowFact]
     public void A_few_seconds_in_the_soldiers_have_hit_the_player_and_fill_the_radar()
     {
-        var shot = runs.FirstSceneShot(400);
+        var shot = runs.FirstSceneShot(400, "--arena");
         Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
         static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
         static bool Red(Vector3 c) => c.X > 180f && c.Y < 110f && c.Z < 110f;

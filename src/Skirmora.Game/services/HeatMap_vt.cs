@@ -7,7 +7,7 @@ using Skirmora.Engine;
 /// for the country and processor until the country is known. Placed on a page, the component
 /// records its event each time the page is enabled.
 /// </summary>
-public class HeatMap_vt : Component
+public partial class HeatMap_vt : Component
 {
     public const string FunnelKey = "heatmapstring";
     public const string CountryKey = AdController.CountryNameKey;
@@ -49,7 +49,7 @@ public class HeatMap_vt : Component
     {
         var s = Prefs.GetString(FunnelKey) + Code(myEvent);
         if (numberNow != -1) s += numberNow.ToString(CultureInfo.InvariantCulture);
-        else if (takeDynamic) s += AdController.SelectedLevel.ToString(CultureInfo.InvariantCulture);
+        else if (takeDynamic) s += TpsGameManager.CurrentSelectedLevel.ToString(CultureInfo.InvariantCulture);
         Prefs.SetString(FunnelKey, s);
         AdController.setMyHeatMap();
     }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gunline;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Skirmora.Game.Tests.Mission;
+
+/// <summary>
+/// Base of tests that play the game as the play command starts it: the loading screen, then the
+/// game scene with its menu, driven by clicks at the buttons' screen positions. A mission's level
+/// content is a small real resource of the test's own: a few soldiers on the training ground.
+/// </summary>
+public abstract class MissionTest : GameTest
+{
+    protected ScriptedInput _input = null!;
+
+    protected GameScene.Game Game => GameScene.Current!;
+    protected TpsGameManager Mission => TpsGameManager.mee!;
+    protected MenuCanvas Menu => Game.Menu;
+    protected MissionCanvas Screens => Game.Screens;
+    protected PlayerBehaviour Player => Game.Play.Player;
+
+    /// <summary>The soldiers of the mission content created last.</summary>
+    protected IReadOnlyList<EnemyBehaviour> Soldiers => TestLevel.Placed;
+
+    /// <summary>Registers level content "Mission_" + <paramref name="level"/> holding <paramref name="soldiers"/> soldiers.</summary>
+    protected static void AddLevel(int level, int soldiers) =>
+        Resources.Register("Mission_" + level, () =>
+        {
+            var template = SceneObject.CreateTemplate("Mission_" + level);
+            template.AddComponent<TestLevel>().soldiers = soldiers;
+            return template;
+        });
+
+    /// <summary>Starts the program's first scene and waits until the loader has left the menu.</summary>
+    protected void StartGame()
+    {
+        _input = ScriptedInput.Install();
+        GameStart.Register([]);
+        Scenes.LoadNow(0);
+        Assert.True(Host.StepUntil(() => GameScene.Current != null && TpsGameManager.mee != null, 120), "the game scene never loaded");
+        Host.StepSeconds(4.5f);
+        GiveStartPoints();
+    }
+
+    /// <summary>A start point per story level, away from the soldiers, until the level catalogue supplies them.</summary>
+    protected void GiveStartPoints()
+    {
+        Mission.PlayerSpawnPoints = Enumerable.Range(0, 20).Select(i =>
+        {
+            var point = new SceneObject("PlayerStart" + i);
+            point.Transform.Position = new Vector3(i, 0.05f, -20f);
+            return (SceneObject?)point;
+        }).ToArray();
+    }
+
+    protected void Click(SceneObject button)
+    {
+        Assert.True(button.ActiveInHierarchy, $"{button.Name} is not on screen");
+        var hit = PointerDispatcher.Raycast(button.RectTransform!.ScreenRect.Center);
+        Assert.True(hit != null && hit.Transform.IsChildOf(button.Transform), $"{button.Name} is covered by {hit?.Owner.Name}");
+        _input.Click(button.RectTransform!.ScreenRect.Center);
+        Host.Step(3);
+    }
+
+    /// <summary>From the menu: the mission's strip, then the difficulty once the buttons are up.</summary>
+    protected void PlayMission(int level, bool hard = false)
+    {
+        Click(Menu.MissionButtons[level]);
+        Host.StepSeconds(3f);
+        Click(hard ? Menu.Hard : Menu.Easy);
+        Host.Step(5);
+    }
+
+    protected static void KillAll(IEnumerable<EnemyBehaviour> soldiers)
+    {
+        foreach (var soldier in soldiers.ToList()) soldier.ApplyDamage(10000f, soldier.Transform.Position + Vector3.UnitY);
+    }
+
+    /// <summary>An enemy bullet hits the player; the difficulty's damage per bullet is what it takes.</summary>
+    protected void Shoot(PlayerBehaviour player)
+    {
+        var bullet = new SceneObject("EnemyBullet").AddComponent<EnemyBullet>();
+        player.OnBulletHit(bullet);
+    }
+
+    /// <summary>One enemy bullet on easy does more than the player's whole health.</summary>
+    protected static void DeadlyBullets() => Prefs.SetFloat("phcloud", PlayerBehaviour.MaxHP + 1f);
+
+    protected bool Logged(string line) => LogLines.Entries.Any(e => e.Text == line);
+}
+
+/// <summary>A level content of a test: soldiers on guard in a row 40 m from the player's start points, facing away.</summary>
+public sealed class TestLevel : Component
+{
+    public static readonly List<EnemyBehaviour> Placed = [];
+
+    public int soldiers;
+
+    protected override void OnStarted()
+    {
+        Placed.Clear();
+        for (var i = 0; i < soldiers; i++)
+            Placed.Add(EnemyContent.PlaceEnemy(new Vector3(i * 3f, 0.05f, 40f), 0f));
+    }
+
+    [ResetStatics]
+    internal static void Reset() => Placed.Clear();
+}
