@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Numerics;
 
 namespace Skirmora.Window.Tests;
@@ -29,7 +30,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     public void Standing_the_player_holds_the_rifle_under_the_crosshair_with_the_hud_up()
     {
         var shot = Pose("stand");
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         // Full health: the bar is white.
         Assert.True(White(shot.At(new Vector2(180, 36), 3)), $"the health bar reads {shot.At(new Vector2(180, 36), 3)}");
         Assert.True(CrosshairPixels(shot) > 20, "no crosshair at the centre");
@@ -82,7 +83,7 @@ public class FightScreenshotTests(SandboxRuns runs)
     public void A_few_seconds_in_the_soldiers_have_hit_the_player_and_fill_the_radar()
     {
         var shot = runs.FirstSceneShot(400, "--arena");
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
         static bool Red(Vector3 c) => c.X > 180f && c.Y < 110f && c.Z < 110f;
         // The health bar has lost its right end.

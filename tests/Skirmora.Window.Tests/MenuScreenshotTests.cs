@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Numerics;
 
 namespace Skirmora.Window.Tests;
@@ -23,7 +24,7 @@ public class MenuScreenshotTests(SandboxRuns runs)
     public void After_the_loader_the_menu_shows_the_mission_list_over_its_backdrop()
     {
         var shot = runs.FirstSceneShot(480);
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         var sky = shot.At(new Vector2(30, 300), 3);
         Assert.True(sky.Z > sky.X + 30f && sky.Z > 70f, $"not the menu backdrop: {sky}");
         // The first mission's strip, top left of the list, and the mission and daily buttons at the bottom.
@@ -43,7 +44,8 @@ public class MissionPagesScreenshotTests(SandboxRuns runs)
     public void Pausing_the_arena_brings_up_the_pause_page_with_its_three_buttons()
     {
         var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "pause");
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal) && !line.Contains("PauseGame.! Adview", StringComparison.Ordinal));
+        // The pause writes its banner request at error level by design.
+        Assert.DoesNotContain(DesignedErrorLines.UnexpectedPrinted(shot.Output), line => line != "PauseGame.! Adview");
         // Resume (green) above replay and home (blue), in the middle of a darkened screen.
         Assert.True(Green(shot.At(new Vector2(540, 320), 3)), $"no resume button: {shot.At(new Vector2(540, 320), 3)}");
         Assert.True(Blue(shot.At(new Vector2(540, 420), 3)), $"no replay button: {shot.At(new Vector2(540, 420), 3)}");

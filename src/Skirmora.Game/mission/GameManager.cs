@@ -125,8 +125,9 @@ public class GameManager : Component
     public void OnAnyEnemyDied()
     {
         TpsGameManager.enemiesCount += 1;
-        HeatMap_vt.sendEvent(HeatMapEvents.SaveView, -1);
         var mission = TpsGameManager.mee;
+        // Practice (the arena) reports nothing to the funnel, its kills included.
+        if (mission is not { isPractice: true }) HeatMap_vt.sendEvent(HeatMapEvents.SaveView, -1);
         if (mission == null || TpsGameManager.enemiesCount != mission.enemyBehaviourCount) return;
         mission.isGameOver = true;
         CallLater(nameof(delayvictoryImg), 1.5f);

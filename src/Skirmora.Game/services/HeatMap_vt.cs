@@ -7,7 +7,7 @@ using Skirmora.Engine;
 /// for the country and processor until the country is known. Placed on a page, the component
 /// records its event each time the page is enabled.
 /// </summary>
-public partial class HeatMap_vt : Component
+public class HeatMap_vt : Component
 {
     public const string FunnelKey = "heatmapstring";
     public const string CountryKey = AdController.CountryNameKey;

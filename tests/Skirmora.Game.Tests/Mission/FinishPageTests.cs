@@ -1,18 +1,20 @@
 using Gunline;
 using Gunline.UI;
 using Skirmora.Engine;
+using Skirmora.Game.Tests.Services;
 
 namespace Skirmora.Game.Tests.Mission;
 
 /// <summary>The finish page after a win: the tally, the reward and its doubling, the unlock, rating and feedback.</summary>
 public sealed class FinishPageTests : MissionTest
 {
-    /// <summary>Wins story level 5 with seven soldiers, two of them by a head shot.</summary>
-    private void WinLevel5()
+    /// <summary>Wins story level 5 with seven soldiers, two of them by a head shot; <paramref name="remote"/> sets remote values over those read at start.</summary>
+    private void WinLevel5(Action? remote = null)
     {
         Prefs.SetInt("LU5", 100);
         AddLevel(5, 7);
         StartGame();
+        remote?.Invoke();
         PlayMission(5);
         Host.Step(2);
         Finish.currentheadShots = 2;
@@ -43,6 +45,8 @@ public sealed class FinishPageTests : MissionTest
     {
         WinLevel5();
         App.Platform = PlatformKind.IPhone;
+        // Ads switched off remotely: no network is asked, so there is no video to watch.
+        AdController.canShowAds = false;
         Mission.DoubleCoins();
         Assert.Equal(1700, Prefs.GetInt("TotalCoins"));
         Assert.True(Screens.DoubleCoins.ActiveSelf);
@@ -55,8 +59,7 @@ public sealed class FinishPageTests : MissionTest
     public void A_video_unlock_breaks_the_level_chain_while_the_remote_setting_is_on(bool brokeChain, bool remoteOn, bool unlocksNext)
     {
         if (brokeChain) Prefs.SetInt("breaklevelchain", 100);
-        AdController.needWatchForUnlockLevels = remoteOn;
-        WinLevel5();
+        WinLevel5(() => AdController.needWatchForUnlockLevels = remoteOn);
         Assert.Equal(100, Prefs.GetInt("LC5"));
         Assert.Equal(unlocksNext, Prefs.HasKey("LU6"));
         Assert.Equal(!unlocksNext, Logged("Played Old Level Can't Unlock next level.....!"));
@@ -65,10 +68,9 @@ public sealed class FinishPageTests : MissionTest
     [Fact]
     public void A_rating_level_logs_when_there_is_no_rate_page_and_the_rate_button_opens_one()
     {
-        AdController.RatingPopInLevels = [5];
-        WinLevel5();
+        WinLevel5(() => AdController.RatingPopInLevels = [5]);
         Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text == "switch ON Rate Popup..");
-        Assert.DoesNotContain("bottom small", AdViewScene.Shown);
+        Assert.NotEqual("Bottom", Banners.Small);
 
         var page = new SceneObject("RatePage").AddComponent<RatePage>();
         Host.Step();
@@ -79,6 +81,7 @@ public sealed class FinishPageTests : MissionTest
     [Fact]
     public void Feedback_of_two_characters_is_refused_and_a_longer_one_is_stored_sent_and_replaced_by_the_answer_box()
     {
+        Prefs.SetString("myCountryName", "Spain");
         WinLevel5();
         var finish = Screens.Finish;
         Click(finish.myText!.Owner);
@@ -87,14 +90,17 @@ public sealed class FinishPageTests : MissionTest
         Click(Screens.SendFeedback);
         Assert.Equal("Please Write Something..!", Toasts.Current?.Text);
         Assert.False(Prefs.HasKey("feedback"));
-        Assert.Empty(HeatMap_vt.FeedbackSent);
+        Assert.DoesNotContain(LogLines.Entries, e => e.Text.StartsWith("message=", StringComparison.Ordinal));
 
         Click(finish.myText.Owner);
         _input.Type("c");
         Host.Step(2);
         Click(Screens.SendFeedback);
         Assert.Equal("__abc", Prefs.GetString("feedback"));
-        Assert.Equal(("__abc", 5), HeatMap_vt.FeedbackSent.Single());
+        // The record carries the country, the level the feedback was given on and the device.
+        var record = $"Spain=5,{Device.Name},{Device.Model},{Device.SystemMemorySize},\n__abc";
+        WaitInRealTime(() => EmbeddedCloudFile.TreeValue(DataFolder, "FeedBack/" + Prefs.GetString("myHeatMapKey")) == record, () => "the feedback record");
+        Assert.Single(LogLines.Entries, e => e.Text.StartsWith("message=", StringComparison.Ordinal));
         Assert.Equal("", finish.myText.Text);
         Assert.False(finish.myText.Owner.ActiveSelf);
         Assert.True(finish.deveAnswer!.Owner.ActiveSelf);
@@ -108,7 +114,7 @@ public sealed class FinishPageTests : MissionTest
         var game = Game;
         Click(Screens.FinishReplay);
         Assert.True(Logged("Hide all banners"));
-        Assert.Equal("hide all", AdViewScene.Shown[^1]);
+        Assert.Equal(("none", "none"), Banners);
         Assert.True(Host.StepUntil(() => !ReferenceEquals(GameScene.Current, game), 30), "the game scene was not reloaded");
         Host.Step(3);
         Assert.False(GameManager.IsGameFinished);
@@ -130,7 +136,7 @@ public sealed class FinishPageTests : MissionTest
         Assert.Equal(100, Prefs.GetInt("LU5"));
         Assert.Equal(100, Prefs.GetInt("breaklevelchain"));
         Assert.Equal(1f, Menu.MissionList.strips[5].Color.W);
-        Assert.Equal(",A0,A1", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal("*,A0,A1", Prefs.GetString(HeatMap_vt.FunnelKey));
 
         PlayMission(5);
         KillAll(Soldiers);

@@ -44,14 +44,18 @@ public sealed class LevelStateTests : MissionTest
     {
         AddLevel(0, 1);
         StartGame();
+        AdController.needFBBanner = "12";
         PlayMission(0);
+        // The banners the difficulty page hid are replaced by fresh ones, which take a second to load.
+        Host.StepSeconds(1.1f);
         var first = Game;
         _input.Press(Key.Escape);
         Host.Step(2);
+        Assert.Equal(("Bottom", "Top"), Banners);
 
         Click(Screens.PauseReplay);
         Assert.Equal(1f, Time.Scale);
-        Assert.Contains("hide all", AdViewScene.Shown);
+        Assert.Equal(("none", "none"), Banners);
         Assert.EndsWith(",NC-2", Prefs.GetString(HeatMap_vt.FunnelKey), StringComparison.Ordinal);
         Assert.True(Host.StepUntil(() => !ReferenceEquals(GameScene.Current, first), 30), "the game scene was not reloaded");
         Host.Step(2);

@@ -24,7 +24,7 @@ public sealed class MenuAndBannerTests : MissionTest
         Click(Menu.CloseCoinOffer);
         Assert.Equal(1f, Time.Scale);
         Assert.Equal(100, Prefs.GetInt("TotalCoins"));
-        Assert.Equal(",U2,U4,U2", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal("*,U2,U4,U2", Prefs.GetString(HeatMap_vt.FunnelKey));
     }
 
     [Fact]
@@ -33,27 +33,39 @@ public sealed class MenuAndBannerTests : MissionTest
         StartGame();
         Click(Menu.ShareButton);
         Assert.Contains(Mission.storePageLink, Clipboard.GetText(), StringComparison.Ordinal);
-        Assert.Equal(",R111", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal("*,R111", Prefs.GetString(HeatMap_vt.FunnelKey));
     }
 
+    // The banners start hidden (the game's own shuffle hid them as the menu came up) or shown, both
+    // of them where "12" puts them; "replaced" is a hide that swapped shown banners for fresh ones.
     [Theory]
-    [InlineData("12", 1, false, 1, 0, new[] { "hide all" })]
-    [InlineData("12", 1, false, 1, 10, new[] { "hide all", "bottom" })]
-    [InlineData("3", 1, false, 2, 10, new[] { "hide all" })]
-    [InlineData("1", 2, false, 1, 10, new[] { "hide all", "bottom small" })]
-    [InlineData("1", 1, true, 1, 10, new string[0])]
-    [InlineData("1", 1, true, 1, 0, new[] { "hide all" })]
-    public void The_banner_shuffle_keeps_hides_or_shows_by_the_remote_settings(string actr, int type, bool showing, int level, int odds, string[] requests)
+    [InlineData("12", 1, false, 1, 0, "none", "none", false)] // hides all (nothing shown to replace)
+    [InlineData("12", 1, false, 1, 10, "Bottom", "Top", false)] // hides all, then shows at the bottom
+    [InlineData("3", 1, false, 2, 10, "none", "none", false)] // a level not listed: hides all
+    [InlineData("1", 2, false, 1, 10, "none", "Bottom", false)] // hides all, then the small one at the bottom
+    [InlineData("1", 1, true, 1, 10, "Bottom", "Top", false)] // keeps the shown banners
+    [InlineData("1", 1, true, 1, 0, "none", "none", true)] // hides all
+    public void The_banner_shuffle_keeps_hides_or_shows_by_the_remote_settings(string actr, int type, bool showing, int level, int odds, string large, string small, bool replaced)
     {
+        StartGame();
+        // The shuffle as the menu came up hid the first banners; their fresh replacements load.
+        Host.StepSeconds(1.1f);
+        Assert.Equal(("none", "none"), Banners);
+        AdController.needFBBanner = "12";
+        if (showing)
+        {
+            AdViewScene.show_Bottom(false);
+            Assert.Equal(("Bottom", "Top"), Banners);
+        }
+        var first = (AdViewScene.mee!.adView, AdViewScene.mee.adView2);
         AdController.actr = actr;
         AdController.actr_type = type;
         AdController.actr_rand = odds;
-        AdViewScene.showing1 = showing;
-        var mission = new SceneObject("Mission").AddComponent<TpsGameManager>();
         TpsGameManager.CurrentSelectedLevel = level;
 
-        mission.hideFBBannersRandomly();
-        Assert.Equal(requests, AdViewScene.Shown);
+        Mission.hideFBBannersRandomly();
+        Assert.Equal((large, small), Banners);
+        Assert.Equal(replaced, !ReferenceEquals(first.adView, AdViewScene.mee.adView) || !ReferenceEquals(first.adView2, AdViewScene.mee.adView2));
     }
 
     [Fact]

@@ -73,6 +73,8 @@ public sealed class MissionClockTests : MissionTest
     {
         AddLevel(0, 1);
         StartGame();
+        // The remote text that lets the pause show both banners.
+        AdController.needFBBanner = "12";
         PlayMission(0);
         Host.StepSeconds(1.05f);
         var time = Mission.MissionTime;
@@ -83,7 +85,7 @@ public sealed class MissionClockTests : MissionTest
         Assert.Equal(0f, Time.Scale);
         Assert.True(Screens.Pause.Owner.ActiveInHierarchy);
         Assert.True(Logged("PauseGame.! Adview"));
-        Assert.Contains("bottom", AdViewScene.Shown);
+        Assert.Equal(("Bottom", "Top"), Banners);
         Host.StepSeconds(3f);
         Assert.Equal(time, Mission.MissionTime);
 

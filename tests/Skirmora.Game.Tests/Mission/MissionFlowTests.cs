@@ -10,7 +10,6 @@ public sealed class MissionFlowTests : MissionTest
     [Fact]
     public void A_fresh_install_plays_mission_1_through_the_menu_and_wins_it_by_killing_every_soldier()
     {
-        AdController.isInitDone = true;
         AddLevel(0, 3);
         StartGame();
         Assert.Null(Loading_vt.mee);
@@ -28,7 +27,8 @@ public sealed class MissionFlowTests : MissionTest
         Assert.Equal(100, Prefs.GetInt("LP0"));
         Assert.Equal(0, Prefs.GetInt("LastLevelWas", -1));
         Assert.Equal("1", Screens.LevelNumber.Value);
-        Assert.Equal(new[] { "level_start level=0", "easy0", "easy" }, Analytics.Events);
+        Assert.Equal(new[] { "level_start", "easy0", "easy" }, Analytics.Events);
+        WaitForCloudEvents("level_start{\"level\":0} easy0{} easy{}");
 
         KillAll(Soldiers.Take(2));
         Host.StepSeconds(5f);
@@ -52,9 +52,10 @@ public sealed class MissionFlowTests : MissionTest
         Assert.Equal(300, Prefs.GetInt("TotalCoins"));
         Assert.Equal(100, Prefs.GetInt("LC0"));
         Assert.Equal(100, Prefs.GetInt("LU1"));
-        Assert.Equal(",L0,K,K,K,W0", Prefs.GetString(HeatMap_vt.FunnelKey));
-        Assert.Equal("level_up level=0", Analytics.Events[^1]);
-        Assert.Contains("bottom small", AdViewScene.Shown);
+        Assert.Equal("*,L0,K,K,K,W0", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal("level_up", Analytics.Events[^1]);
+        WaitForCloudEvents("level_start{\"level\":0} easy0{} easy{} level_up{\"level\":0}");
+        Assert.Equal("Bottom", Banners.Small);
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class MissionFlowTests : MissionTest
         Assert.False(Prefs.HasKey("LC0"));
         Assert.False(Prefs.HasKey("LU1"));
         Assert.EndsWith(",K,F0", Prefs.GetString(HeatMap_vt.FunnelKey), StringComparison.Ordinal);
-        Assert.True(Logged("fire not inited fireLFailed"));
+        WaitForCloudEvents("level_start{\"level\":0} easy0{} easy{} level_end{\"level\":0}");
     }
 
     [Theory]

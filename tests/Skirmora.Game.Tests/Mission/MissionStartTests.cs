@@ -33,7 +33,8 @@ public sealed class MissionStartTests : MissionTest
         Host.Step(2);
         Assert.Equal("5", Screens.LevelNumber.Value);
         Assert.True(Logged("current level : 4"));
-        Assert.Equal(new[] { "hard4", "hard" }, Analytics.Events);
+        Assert.Equal(new[] { "level_start", "hard4", "hard" }, Analytics.Events);
+        WaitForCloudEvents("level_start{\"level\":4} hard4{} hard{}");
     }
 
     [Theory]
@@ -113,6 +114,7 @@ public sealed class MissionStartTests : MissionTest
 
     public static TheoryData<string, Func<object>> BrokenLevels => new()
     {
+        // A level file the catalogue cannot read registers content that yields nothing.
         { "missing", () => null! },
         { "malformed", () => throw new LevelFileException("Mission_0.json", "blocks[2].size", "must hold three numbers") },
         { "not a template", () => "a level file's text" },
@@ -122,12 +124,12 @@ public sealed class MissionStartTests : MissionTest
     [MemberData(nameof(BrokenLevels))]
     public void A_level_that_cannot_be_loaded_is_reported_and_leaves_the_player_on_the_menu_with_nothing_stored(string kind, Func<object> content)
     {
-        if (kind != "missing") Resources.Register("Mission_0", content);
+        AddContent("Mission_0", content);
         StartGame();
         PlayMission(0);
 
-        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error
-            && e.Text.StartsWith("Level 0 cannot start: the level content \"Mission_0\" could not be loaded (", StringComparison.Ordinal));
+        Assert.True(LogLines.Entries.Any(e => e.Level == LogLevel.Error
+            && e.Text.StartsWith("Level 0 cannot start: the level content \"Mission_0\" could not be loaded (", StringComparison.Ordinal)), $"the {kind} level was not reported");
         Assert.True(Menu.Pages.ActiveInHierarchy);
         Assert.True(Menu.MissionList.Owner.ActiveInHierarchy);
         Assert.False(Menu.Difficulty.Owner.ActiveSelf);
@@ -158,7 +160,7 @@ public sealed class MissionStartTests : MissionTest
     }
 
     [Theory]
-    [InlineData(null, false)]
+    [InlineData(null, true)] // a fresh install plays at high quality, which the mission start stores
     [InlineData(0, false)]
     [InlineData(2, true)]
     public void The_frame_rate_watch_is_armed_six_seconds_into_a_mission_only_above_the_lowest_quality(int? quality, bool armed)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skirmora.Engine;
+using Skirmora.Game.Ads;
 
 using static Gunline.UiBlocks;
 
@@ -22,5 +23,7 @@ public static class LoadingScene
         Label(backdrop, "SKIRMORA", 72).Owner.RectTransform!.AnchoredPosition = new Vector2(0f, 120f);
         var (filler, _, _) = UI.MissionCanvasBuilder.LoadingBar(backdrop, 550f);
         root.AddComponent<Loading_vt>().filler = filler;
+        // Created once, here at start-up; it outlives this scene and every later load.
+        AdServices.PlaceController();
     }
 }
