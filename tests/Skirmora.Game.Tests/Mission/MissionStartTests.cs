@@ -174,4 +174,22 @@ public sealed class MissionStartTests : MissionTest
         Host.StepSeconds(0.6f);
         Assert.Equal(armed, HUDFPS.startCheckingQualityNow);
     }
+
+    [Fact]
+    public void The_game_scenes_watchdog_applies_the_quality_at_mission_start_and_warns_of_a_low_frame_rate_in_play_only()
+    {
+        Prefs.SetInt(GameEnum.QualityKey, 2);
+        AddLevel(0, 1);
+        StartGame();
+        var watchdog = inGameQualityChecker.mee!;
+        watchdog.ShowQualityChecker();
+        Assert.False(watchdog.WarningBorder!.ActiveSelf, "no warning over the menu");
+
+        PlayMission(0);
+        Assert.True(Logged("Done SettingToMedwQuality"));
+        Assert.False(Game.Play.Camera.Lens.AllowHdr);
+        watchdog.ShowQualityChecker();
+        Assert.True(watchdog.WarningBorder.ActiveSelf);
+        Assert.Equal(inGameQualityChecker.LowFpsToast, Toasts.Current?.Text);
+    }
 }

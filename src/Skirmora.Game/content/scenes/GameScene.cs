@@ -41,7 +41,7 @@ public static class GameScene
         var complete = Volume("LevelCompleteVolume", PostKind.Success);
         play.LevelState.LevelFailVolume = fail;
         play.LevelState.LevelCompleteVolume = complete;
-        GameSceneServices.Place(play, menu, screens);
+        GameSceneServices.Place(play, screens);
         Current = new Game(play, menu, screens, fail, complete);
     }
 

@@ -14,7 +14,7 @@ namespace Gunline;
 /// </summary>
 internal static class GameSceneServices
 {
-    public static void Place(PlayScaffold play, MenuCanvas menu, MissionCanvas screens)
+    public static void Place(PlayScaffold play, MissionCanvas screens)
     {
         AdServices.Place();
         new SceneObject(nameof(AdViewScene)).AddComponent<AdViewScene>();
@@ -25,7 +25,7 @@ internal static class GameSceneServices
         var checker = watch.AddComponent<inGameQualityChecker>();
         checker.myCam = play.Camera.Lens;
         // No warning over the menu's backdrop or the finish page: the player is not playing there.
-        checker.trainingLevelImage = menu.Backdrop;
+        checker.trainingLevelImage = play.Mission.trainingLevelImage;
         checker.resultScreen = screens.Finish.Owner;
         checker.WarningBorder = WarningBorder(screens.Root);
         watch.AddComponent<HUDFPS>().changeQualtiyWarning = checker;
