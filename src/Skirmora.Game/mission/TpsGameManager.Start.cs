@@ -70,10 +70,10 @@ public partial class TpsGameManager
         PlacePlayer(level);
         if ((uint)level < (uint)_spawnPoints.Length && _spawnPoints[level] is { } points)
         {
-            foreach (var point in points)
+            foreach (var point in points.playerSpwanPoint)
             {
                 if (tpsCharacter == null) break;
-                var copy = SceneObject.Instantiate(tpsCharacter, point.Position, point.Rotation);
+                var copy = SceneObject.Instantiate(tpsCharacter, point.position, point.rotation);
                 copy.SetActive(true);
             }
         }
@@ -87,7 +87,7 @@ public partial class TpsGameManager
         if (LevelTemplate(level) is not { } content) return;
         ResetLevelStart();
         Log.Info("current level : " + Number(level));
-        PlacePlayer(RandomSource.Next(20));
+        PlacePlayer(RandomSource.Next(PlayerSpawnPoints.Length));
         BeginPlay(content, level, 0.2f);
         AdController.fireLStarted();
     }

@@ -63,7 +63,7 @@ public partial class TpsGameManager : Component
     public SceneObject?[] PlayerSpawnPoints = [];
 
     /// <summary>Per story level, the extra points a copy of <see cref="tpsCharacter"/> is placed at.</summary>
-    public Transform[]?[] _spawnPoints = [];
+    public SpawnPoints?[] _spawnPoints = [];
 
     /// <summary>Enemies of this level; each enemy adds itself when it starts.</summary>
     public int enemyBehaviourCount;

@@ -72,7 +72,6 @@ public sealed class MissionFlowTests : MissionTest
         Click(Screens.Next);
         Assert.True(Host.StepUntil(() => !ReferenceEquals(GameScene.Current, first), 30), "the game scene was not reloaded");
         Host.Step(3);
-        GiveStartPoints();
         Assert.Equal("Level  1", Menu.LevelNumber.Value);
         Assert.Equal("1  WON", Menu.MissionList.captions[0].Value);
         Assert.Equal(1f, Menu.MissionList.strips[1].Color.W);

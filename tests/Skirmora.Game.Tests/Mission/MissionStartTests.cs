@@ -150,12 +150,12 @@ public sealed class MissionStartTests : MissionTest
         template.SetActive(false);
         Mission.tpsCharacter = template;
         var points = new[] { new System.Numerics.Vector3(5f, 0f, 5f), new System.Numerics.Vector3(-5f, 0f, 5f) }
-            .Select(at => { var point = new SceneObject("ExtraPoint"); point.Transform.Position = at; return point.Transform; }).ToArray();
-        Mission._spawnPoints = [points];
+            .Select(at => new SpawnPoint(at, System.Numerics.Quaternion.Identity)).ToArray();
+        Mission._spawnPoints = [new SpawnPoints { playerSpwanPoint = points }];
 
         PlayMission(0);
         var copies = Scenes.Active.Roots.Where(r => r.Name.StartsWith("TpsCharacter", StringComparison.Ordinal)).ToList();
-        Assert.Equal(points.Select(p => p.Position), copies.Select(c => c.Transform.Position));
+        Assert.Equal(points.Select(p => p.position), copies.Select(c => c.Transform.Position));
         Assert.All(copies, c => Assert.True(c.ActiveSelf));
     }
 

@@ -67,7 +67,6 @@ public abstract class MissionTest : GameTest
         Host.StepSeconds(4.5f);
         WaitForRemoteConfiguration();
         if (_deadlyBullets) DeadlyBullets();
-        GiveStartPoints();
     }
 
     /// <summary>
@@ -110,17 +109,6 @@ public abstract class MissionTest : GameTest
     }
 
     private static string Where(SocialAdView? banner) => banner is { IsShown: true } ? banner.Position.ToString() : "none";
-
-    /// <summary>A start point per story level, away from the soldiers, until the level catalogue supplies them.</summary>
-    protected void GiveStartPoints()
-    {
-        Mission.PlayerSpawnPoints = Enumerable.Range(0, 20).Select(i =>
-        {
-            var point = new SceneObject("PlayerStart" + i);
-            point.Transform.Position = new Vector3(i, 0.05f, -20f);
-            return (SceneObject?)point;
-        }).ToArray();
-    }
 
     protected void Click(SceneObject button)
     {
@@ -167,7 +155,7 @@ public abstract class MissionTest : GameTest
     protected bool Logged(string line) => LogLines.Entries.Any(e => e.Text == line);
 }
 
-/// <summary>A level content of a test: soldiers on guard in a row 40 m from the player's start points, facing away.</summary>
+/// <summary>A level content of a test: soldiers on guard in a row at 40 m north, far from every level's player start, facing away.</summary>
 public sealed class TestLevel : Component
 {
     public static readonly List<EnemyBehaviour> Placed = [];

@@ -34,6 +34,7 @@ public static class GameScene
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
         mission.LevelTheme = MissionBriefings.Load();
+        StartPoints(mission);
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();
         mission.playControls = [.. play.Controls, screens.Clock, screens.LevelNumber.Owner.Transform.Parent!.Owner];
 
@@ -43,6 +44,21 @@ public static class GameScene
         play.LevelState.LevelCompleteVolume = complete;
         GameSceneServices.Place(play, screens);
         Current = new Game(play, menu, screens, fail, complete);
+    }
+
+    /// <summary>Each mission level's player start and extra points, from the level catalogue.</summary>
+    private static void StartPoints(TpsGameManager mission)
+    {
+        var parent = new SceneObject("PlayerStarts").Transform;
+        mission.PlayerSpawnPoints = Enumerable.Range(0, LevelCatalog.Count).Select(level =>
+        {
+            var (position, yaw) = LevelCatalog.PlayerStart(level);
+            var point = SceneObject.Create("PlayerStart" + level, parent);
+            point.Transform.Position = position;
+            point.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+            return (SceneObject?)point;
+        }).ToArray();
+        mission._spawnPoints = Enumerable.Range(0, LevelCatalog.Count).Select(level => (SpawnPoints?)LevelCatalog.SpawnPoints(level)).ToArray();
     }
 
     private static PostVolume Volume(string name, PostKind kind)
