@@ -65,6 +65,9 @@ public partial class TpsGameManager : Component
     /// <summary>Per story level, the extra points a copy of <see cref="tpsCharacter"/> is placed at.</summary>
     public SpawnPoints?[] _spawnPoints = [];
 
+    /// <summary>The HUD's radar marker template, for soldiers that come without one.</summary>
+    public SceneObject? enemyRadarMarker;
+
     /// <summary>Enemies of this level; each enemy adds itself when it starts.</summary>
     public int enemyBehaviourCount;
 

@@ -58,15 +58,21 @@ public abstract class MissionTest : GameTest
     /// <summary>Starts the program's first scene and waits until the loader has left the menu.</summary>
     protected void StartGame()
     {
+        LoadGameScene();
+        Host.StepSeconds(4.5f);
+        WaitForRemoteConfiguration();
+        if (_deadlyBullets) DeadlyBullets();
+    }
+
+    /// <summary>Starts the program's first scene and steps until the game scene it loads is there, under the loader.</summary>
+    protected void LoadGameScene()
+    {
         _input = ScriptedInput.Install();
         GameStart.Register([]);
         _registered = true;
         foreach (var (name, factory) in _content) Resources.Register(name, factory);
         Scenes.LoadNow(0);
         Assert.True(Host.StepUntil(() => GameScene.Current != null && TpsGameManager.mee != null, 120), "the game scene never loaded");
-        Host.StepSeconds(4.5f);
-        WaitForRemoteConfiguration();
-        if (_deadlyBullets) DeadlyBullets();
     }
 
     /// <summary>

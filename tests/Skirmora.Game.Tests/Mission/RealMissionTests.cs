@@ -8,6 +8,21 @@ namespace Skirmora.Game.Tests.Mission;
 public sealed class RealMissionTests : MissionTest
 {
     [Fact]
+    public void The_start_up_loader_goes_four_seconds_after_the_game_scene_has_switched_its_training_ground_on()
+    {
+        LoadGameScene();
+        var look = SceneObject.Find("TrainingGround")!.Transform.Find("TrainingGroundLook")!.Owner;
+        Assert.NotNull(Loading_vt.mee);
+        Assert.False(look.ActiveSelf);
+        Assert.True(Host.StepUntil(() => Logged("done allActive..!"), 60), "the training ground never came on");
+        Assert.True(look.ActiveSelf);
+        Host.StepSeconds(3.9f);
+        Assert.NotNull(Loading_vt.mee);
+        Host.StepSeconds(0.2f);
+        Assert.Null(Loading_vt.mee);
+    }
+
+    [Fact]
     public void A_fresh_install_plays_the_shipped_first_mission_from_the_menu_and_wins_it_by_killing_every_soldier()
     {
         StartGame();
@@ -19,6 +34,7 @@ public sealed class RealMissionTests : MissionTest
         var content = Scenes.Active.Roots.Single(r => r.Name.StartsWith(MissionContent.ResourceName(0), StringComparison.Ordinal));
         // The level's soldiers and its first wave stand from the start; they leave the content for the scene's root.
         Assert.Equal(level.Enemies.Count + level.Waves[0].Points.Count, Alive().Count);
+        AssertOnRadar(Alive());
         // Placed at the level's start, then settled onto its ground.
         var start = LevelCatalog.PlayerStart(0).Position;
         Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(Player.Transform.Position.X, Player.Transform.Position.Z)) < 0.2f, $"the player is at {Player.Transform.Position}");
@@ -32,6 +48,7 @@ public sealed class RealMissionTests : MissionTest
         for (var round = 0; round < 10 && !GameManager.IsGameFinished; round++)
         {
             var alive = Alive();
+            AssertOnRadar(alive);
             killed += alive.Count;
             KillAll(alive);
             Host.StepSeconds(2f);
@@ -47,6 +64,9 @@ public sealed class RealMissionTests : MissionTest
         Assert.Equal(100 * everyone, Prefs.GetInt("TotalCoins"));
         Assert.Equal((100 * everyone).ToString(System.Globalization.CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
     }
+
+    private static void AssertOnRadar(IEnumerable<EnemyBehaviour> soldiers) =>
+        Assert.All(soldiers, s => Assert.True(s.Owner.GetComponent<EnemyRadarableObject>()?._radarableImgObject != null, $"{s.Name} has no radar marker"));
 
     private static List<EnemyBehaviour> Alive() => SceneObject.FindAll<EnemyBehaviour>().Where(e => e.IsAlive).ToList();
 }

@@ -71,21 +71,29 @@ public static class GameScene
         return volume;
     }
 
-    /// <summary>A lit patch of ground for the player to stand on while the menu shows.</summary>
+    /// <summary>
+    /// A lit patch of ground for the player to stand on while the menu shows. Its light and its look
+    /// come on over the first frames, as a level's heavy objects do; then the start-up loader goes.
+    /// </summary>
     private static void TrainingGround()
     {
         RenderSettings.AmbientColor = new Vector3(0.45f, 0.5f, 0.55f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
         var ground = new SceneObject("TrainingGround");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var size = new Vector3(120f, 1f, 120f);
-        var renderer = ground.AddComponent<ModelRenderer>();
+        // The collider is on from the start: the player stands on it before the look comes on.
+        ground.AddComponent<BoxCollider>().Size = size;
+
+        var sun = SceneObject.Create("Sun", ground.Transform);
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        var look = SceneObject.Create("TrainingGroundLook", ground.Transform);
+        var renderer = look.AddComponent<ModelRenderer>();
         renderer.Mesh = MeshBuilder.Box(size, "TrainingGround");
         renderer.Material = Material.Colored(new Vector4(0.55f, 0.5f, 0.38f, 1f), "Sand");
-        ground.AddComponent<BoxCollider>().Size = size;
-        ground.AddComponent<ContentSwitchedOn>();
+        sun.SetActive(false);
+        look.SetActive(false);
+        ground.AddComponent<SlowelyActivate_vt>().slowActivateObjects = [sun, look];
     }
 
     [ResetStatics]

@@ -63,6 +63,7 @@ public sealed record PlayScaffold(
 
         var camera = CameraRigBuilder.Build(player.Transform);
         hud.Connect(player, mission);
+        mission.enemyRadarMarker = hud.RadarMarkerTemplate;
         // The chest and the fallback fire point follow the camera's pitch, not only the body's yaw.
         if (player.IkSettings.LookAt is { } aim)
         {
