@@ -105,6 +105,10 @@ public sealed class FinishPageTests : MissionTest
         Assert.False(finish.myText.Owner.ActiveSelf);
         Assert.True(finish.deveAnswer!.Owner.ActiveSelf);
         Assert.Equal("true", Prefs.GetString("IsRated"));
+
+        // The developer's answer, stored for this device, lands in the finish page's answer box.
+        _ = AdController.cloud!.SetValueAsync("Answers/" + Prefs.GetString("myHeatMapKey"), "Thanks, fixed soon");
+        WaitInRealTime(() => finish.deveAnswer.Text == "Thanks, fixed soon", () => "the answer in the answer box");
     }
 
     [Fact]

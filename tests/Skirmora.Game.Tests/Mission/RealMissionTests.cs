@@ -65,6 +65,24 @@ public sealed class RealMissionTests : MissionTest
         Assert.Equal((100 * everyone).ToString(System.Globalization.CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(LevelCatalog.MilitaryLevel)]
+    public void The_menu_starts_each_shipped_mission_with_its_soldiers_and_the_player_at_its_start(int number)
+    {
+        Prefs.SetInt("LU" + number, 100);
+        StartGame();
+        PlayMission(number);
+
+        Assert.Single(Scenes.Active.Roots, r => r.Name.StartsWith(MissionContent.ResourceName(number), StringComparison.Ordinal));
+        Assert.True(Alive().Count >= LevelCatalog.Level(number)!.Enemies.Count, $"{Alive().Count} soldiers");
+        AssertOnRadar(Alive());
+        var start = LevelCatalog.PlayerStart(number).Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(Player.Transform.Position.X, Player.Transform.Position.Z)) < 0.2f, $"the player is at {Player.Transform.Position}");
+    }
+
     private static void AssertOnRadar(IEnumerable<EnemyBehaviour> soldiers) =>
         Assert.All(soldiers, s => Assert.True(s.Owner.GetComponent<EnemyRadarableObject>()?._radarableImgObject != null, $"{s.Name} has no radar marker"));
 
