@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Numerics;
 
 namespace Skirmora.Window.Tests;
@@ -10,7 +11,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     private static readonly Vector2 Centre = new(640, 360);
 
     // Without soldiers: their hits would tint the frame and change the health bar between poses.
-    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--no-enemies", "--pose", pose);
+    private Screenshot Pose(string pose) => runs.FirstSceneShot(Frames, "--arena", "--no-enemies", "--pose", pose);
 
     private static bool White(Vector3 c) => c.X > 235f && c.Y > 235f && c.Z > 235f;
 
@@ -29,7 +30,7 @@ public class ArenaScreenshotTests(SandboxRuns runs)
     public void Standing_the_player_holds_the_rifle_under_the_crosshair_with_the_hud_up()
     {
         var shot = Pose("stand");
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         // Full health: the bar is white.
         Assert.True(White(shot.At(new Vector2(180, 36), 3)), $"the health bar reads {shot.At(new Vector2(180, 36), 3)}");
         Assert.True(CrosshairPixels(shot) > 20, "no crosshair at the centre");
@@ -81,8 +82,8 @@ public class FightScreenshotTests(SandboxRuns runs)
     [WindowFact]
     public void A_few_seconds_in_the_soldiers_have_hit_the_player_and_fill_the_radar()
     {
-        var shot = runs.FirstSceneShot(400);
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        var shot = runs.FirstSceneShot(400, "--arena");
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         static bool Green(Vector3 c) => c.Y > c.X + 40f && c.Y > c.Z + 40f;
         static bool Red(Vector3 c) => c.X > 180f && c.Y < 110f && c.Z < 110f;
         // The health bar has lost its right end.

@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Numerics;
 
 namespace Skirmora.Window.Tests;
@@ -11,7 +12,7 @@ public class FirstSceneScreenshotTests(SandboxRuns runs)
     {
         var shot = runs.FirstSceneShot(20);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         var centre = shot.At(new Vector2(640, 360), 20);
         Assert.True(centre.X + centre.Y + centre.Z > 30f, $"the first scene is black: {centre}");
     }

@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Numerics;
 
 namespace Skirmora.Window.Tests;
@@ -16,7 +17,7 @@ public class SandboxScreenshotTests(SandboxRuns runs)
     {
         var shot = runs.Shot();
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        Assert.DoesNotContain(shot.Output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         Assert.Contains("Screenshot saved", shot.Output);
 
         var luma = shot.Region(SceneX0, SceneY0, SceneX1, SceneY1).Select(Luma).ToArray();

@@ -13,6 +13,13 @@ public class EnemyRadarableObject : RadarableObject
         if (_enemy != null) _enemy.DiedEvent += DestroyRadarableObject;
     }
 
+    // Soldiers of a mission level are built without the scene's HUD: they take the mission's marker.
+    protected override void OnStarted()
+    {
+        RadarableImagePrefab ??= TpsGameManager.mee?.enemyRadarMarker;
+        base.OnStarted();
+    }
+
     protected override void OnDestroyed()
     {
         if (_enemy != null) _enemy.DiedEvent -= DestroyRadarableObject;

@@ -10,7 +10,8 @@ public class SlowelyActivate_vt : Component
     public bool allDone;
     public int counter;
 
-    protected override void OnCreated()
+    // At start, not at creation: the objects are handed in after the component is added.
+    protected override void OnStarted()
     {
         if (slowActivateObjects == null || slowActivateObjects.Length == 0) allDone = true;
     }

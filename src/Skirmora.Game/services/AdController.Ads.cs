@@ -27,15 +27,13 @@ public partial class AdController
     /// <summary>Index of the current token in <see cref="adsSdkData"/>; moves only when a token finds nothing.</summary>
     public static int AdCounter;
 
-    private static int CurrentLevel => TpsGameManager.mee?.CurrentSelectedLevel ?? 0;
-
     /// <summary>
     /// Tries to show one full-screen ad, the level-end ad when <paramref name="forLCLF"/>, else a
     /// rewarded one, and answers at once whether one was started. Never waits for a network.
     /// </summary>
     public static bool ShowAnyVideoAd(bool forLCLF)
     {
-        var level = CurrentLevel;
+        var level = TpsGameManager.CurrentSelectedLevel;
         if (canShowAds && (level >= 1 || firstLevelAlsoAd))
         {
             if (forLCLF) return ShowLevelEndAd(level, forLCLF);

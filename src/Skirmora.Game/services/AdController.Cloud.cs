@@ -43,9 +43,6 @@ public partial class AdController
     /// <summary>This controller object has read the remote configuration.</summary>
     public bool onTimeDone;
 
-    /// <summary>The level being played, or 0 before the mission manager exists.</summary>
-    internal static int SelectedLevel => TpsGameManager.mee != null ? TpsGameManager.mee.CurrentSelectedLevel : 0;
-
     /// <summary>The one-time start-up of the first controller: funnel keys, the suite's dependency check, the country lookup.</summary>
     private void StartCloud()
     {
@@ -155,7 +152,7 @@ public partial class AdController
             Log.Error("fire not inited " + caller);
             return;
         }
-        Analytics.LogEvent(name, new AnalyticsParameter(Analytics.LevelParameter, (long)SelectedLevel));
+        Analytics.LogEvent(name, new AnalyticsParameter(Analytics.LevelParameter, (long)TpsGameManager.CurrentSelectedLevel));
     }
 
     /// <summary>The answer listener, on the main thread.</summary>
@@ -180,8 +177,8 @@ public partial class AdController
     /// <summary>Leaving and coming back are funnel events; the focus the game gets at start is no coming back.</summary>
     private static void RecordFocusFunnel(bool focused)
     {
-        if (!focused) HeatMap_vt.sendEvent(HeatMapEvents.GoneBackGround, SelectedLevel);
-        else if (_focusSeen) HeatMap_vt.sendEvent(HeatMapEvents.CameBack_From_BackGround, SelectedLevel);
+        if (!focused) HeatMap_vt.sendEvent(HeatMapEvents.GoneBackGround, TpsGameManager.CurrentSelectedLevel);
+        else if (_focusSeen) HeatMap_vt.sendEvent(HeatMapEvents.CameBack_From_BackGround, TpsGameManager.CurrentSelectedLevel);
         // Losing focus means the game had it, even when no host told of the first gain.
         _focusSeen = true;
     }

@@ -49,7 +49,7 @@ public class HeatMap_vt : Component
     {
         var s = Prefs.GetString(FunnelKey) + Code(myEvent);
         if (numberNow != -1) s += numberNow.ToString(CultureInfo.InvariantCulture);
-        else if (takeDynamic) s += AdController.SelectedLevel.ToString(CultureInfo.InvariantCulture);
+        else if (takeDynamic) s += TpsGameManager.CurrentSelectedLevel.ToString(CultureInfo.InvariantCulture);
         Prefs.SetString(FunnelKey, s);
         AdController.setMyHeatMap();
     }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Corvel;
 using Gunline;
 using Skirmora.Engine;
+using Skirmora.Testing;
 
 namespace Skirmora.Game.Tests.Arena;
 
 /// <summary>What the physics of the Military arena shows the player: cars at rest, a dead soldier's gun that falls and goes.</summary>
 public sealed class ArenaPhysicsTests : ArenaTest
 {
-    private List<string> Errors() => LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+    private List<string> Errors() => DesignedErrorLines.Unexpected(LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
 
     [Fact]
     public void The_parked_cars_fall_asleep_and_the_one_driven_off_wakes()

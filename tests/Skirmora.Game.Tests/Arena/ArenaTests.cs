@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvel;
 using Gunline;
 using Skirmora.Engine;
+using Skirmora.Testing;
 
 namespace Skirmora.Game.Tests.Arena;
 
@@ -20,7 +21,7 @@ public sealed partial class ArenaTests : ArenaTest
         Assert.True(player.CurrentWeaponBehaviour.Owner.ActiveInHierarchy);
         Assert.Equal(5, arena.Targets.Count);
         Assert.Equal(4, arena.Pickups.Count);
-        var errors = LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        var errors = DesignedErrorLines.Unexpected(LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

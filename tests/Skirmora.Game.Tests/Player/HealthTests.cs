@@ -32,9 +32,10 @@ public sealed class HealthTests : PlayerTest
         Assert.Equal(0.1f, hurt.Weight);
         Assert.False(GameManager.hurtDecreasing);
 
-        hurt.Weight = 0.7f;
         source.Clip = null;
         Host.StepSeconds(0.6f);
+        // The level state raises the flash each physics step; a hit within the gate must not restart it.
+        hurt.Weight = 0.7f;
         player.OnBulletHit(Bullet());
         Assert.Null(source.Clip);
         Assert.Equal(0.7f, hurt.Weight);

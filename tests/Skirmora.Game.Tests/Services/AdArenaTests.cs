@@ -22,7 +22,7 @@ public sealed class AdArenaTests : ArenaTest
         AdServices.Place();
         Host.StepSeconds(1.2f);
         AdController.canShowAds = true;
-        arena.Mission.CurrentSelectedLevel = 2;
+        TpsGameManager.CurrentSelectedLevel = 2;
         var hub = new List<string>();
         Events.ApplicationPaused.subscribers.Add(() => hub.Add("paused"));
         Events.ApplicationResumed.subscribers.Add(() => hub.Add("resumed"));

@@ -17,7 +17,7 @@ public sealed class AdControllerShowTests : AdTest
         StartAds();
         AdController.canShowAds = canShowAds;
         AdController.firstLevelAlsoAd = firstLevelAlsoAd;
-        Mission.CurrentSelectedLevel = level;
+        TpsGameManager.CurrentSelectedLevel = level;
 
         Assert.True(AdController.ShowAnyVideoAd(false)); // on the desktop an unshown ad is pretended
         Assert.Equal(shows, AdOverlay.IsShowing);
@@ -163,7 +163,7 @@ public sealed class AdControllerShowTests : AdTest
     public void A_level_end_request_shut_out_by_the_gate_is_pretended_on_the_desktop_only()
     {
         StartAds();
-        Mission.CurrentSelectedLevel = 0;
+        TpsGameManager.CurrentSelectedLevel = 0;
         AdController.canShowAds = true;
         AdController.needAdOnLCLF = true;
 

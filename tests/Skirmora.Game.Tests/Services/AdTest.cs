@@ -19,7 +19,7 @@ public abstract class AdTest : GameTest
         Settings = GameSettings.Current;
         Fill(mediationInterstitial: 1f, mediationRewarded: 1f, vendorVideo: 1f, vendorRewarded: 1f, socialInterstitial: 1f, socialRewarded: 1f);
         Mission = new SceneObject("TpsGameManager").AddComponent<TpsGameManager>();
-        Mission.CurrentSelectedLevel = 3;
+        TpsGameManager.CurrentSelectedLevel = 3;
     }
 
     protected ScriptedInput Script { get; }

@@ -78,7 +78,7 @@ public sealed class CloudEmbeddedSuiteTests : CloudTest
     public void Level_events_go_to_the_events_table_with_the_level_once_the_suite_is_usable()
     {
         var manager = new SceneObject("Manager").AddComponent<TpsGameManager>();
-        manager.CurrentSelectedLevel = 6;
+        TpsGameManager.CurrentSelectedLevel = 6;
         AdController.fireLStarted();
         Assert.True(LoggedError("fire not inited fireLStarted"));
 

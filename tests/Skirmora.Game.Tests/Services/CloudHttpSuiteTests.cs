@@ -46,7 +46,7 @@ public sealed class CloudHttpSuiteTests(CloudServerFixture backend) : CloudTest,
         UseBackend(backend.Address);
         Prefs.SetString("myCountryName", "Chile");
         var manager = new SceneObject("Manager").AddComponent<TpsGameManager>();
-        manager.CurrentSelectedLevel = 3;
+        TpsGameManager.CurrentSelectedLevel = 3;
         StartAndReadConfiguration();
 
         HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 1);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Microsoft.Data.Sqlite;
 using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.Services;
@@ -62,15 +61,7 @@ public abstract class CloudTest : GameTest
     }
 
     /// <summary>Reads one value of the embedded suite's file, as a developer's tool would.</summary>
-    protected string? EmbeddedValue(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(DataFolder, EmbeddedCloudSuite.FileName)};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        return command.ExecuteScalar() as string;
-    }
+    protected string? EmbeddedValue(string sql, params (string Name, object Value)[] parameters) => EmbeddedCloudFile.Value(DataFolder, sql, parameters);
 
-    protected string? EmbeddedTreeValue(string path) => EmbeddedValue("SELECT value FROM tree WHERE path = $p", ("$p", path));
+    protected string? EmbeddedTreeValue(string path) => EmbeddedCloudFile.TreeValue(DataFolder, path);
 }

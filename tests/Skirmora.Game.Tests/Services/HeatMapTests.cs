@@ -74,7 +74,7 @@ public sealed class HeatMapTests : CloudTest
     {
         Prefs.SetString("heatmapstring", "*");
         var manager = new SceneObject("Manager").AddComponent<TpsGameManager>();
-        manager.CurrentSelectedLevel = 7;
+        TpsGameManager.CurrentSelectedLevel = 7;
         PagePlacement(HeatMapEvents.MoneyRewardClick, numberNow: 4, takeDynamic: true);
         PagePlacement(HeatMapEvents.InGameView, numberNow: -1, takeDynamic: true);
         var plain = PagePlacement(HeatMapEvents.ExitView, numberNow: -1, takeDynamic: false);
@@ -107,7 +107,7 @@ public sealed class HeatMapTests : CloudTest
     {
         Prefs.SetString("heatmapstring", "*");
         var manager = new SceneObject("Manager").AddComponent<TpsGameManager>();
-        manager.CurrentSelectedLevel = 5;
+        TpsGameManager.CurrentSelectedLevel = 5;
         StartController();
         Host.Step();
 

@@ -5,11 +5,13 @@ namespace Gunline;
 
 /// <summary>
 /// Puts the player into a pose a few frames after the arena starts (--pose stand|aim|crouch|fire),
-/// by raising the same requests the controls raise: for screenshots and for looking at one state.
+/// by raising the same requests the controls raise, or brings up the pause or finish page
+/// (--pose pause|finish) as the pause key and the end of a level do: for screenshots and for
+/// looking at one state.
 /// </summary>
 public sealed class DemoPose : Component
 {
-    public enum Kind { None, Stand, Aim, Crouch, Fire }
+    public enum Kind { None, Stand, Aim, Crouch, Fire, Pause, Finish }
 
     /// <summary>Frames to wait before the request, so the player has landed and drawn its gun.</summary>
     public const int SettleFrames = 45;
@@ -48,6 +50,8 @@ public sealed class DemoPose : Component
         {
             case Kind.Aim: Events.AimActivateRequested.Call(); break;
             case Kind.Crouch: Events.CrouchRequested.Call(); break;
+            case Kind.Pause: Events.GamePauseRequested.Call(); break;
+            case Kind.Finish: GameManager.mee?.FinishGame(); break;
         }
     }
 }

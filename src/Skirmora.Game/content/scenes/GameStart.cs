@@ -5,7 +5,8 @@ namespace Gunline;
 
 /// <summary>
 /// What the executable does before the first frame: the framework's start-up work, then the
-/// game's scenes in build order.
+/// game's scenes in build order: the loading screen, the game (menu and play), and the Military
+/// arena. With `--arena` the arena is scene 0 and the game starts in it, as it did before the menu.
 /// </summary>
 public static class GameStart
 {
@@ -16,7 +17,11 @@ public static class GameStart
         var cloud = args.ToList().IndexOf("--cloud");
         if (cloud >= 0) CloudSettings.UseBackend(cloud + 1 < args.Count ? args[cloud + 1] : null);
         AutoLoader.LoadAutoLoadableObjects();
-        Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
+        var arena = args.Contains("--arena");
+        if (arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
+        Scenes.Add(LoadingScene.Name, LoadingScene.Build);
+        Scenes.Add(GameScene.Name, GameScene.Build);
+        if (!arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         var pose = DemoPose.Parse(args);
         if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
     }

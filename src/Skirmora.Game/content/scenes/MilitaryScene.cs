@@ -41,69 +41,20 @@ public static class MilitaryScene
     public static bool WithEnemies { get; set; } = true;
 
     /// <summary>Whether the touch layout replaces the desktop keys (on phones, or on desktop when asked for).</summary>
-    public static bool UseTouchLayout => App.IsMobile || Input.TouchMode;
+    public static bool UseTouchLayout => PlayScaffold.UseTouchLayout;
 
     public static void Build(Scene scene)
     {
-        WeaponContent.Register();
-        VehicleContent.Register();
-        GrenadeContent.Register();
         HelicopterContent.Register();
         var level = LevelBuilder.Build(Gunline.Content.LevelFile.Load(LevelFile));
-
-        var managers = new SceneObject("GameManagers");
-        var mission = managers.AddComponent<TpsGameManager>();
-        var levelState = managers.AddComponent<GameManager>();
-        var hurt = managers.AddComponent<PostVolume>();
-        hurt.Kind = PostKind.Hurt;
-        hurt.Weight = 0f;
-        levelState.hurtVolume = hurt;
-        // The soldiers' guns draw their shot sounds from this pool.
-        levelState.gunSoundsForEnimies =
-        [
-            AudioSynth.Gunshot(0.35f, 95f, 0.55f, 15f, seed: 21),
-            AudioSynth.Gunshot(0.4f, 120f, 0.65f, 13f, seed: 22),
-            AudioSynth.Gunshot(0.3f, 140f, 0.5f, 17f, seed: 23),
-        ];
-
-        var hud = HudCanvasBuilder.Build();
-
-        var guns = new List<PlayerWeapon> { Gun(GunKind.Rifle), Gun(GunKind.Pistol) };
-        var player = PlayerBuilder.Build(new PlayerBuildSettings
-        {
-            Position = level.PlayerPosition,
-            Yaw = level.PlayerYaw,
-            Healthbar = hud.HealthBar,
-            Weapons = guns,
-            CurrentWeapon = 0,
-        });
-
-        var camera = CameraRigBuilder.Build(player.Transform);
-        hud.Connect(player, mission);
-        // The chest and the fallback fire point follow the camera's pitch, not only the body's yaw.
-        if (player.IkSettings.LookAt is { } aim)
-        {
-            aim.SetParent(camera.Pivot, keepWorldPose: false);
-            aim.LocalPosition = new System.Numerics.Vector3(0f, 0f, 10f);
-        }
+        var play = PlayScaffold.Build(level.PlayerPosition, level.PlayerYaw);
+        var (mission, levelState, player, camera, hud) = (play.Mission, play.LevelState, play.Player, play.Camera, play.Hud);
         // There is no menu backdrop in the arena: play starts at once.
         TrainingPage_vt.isTraningPageShowing = false;
 
-        MobileInputCanvas? touch = null;
-        DesktopInput? desktop = null;
-        if (UseTouchLayout) touch = InputCanvasBuilder.BuildMobile();
-        else
-        {
-            desktop = new SceneObject("DesktopInput").AddComponent<DesktopInput>();
-            InputCanvasBuilder.BuildDesktopChooser();
-        }
-
-        VehicleContent.EquipPlayer(player, camera.Camera);
-        GrenadeContent.Equip(player);
         // A patrol helicopter circles the arena above the rooftops.
         var helicopter = HelicopterContent.Place(HelicopterContent.CheckPoints(9f,
             new Vector3(-35f, 20f, -30f), new Vector3(35f, 22f, -30f), new Vector3(35f, 20f, 35f), new Vector3(-35f, 22f, 35f)));
-        VehicleCanvasBuilder.Build();
         var vehicles = new List<Vehicle>();
         foreach (var (kind, position, yaw) in level.Vehicles)
         {
@@ -141,11 +92,15 @@ public static class MilitaryScene
             else Log.Error($"Level {Name}: there is no gun called '{gun}'.");
         }
 
-        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, enemies, helicopter, touch, desktop);
-    }
+        // The pause and finish pages, so that a pause or the end of a fight can be left; the arena
+        // is practice, so its end pays and unlocks nothing.
+        var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
+        MissionCanvasBuilder.Connect(screens, mission);
+        screens.LevelNumber.Owner.Transform.Parent!.Owner.SetActive(false);
+        mission.isPractice = true;
 
-    private static PlayerWeapon Gun(GunKind kind) =>
-        SceneObject.Instantiate(Resources.Load(WeaponContent.GunName(kind))!).GetComponent<PlayerWeapon>()!;
+        Current = new Arena(level, player, camera, hud, mission, levelState, targets, pickups, vehicles, enemies, helicopter, play.Touch, play.Desktop);
+    }
 
     private static void MarkOnRadar(SceneObject obj, HudCanvas hud)
     {

@@ -168,18 +168,6 @@ public static class HudCanvasBuilder
         return image;
     }
 
-    private static Text Label(SceneObject parent, string value, int size)
-    {
-        var labelObject = SceneObject.CreateUI("Text", parent.Transform);
-        labelObject.RectTransform!.StretchToParent();
-        var text = labelObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     private static SceneObject OfferButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, string caption, Action click)
     {
         var button = Block(name, parent, anchor, position, new Vector2(110f, 44f), Offer);

@@ -38,6 +38,29 @@ internal static class UiBlocks
         return block;
     }
 
+    /// <summary>A bold caption filling <paramref name="parent"/>; it lets clicks through to what is under it.</summary>
+    public static Text Label(SceneObject parent, string value, int size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var labelObject = SceneObject.CreateUI("Text", parent.Transform);
+        labelObject.RectTransform!.StretchToParent();
+        var text = labelObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Bold = true;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A block with a caption that runs <paramref name="handler"/> when clicked.</summary>
+    public static SceneObject Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour, string caption, Action handler)
+    {
+        var button = Block(name, parent, anchor, position, size, colour);
+        Label(button, caption, 26);
+        Click(button, handler);
+        return button;
+    }
+
     /// <summary>Makes a block a button that shrinks while pressed and runs <paramref name="handler"/> on a click.</summary>
     public static void Click(SceneObject block, Action handler) =>
         block.AddComponent<BaseButtonScale>().onClick.Add(handler);

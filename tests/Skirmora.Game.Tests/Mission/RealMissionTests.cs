@@ -1,0 +1,90 @@
+using Gunline;
+using Gunline.Content;
+using Skirmora.Engine;
+
+namespace Skirmora.Game.Tests.Mission;
+
+/// <summary>The game's own first mission, from a fresh install through the menu to the win.</summary>
+public sealed class RealMissionTests : MissionTest
+{
+    [Fact]
+    public void The_start_up_loader_goes_four_seconds_after_the_game_scene_has_switched_its_training_ground_on()
+    {
+        LoadGameScene();
+        var look = SceneObject.Find("TrainingGround")!.Transform.Find("TrainingGroundLook")!.Owner;
+        Assert.NotNull(Loading_vt.mee);
+        Assert.False(look.ActiveSelf);
+        Assert.True(Host.StepUntil(() => Logged("done allActive..!"), 60), "the training ground never came on");
+        Assert.True(look.ActiveSelf);
+        Host.StepSeconds(3.9f);
+        Assert.NotNull(Loading_vt.mee);
+        Host.StepSeconds(0.2f);
+        Assert.Null(Loading_vt.mee);
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_the_shipped_first_mission_from_the_menu_and_wins_it_by_killing_every_soldier()
+    {
+        StartGame();
+        Assert.Null(Loading_vt.mee);
+        var level = LevelCatalog.Level(0)!;
+        var everyone = level.Enemies.Count + level.Waves.Sum(w => w.Points.Count);
+
+        PlayMission(0);
+        var content = Scenes.Active.Roots.Single(r => r.Name.StartsWith(MissionContent.ResourceName(0), StringComparison.Ordinal));
+        // The level's soldiers and its first wave stand from the start; they leave the content for the scene's root.
+        Assert.Equal(level.Enemies.Count + level.Waves[0].Points.Count, Alive().Count);
+        AssertOnRadar(Alive());
+        // Placed at the level's start, then settled onto its ground.
+        var start = LevelCatalog.PlayerStart(0).Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(Player.Transform.Position.X, Player.Transform.Position.Z)) < 0.2f, $"the player is at {Player.Transform.Position}");
+        // The level switches its decorations on over its first frames.
+        var decorations = content.Transform.FindDeep(LevelFixtures.DecorationsName)!.Owner.GetComponent<SlowelyActivate_vt>()!;
+        Assert.True(Host.StepUntil(() => decorations.allDone, 60), "the level never switched its decorations on");
+        Assert.True(Logged("done allActive..!"));
+
+        // The waves come as the first soldiers fall: every soldier the level ever holds is shot.
+        var killed = 0;
+        for (var round = 0; round < 10 && !GameManager.IsGameFinished; round++)
+        {
+            var alive = Alive();
+            AssertOnRadar(alive);
+            killed += alive.Count;
+            KillAll(alive);
+            Host.StepSeconds(2f);
+        }
+        Host.StepSeconds(5f);
+
+        Assert.Equal(everyone, killed);
+        Assert.True(GameManager.IsGameFinished);
+        Assert.True(Screens.Finish.Owner.ActiveInHierarchy);
+        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
+        Assert.Equal(100, Prefs.GetInt("LC0"));
+        Assert.Equal(100, Prefs.GetInt("LU1"));
+        Assert.Equal(100 * everyone, Prefs.GetInt("TotalCoins"));
+        Assert.Equal((100 * everyone).ToString(System.Globalization.CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(LevelCatalog.MilitaryLevel)]
+    public void The_menu_starts_each_shipped_mission_with_its_soldiers_and_the_player_at_its_start(int number)
+    {
+        Prefs.SetInt("LU" + number, 100);
+        StartGame();
+        PlayMission(number);
+
+        Assert.Single(Scenes.Active.Roots, r => r.Name.StartsWith(MissionContent.ResourceName(number), StringComparison.Ordinal));
+        Assert.True(Alive().Count >= LevelCatalog.Level(number)!.Enemies.Count, $"{Alive().Count} soldiers");
+        AssertOnRadar(Alive());
+        var start = LevelCatalog.PlayerStart(number).Position;
+        Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(Player.Transform.Position.X, Player.Transform.Position.Z)) < 0.2f, $"the player is at {Player.Transform.Position}");
+    }
+
+    private static void AssertOnRadar(IEnumerable<EnemyBehaviour> soldiers) =>
+        Assert.All(soldiers, s => Assert.True(s.Owner.GetComponent<EnemyRadarableObject>()?._radarableImgObject != null, $"{s.Name} has no radar marker"));
+
+    private static List<EnemyBehaviour> Alive() => SceneObject.FindAll<EnemyBehaviour>().Where(e => e.IsAlive).ToList();
+}

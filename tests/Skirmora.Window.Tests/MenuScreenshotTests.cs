@@ -1,0 +1,69 @@
+using Skirmora.Testing;
+using System.Numerics;
+
+namespace Skirmora.Window.Tests;
+
+/// <summary>The play command's start: the loading screen, then the game scene's menu once the loader has gone.</summary>
+[Collection(SandboxCollection.Name)]
+public class MenuScreenshotTests(SandboxRuns runs)
+{
+    private static bool Orange(Vector3 c) => c.X > 180f && c.Y is > 100f and < 180f && c.Z < 80f;
+
+    [WindowFact]
+    public void The_loading_screen_comes_first_with_its_bar()
+    {
+        var shot = runs.FirstSceneShot(20);
+        var backdrop = shot.At(new Vector2(100, 650), 3);
+        Assert.True(backdrop.Y > backdrop.X && backdrop.Y > backdrop.Z && backdrop.Y < 60f, $"not the loading backdrop: {backdrop}");
+        // The dark frame of the bar below the centre.
+        var frame = shot.At(new Vector2(640, 365), 1);
+        Assert.True(frame.X + frame.Y + frame.Z < backdrop.X + backdrop.Y + backdrop.Z, $"no bar frame: {frame}");
+    }
+
+    [WindowFact]
+    public void After_the_loader_the_menu_shows_the_mission_list_over_its_backdrop()
+    {
+        var shot = runs.FirstSceneShot(480);
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
+        var sky = shot.At(new Vector2(30, 300), 3);
+        Assert.True(sky.Z > sky.X + 30f && sky.Z > 70f, $"not the menu backdrop: {sky}");
+        // The first mission's strip, top left of the list, and the mission and daily buttons at the bottom.
+        Assert.True(Orange(shot.At(new Vector2(170, 175), 3)), $"no first mission strip: {shot.At(new Vector2(170, 175), 3)}");
+        Assert.True(shot.Region(80, 630, 360, 680).Count(Orange) > 2000, "no missions button");
+    }
+}
+
+/// <summary>The in-level pages over the arena: the pause page and the finish page.</summary>
+[Collection(SandboxCollection.Name)]
+public class MissionPagesScreenshotTests(SandboxRuns runs)
+{
+    private static bool Green(Vector3 c) => c.Y > c.X + 50f && c.Y > c.Z + 40f;
+    private static bool Blue(Vector3 c) => c.Z > c.X + 50f && c.Z > c.Y + 20f;
+
+    [WindowFact]
+    public void Pausing_the_arena_brings_up_the_pause_page_with_its_three_buttons()
+    {
+        var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "pause");
+        // The pause writes its banner request at error level by design.
+        Assert.DoesNotContain(DesignedErrorLines.UnexpectedPrinted(shot.Output), line => line != "PauseGame.! Adview");
+        // Resume (green) above replay and home (blue), in the middle of a darkened screen.
+        Assert.True(Green(shot.At(new Vector2(540, 320), 3)), $"no resume button: {shot.At(new Vector2(540, 320), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(540, 420), 3)), $"no replay button: {shot.At(new Vector2(540, 420), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(540, 520), 3)), $"no home button: {shot.At(new Vector2(540, 520), 3)}");
+        var corner = shot.At(new Vector2(40, 680), 3);
+        Assert.True(corner.X + corner.Y + corner.Z < 120f, $"the play behind the page is not darkened: {corner}");
+    }
+
+    [WindowFact]
+    public void The_end_of_a_fight_shows_the_finish_page_with_its_tally_and_buttons()
+    {
+        var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "finish");
+        // Next (green) right of replay and home (blue), and the white feedback box below them.
+        Assert.True(Green(shot.At(new Vector2(940, 490), 3)), $"no next button: {shot.At(new Vector2(940, 490), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(560, 490), 3)), $"no replay button: {shot.At(new Vector2(560, 490), 3)}");
+        var box = shot.At(new Vector2(780, 600), 3);
+        Assert.True(box.X > 200f && box.Y > 200f && box.Z > 200f, $"no feedback box: {box}");
+        // Light letters of the title near the top.
+        Assert.True(shot.Region(440, 45, 840, 95).Count(c => c.X > 200f && c.Y > 200f && c.Z > 200f) > 150, "no title");
+    }
+}
