@@ -5,6 +5,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
+    // Which objects are roots, so that placing one (every bullet fired) does not scan them all.
+    private readonly HashSet<SceneObject> _rootSet = [];
+
     internal Scene(string name, int buildIndex)
     {
         Name = name;
@@ -23,15 +26,20 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        if (_rootSet.Add(obj)) _roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_rootSet.Remove(obj)) _roots.Remove(obj);
+    }
+
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(SceneObject obj, int index)
     {
-        if (!_roots.Remove(obj)) return;
+        if (!_rootSet.Contains(obj)) return;
+        _roots.Remove(obj);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 
@@ -46,6 +54,7 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToArray()) ComponentScheduler.TearDown(root, silent);
         _roots.Clear();
+        _rootSet.Clear();
         IsActivated = false;
     }
 

@@ -142,7 +142,8 @@ public sealed class CharacterController : Collider
     internal void SyncFromTransform()
     {
         if (Body == null || Transform.WorldVersion == SyncedVersion) return;
-        Body.Position = WorldCenter.ToJ();
+        // Turning about its upright axis moves the transform but not the capsule's centre.
+        Body.SetPosition(WorldCenter.ToJ());
         SyncedVersion = Transform.WorldVersion;
     }
 
@@ -183,7 +184,7 @@ public sealed class CharacterController : Collider
                 }
             }
             t.Position = center - offset;
-            Body.Position = center.ToJ();
+            Body.SetPosition(center.ToJ());
             SyncedVersion = t.WorldVersion;
         }
         IsGrounded = (flags & MoveFlags.Below) != 0;

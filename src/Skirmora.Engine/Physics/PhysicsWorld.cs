@@ -303,8 +303,7 @@ internal static class PhysicsWorld
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
             RegisterShape(s);
         }
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        body.SetPose(t.Position.ToJ(), t.Rotation.ToJ());
         c.SyncedVersion = t.WorldVersion;
     }
 
@@ -409,8 +408,7 @@ internal static class PhysicsWorld
                 if (t.LossyScale != c.BuiltScale) BuildStaticShapes(c);
                 else
                 {
-                    c.Body!.Position = t.Position.ToJ();
-                    c.Body.Orientation = t.Rotation.ToJ();
+                    c.Body!.SetPose(t.Position.ToJ(), t.Rotation.ToJ());
                     c.SyncedVersion = t.WorldVersion;
                 }
             }

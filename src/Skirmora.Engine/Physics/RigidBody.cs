@@ -452,8 +452,7 @@ public sealed class RigidBody : Component
     private void TeleportToTransform(JBody body, Transform t)
     {
         var rot = t.Rotation;
-        body.Orientation = rot.ToJ();
-        body.Position = (t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        body.SetPose((t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ(), rot.ToJ());
         SyncedVersion = t.WorldVersion;
     }
 
@@ -494,8 +493,7 @@ public sealed class RigidBody : Component
         {
             if (!_hasTarget) return;
             _hasTarget = false;
-            body.Position = _targetPosition.ToJ();
-            body.Orientation = _targetRotation.ToJ();
+            body.SetPose(_targetPosition.ToJ(), _targetRotation.ToJ());
             return;
         }
         if (!body.IsActive) return;
