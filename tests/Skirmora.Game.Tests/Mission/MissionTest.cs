@@ -91,18 +91,6 @@ public abstract class MissionTest : GameTest
             () => $"the events {events}; stored: {stored}");
     }
 
-    /// <summary>Steps frames until the cloud's workers have done what <paramref name="done"/> checks, failing after a bound in real time.</summary>
-    protected void WaitInRealTime(Func<bool> done, Func<string> what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "Still waiting for " + what());
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     /// <summary>Where the game scene's banners are on screen: the large one, then the small one, each "none" when hidden.</summary>
     protected static (string Large, string Small) Banners
     {

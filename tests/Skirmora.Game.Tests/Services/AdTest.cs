@@ -39,11 +39,15 @@ public abstract class AdTest : GameTest
         ads.Social.RewardedVideo = Stream(socialRewarded);
     }
 
-    /// <summary>Places the controller and the holders as the game scene does and lets every first load end.</summary>
+    /// <summary>
+    /// Places the controller and the holders as the game scene does, waits until the controller has
+    /// read its remote configuration (which sets the ad switches, so a test sets its own after this),
+    /// and lets every first load end.
+    /// </summary>
     protected void StartAds()
     {
         AdServices.Place();
-        Host.Step();
+        WaitInRealTime(() => AdController.instance is { onTimeDone: true }, () => "the remote configuration to be read");
         Host.StepSeconds(LoadSeconds + 0.1f);
     }
 

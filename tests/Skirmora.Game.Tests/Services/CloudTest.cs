@@ -11,7 +11,6 @@ namespace Skirmora.Game.Tests.Services;
 /// </summary>
 public abstract class CloudTest : GameTest
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
 
     protected CloudTest()
     {
@@ -22,16 +21,7 @@ public abstract class CloudTest : GameTest
     protected static AdController StartController() => new SceneObject("AdController").AddComponent<AdController>();
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; fails the test after the bound.</summary>
-    protected void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < Bound, "Still waiting for " + what);
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    protected void StepUntil(Func<bool> condition, string what) => WaitInRealTime(condition, () => what);
 
     protected void StepUntilLogged(string text) =>
         StepUntil(() => LogLines.Entries.Any(e => e.Text == text), "the log line " + text);
