@@ -20,6 +20,8 @@ public sealed class AdArenaTests : ArenaTest
             stream.CloseAfterSeconds = 2f;
         }
         AdServices.Place();
+        // The remote configuration sets the ad switches from the controller's worker: this test's own come after it.
+        WaitInRealTime(() => AdController.instance is { onTimeDone: true }, () => "the remote configuration to be read");
         Host.StepSeconds(1.2f);
         AdController.canShowAds = true;
         TpsGameManager.CurrentSelectedLevel = 2;
