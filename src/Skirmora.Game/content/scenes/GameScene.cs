@@ -69,6 +69,8 @@ public static class GameScene
         renderer.Mesh = MeshBuilder.Box(size, "TrainingGround");
         renderer.Material = Material.Colored(new Vector4(0.55f, 0.5f, 0.38f, 1f), "Sand");
         ground.AddComponent<BoxCollider>().Size = size;
+        // It stays under every level in play; baked in, it would stretch the level's walkable mesh past its walls and nearly double the bake.
+        ground.AddComponent<NavMeshIgnored>();
         ground.AddComponent<ContentSwitchedOn>();
     }
 
