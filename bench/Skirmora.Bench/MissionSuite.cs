@@ -39,6 +39,8 @@ public static class MissionSuite
         }
         yield return Of($"headless scene 0 to first interactive menu frame ({runs[0].MenuGameSeconds:0.00} s of game time)", r => r.MenuMs);
         yield return Of($"difficulty choice to first play frame, mission {level} ({enemies} enemies, {blocks} blocks)", r => r.ChoiceToPlayMs);
+        // The first session of the process pays for compiling the game's code, as a first mission after launch does.
+        yield return new Figure("mission", "  the same, first start in this process", "ms", runs[0].ChoiceToPlayMs, runs[0].ChoiceToPlayMs, double.NaN, null);
         yield return Of("  of which instantiation", r => r.InstantiationMs);
         yield return Of("  of which navigation bake", r => r.BakeMs);
         yield return Of("  of which activation (rest of the first frame)", r => r.ActivationMs);
