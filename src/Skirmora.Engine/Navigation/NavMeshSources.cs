@@ -5,7 +5,8 @@ namespace Skirmora.Engine;
 /// <summary>
 /// Turns a level's static colliders into bake sources: boxes stay solid boxes, triangle meshes
 /// stay meshes, and round shapes block as their bounding boxes without being walked on. Bodies,
-/// triggers and character capsules move or let things through, so they are left out.
+/// triggers and character capsules move or let things through, so they are left out, and so is
+/// anything marked <see cref="NavMeshIgnored"/>.
 /// </summary>
 public static class NavMeshSources
 {
@@ -16,6 +17,7 @@ public static class NavMeshSources
         {
             if (collider.IsTrigger || collider.AttachedBody != null || collider is CharacterController) continue;
             if (!collider.IsActiveAndEnabled || !layers.Contains(collider.Owner.Layer)) continue;
+            if (collider.Owner.GetComponent<NavMeshIgnored>() != null) continue;
             var source = From(collider);
             if (source != null) sources.Add(source);
         }

@@ -37,4 +37,14 @@ public sealed class NavMeshFromCollidersTests : EngineTest
         Assert.True(NavWorld.Clearance(corners, -6f, 6f, -0.5f, 0.5f) >= NavWorld.Radius - 0.05f);
         Assert.True(NavMesh.SamplePosition(new Vector3(8f, 0f, -8f), 0.5f, out _), "the crate is not an obstacle for the bake");
     }
+
+    [Fact]
+    public void A_solid_marked_as_ignored_gives_no_bake_source()
+    {
+        Box("floor", new Vector3(0f, -0.25f, 0f), new Vector3(30f, 0.5f, 30f));
+        Box("backdrop floor", new Vector3(0f, -0.25f, 0f), new Vector3(60f, 0.5f, 60f)).AddComponent<NavMeshIgnored>();
+
+        var source = Assert.Single(NavMeshSources.FromStaticColliders(LayerMask.Everything));
+        Assert.Equal(30f, source.Size.X, 3);
+    }
 }

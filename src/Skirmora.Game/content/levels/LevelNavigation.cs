@@ -13,10 +13,14 @@ public sealed class LevelNavigation : Component
 
     public NavMeshData? Mesh { get; private set; }
 
+    /// <summary>How long the bake took, for the start-up figures of a mission.</summary>
+    public TimeSpan BakeTime { get; private set; }
+
     protected override void OnStarted()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Mesh = NavMeshSources.BakeScene(layers, settings);
+        BakeTime = watch.Elapsed;
         Log.Info($"Navigation: {Mesh.RegionCount} regions baked in {watch.ElapsedMilliseconds} ms.");
     }
 }

@@ -91,6 +91,8 @@ public static class GameScene
         var renderer = look.AddComponent<ModelRenderer>();
         renderer.Mesh = MeshBuilder.Box(size, "TrainingGround");
         renderer.Material = Material.Colored(new Vector4(0.55f, 0.5f, 0.38f, 1f), "Sand");
+        // It stays under every level in play; baked in, it would stretch the level's walkable mesh past its walls and nearly double the bake.
+        ground.AddComponent<NavMeshIgnored>();
         sun.SetActive(false);
         look.SetActive(false);
         ground.AddComponent<SlowelyActivate_vt>().slowActivateObjects = [sun, look];

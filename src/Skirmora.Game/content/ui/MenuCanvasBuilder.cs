@@ -68,6 +68,7 @@ public static class MenuCanvasBuilder
         var missions = Button("AllMissions", pages, BottomLeft, new Vector2(220f, 60f), new Vector2(300f, 70f), Strip, "MISSIONS", () => mission()?.AllMissionButtonClicked());
         var daily = Button("DailyMissions", pages, BottomLeft, new Vector2(560f, 60f), new Vector2(300f, 70f), Strip, "DAILY", () => mission()?.DailyMissionButtonClick());
         var share = Button("Share", pages, BottomRight, new Vector2(-140f, 60f), new Vector2(200f, 70f), Panel, "SHARE", () => mission()?.ShareClick());
+        root.AddComponent<MenuFirstInteractiveFrame>().probe = missions;
 
         // Mission list: five strips a row, four rows.
         var listObject = Block("MissionList", pages, Centre, new Vector2(0f, 20f), new Vector2(1000f, 420f), Panel);
