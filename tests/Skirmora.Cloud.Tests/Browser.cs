@@ -14,7 +14,7 @@ public static class Browser
 
     public static ChromeDriver Open()
     {
-        // The driver and browser are named outright, so nothing tries to find or fetch one.
+        // The driver and browser are named outright, so nothing looks for or fetches one.
         var service = ChromeDriverService.CreateDefaultService(Path.GetDirectoryName(DriverPath)!, Path.GetFileName(DriverPath));
         service.HideCommandPromptWindow = true;
         service.SuppressInitialDiagnosticInformation = true;
