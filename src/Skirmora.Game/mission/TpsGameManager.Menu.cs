@@ -65,7 +65,7 @@ public partial class TpsGameManager
 
     public void AllMissionButtonClicked()
     {
-        levelsController?.SetActive(true);
+        levelsController?.Owner.SetActive(true);
         HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 1);
     }
 
