@@ -7,7 +7,8 @@ namespace Skirmora.Testing;
 public static class DesignedErrorLines
 {
     public static readonly IReadOnlyList<string> Exact =
-        ["Mediation init done..!", "database saved..!", "RemoteConfig done..!", "ActivateFetched////", "xml1 loading Errir..!"];
+        ["Mediation init done..!", "database saved..!", "RemoteConfig done..!", "ActivateFetched////", "xml1 loading Errir..!",
+         "LevelController..!, SmallBanner"];
 
     /// <summary>The remote start date of the pro levels, written after this word.</summary>
     public const string RemoteStartDatePrefix = "prostarts";

@@ -67,3 +67,25 @@ public class MissionPagesScreenshotTests(SandboxRuns runs)
         Assert.True(shot.Region(440, 45, 840, 95).Count(c => c.X > 200f && c.Y > 200f && c.Z > 200f) > 150, "no title");
     }
 }
+
+/// <summary>A story mission started from the menu, as the mission strip and the easy button start it.</summary>
+[Collection(SandboxCollection.Name)]
+public class MissionPlayScreenshotTests(SandboxRuns runs)
+{
+    private static bool Orange(Vector3 c) => c.X > 180f && c.Y is > 100f and < 180f && c.Z < 80f;
+    private static bool White(Vector3 c) => c.X > 235f && c.Y > 235f && c.Z > 235f;
+
+    [WindowFact]
+    public void The_first_mission_on_easy_shows_the_level_under_the_hud_and_not_the_menu()
+    {
+        var shot = runs.FirstSceneShot(700, "--start-mission", "1");
+        // The difficulty page and the quality step of a starting mission write these at error level by design.
+        Assert.DoesNotContain(DesignedErrorLines.UnexpectedPrinted(shot.Output), line => line is not ("MissionStartPage Enable" or "Done SettingToHighQuality"));
+        Assert.Contains("Easy fromServer=0,", shot.Output, StringComparison.Ordinal);
+        Assert.True(White(shot.At(new Vector2(180, 36), 3)), $"no full health bar: {shot.At(new Vector2(180, 36), 3)}");
+        var crosshair = shot.Region(618, 338, 662, 382).Count(White);
+        Assert.True(crosshair > 20, $"only {crosshair} crosshair pixels at the centre");
+        Assert.False(Orange(shot.At(new Vector2(170, 175), 3)), "the mission list is still up");
+        Assert.True(shot.Region(80, 630, 360, 680).Count(Orange) < 200, "the menu's missions button is still up");
+    }
+}

@@ -61,12 +61,16 @@ public partial class TpsGameManager
         Log.Info("Daily mission button clicked______________");
         DailyMissions?.SetActive(true);
         HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 2);
+        // The pages these buttons open carry promotion placements; the remote pictures may have
+        // arrived since start-up.
+        AdController.createSprites();
     }
 
     public void AllMissionButtonClicked()
     {
-        levelsController?.SetActive(true);
+        levelsController?.Owner.SetActive(true);
         HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 1);
+        AdController.createSprites();
     }
 
     public void ShareClick()

@@ -145,7 +145,7 @@ public partial class TpsGameManager
         {
             MisssionStartScreen?.Owner.SetActive(false);
             trainingLevelImage?.SetActive(true);
-            levelsController?.SetActive(true);
+            levelsController?.Owner.SetActive(true);
         }
         foreach (var control in playControls) control?.SetActive(play);
         // Mouse look holds the cursor in play; the menu's buttons need it back.

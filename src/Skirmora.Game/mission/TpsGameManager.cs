@@ -31,7 +31,7 @@ public partial class TpsGameManager : Component
     // ---- pages ------------------------------------------------------------------------------------
 
     /// <summary>The mission list page.</summary>
-    public SceneObject? levelsController;
+    public LevelsController? levelsController;
 
     public SceneObject? DailyMissions;
     public GameManager? gameManager;

@@ -24,5 +24,7 @@ public static class GameStart
         if (!arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         var pose = DemoPose.Parse(args);
         if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
+        var mission = DemoMission.Parse(args);
+        if (mission >= 0) Scenes.Loaded += _ => DemoMission.Start(mission);
     }
 }

@@ -73,6 +73,7 @@ public static class MenuCanvasBuilder
         // Mission list: five strips a row, four rows.
         var listObject = Block("MissionList", pages, Centre, new Vector2(0f, 20f), new Vector2(1000f, 420f), Panel);
         var list = listObject.AddComponent<MissionListPage>();
+        var levels = listObject.AddComponent<LevelsController>();
         var missionButtons = new SceneObject[StoryMissions];
         var strips = new Image[StoryMissions];
         var captions = new Text[StoryMissions];
@@ -87,6 +88,7 @@ public static class MenuCanvasBuilder
             captions[level] = Label(strip, "", 28);
         }
         list.strips = strips;
+        levels.AllLevels = [.. missionButtons];
         list.captions = captions;
         var unlock = Button("WatchVideoToUnlock", listObject, BottomLeft, new Vector2(500f, -30f), new Vector2(440f, 50f), Action, "", list.watchVideo);
         list.watchVideoButton = unlock;
@@ -130,7 +132,7 @@ public static class MenuCanvasBuilder
     {
         mission.trainingLevelImage = menu.Backdrop;
         mission.menuPages = menu.Pages;
-        mission.levelsController = menu.MissionList.Owner;
+        mission.levelsController = menu.MissionList.Owner.GetComponent<LevelsController>();
         mission.DailyMissions = menu.Daily.Owner;
         mission.MisssionStartScreen = menu.Difficulty;
         mission.levelNumber = menu.LevelNumber;
