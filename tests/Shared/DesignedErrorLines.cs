@@ -1,8 +1,10 @@
 namespace Skirmora.Testing;
 
 /// <summary>
-/// The lines the ad and cloud services write at error level by design, as start-up diagnostics, not
-/// as faults. A "no errors" check passes over these and over nothing else.
+/// The lines the game writes at error level by design whenever it starts (the ad and cloud services'
+/// start-up diagnostics, the mission list's notice), not as faults. A "no errors" check passes over
+/// these and over nothing else; lines written only on a page or in a mission are allowed by the tests
+/// that open it.
 /// </summary>
 public static class DesignedErrorLines
 {
