@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Shot> _shots = [];
     private readonly List<AudioSource> _gone = [];
+    private readonly ClipLifetimes _lifetimes = new();
     private int _frame;
 
     public RaylibAudio()
@@ -46,6 +47,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
     public bool Enabled { get; }
 
     public int Voices => _voices.Count + _shots.Count;
+
+    /// <summary>Clips whose samples are in the audio device.</summary>
+    public int UploadedClips => _clips.Count;
 
     public void Update(List<AudioSource> sources)
     {
@@ -68,6 +72,18 @@ internal sealed unsafe class RaylibAudio : IDisposable
             _voices.Remove(source);
         }
         _gone.Clear();
+        UnloadStaleClips();
+    }
+
+    // Aliases share their clip's samples, so a clip's spare one-shot voices go before the clip itself.
+    private void UnloadStaleClips()
+    {
+        foreach (var clip in _lifetimes.TakeStale(_frame))
+        {
+            if (_spareShots.Remove(clip, out var spare))
+                foreach (var sound in spare) Raylib.UnloadSoundAlias(sound);
+            if (_clips.Remove(clip, out var samples)) Raylib.UnloadSound(samples);
+        }
     }
 
     private void Follow(AudioSource source, Vector3 ear, Vector3 right, float master)
@@ -92,6 +108,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             voice.Sound = Raylib.LoadSoundAlias(ClipSound(clip));
             voice.Clip = clip;
         }
+        _lifetimes.Used(clip, _frame);
 
         var playing = Raylib.IsSoundPlaying(voice.Sound);
         if (source.IsPaused)
@@ -171,6 +188,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             var playing = Raylib.IsSoundPlaying(shot.Sound);
             if (listed && (playing || shot.Source.IsPaused) && !shot.Source.IsDestroyed)
             {
+                _lifetimes.Used(shot.Clip, _frame);
                 if (shot.Source.IsPaused && playing) Raylib.PauseSound(shot.Sound);
                 else if (!shot.Source.IsPaused && !playing) Raylib.ResumeSound(shot.Sound);
                 else Mix(shot.Sound, shot.Source, shot.Source.GainAt(ear) * master * MathX.Clamp01(scale), ear, right);
@@ -200,6 +218,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             spare = new Stack<Sound>();
             _spareShots.Add(clip, spare);
         }
+        _lifetimes.Used(clip, _frame);
         return spare.Count > 0 ? spare.Pop() : Raylib.LoadSoundAlias(ClipSound(clip));
     }
 
