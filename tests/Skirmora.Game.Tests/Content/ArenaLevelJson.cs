@@ -11,15 +11,36 @@ internal static class ArenaLevelJson
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static JsonObject Load()
+    /// <summary>Written in a table of broken fields where the field is to be left out rather than given a value.</summary>
+    public const string Remove = "<remove>";
+
+    /// <summary>A shipped level file (the arena's unless named) as a JSON tree.</summary>
+    public static JsonObject Load(string fileName = FileName)
     {
         var assembly = typeof(LevelFile).Assembly;
-        var resource = assembly.GetManifestResourceNames().Single(n => n.EndsWith("." + FileName, StringComparison.Ordinal));
+        var resource = assembly.GetManifestResourceNames().Single(n => n.EndsWith("." + fileName, StringComparison.Ordinal));
         using var stream = assembly.GetManifestResourceStream(resource)!;
         return JsonNode.Parse(stream, documentOptions: Options)!.AsObject();
     }
 
-    public static LevelFile Parse(JsonNode root) => LevelFile.Parse(root.ToJsonString(), FileName);
+    public static LevelFile Parse(JsonNode root, string fileName = FileName) => LevelFile.Parse(root.ToJsonString(), fileName);
+
+    /// <summary>
+    /// Breaks the field at <paramref name="where"/> of <paramref name="root"/> (puts <paramref name="value"/>
+    /// there, or takes it out for <see cref="Remove"/>) and checks the file is refused naming <paramref name="path"/>
+    /// and a rule that contains <paramref name="rule"/>.
+    /// </summary>
+    public static void AssertRefused(JsonObject root, string fileName, string where, string value, string path, string rule)
+    {
+        Replace(At(root, where), value == Remove ? null : JsonNode.Parse(value), remove: value == Remove);
+
+        var error = Assert.Throws<LevelFileException>(() => Parse(root, fileName));
+
+        Assert.Equal(fileName, error.File);
+        Assert.Equal(path, error.JsonPath);
+        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
+        Assert.StartsWith($"Level '{fileName}': {path} ", error.Message, StringComparison.Ordinal);
+    }
 
     /// <summary>Every node under <paramref name="root"/> with its path in the reader's form ($.blocks[3].size[0]).</summary>
     public static IEnumerable<(string Path, JsonNode? Node, JsonNode Parent)> Walk(JsonNode root)

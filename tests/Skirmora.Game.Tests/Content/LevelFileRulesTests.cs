@@ -7,8 +7,6 @@ namespace Skirmora.Game.Tests.Content;
 /// <summary>The arena's file with one field broken is refused, naming the file, the field and the rule.</summary>
 public sealed class LevelFileRulesTests : GameTest
 {
-    private const string Remove = "<remove>";
-
     public static TheoryData<string, string, string, string> Broken => new()
     {
         // Where, what is put there, the field the error names, a piece of its rule.
@@ -49,18 +47,8 @@ public sealed class LevelFileRulesTests : GameTest
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_field_refuses_the_file_naming_it_and_the_rule(string where, string value, string path, string rule)
-    {
-        var root = Load();
-        Replace(At(root, where), value == Remove ? null : JsonNode.Parse(value), remove: value == Remove);
-
-        var error = Assert.Throws<LevelFileException>(() => Parse(root));
-
-        Assert.Equal(FileName, error.File);
-        Assert.Equal(path, error.JsonPath);
-        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
-        Assert.StartsWith($"Level '{FileName}': {path} ", error.Message, StringComparison.Ordinal);
-    }
+    public void A_broken_field_refuses_the_file_naming_it_and_the_rule(string where, string value, string path, string rule) =>
+        AssertRefused(Load(), FileName, where, value, path, rule);
 
     [Theory]
     [InlineData("$.blocks", 2048, null)]

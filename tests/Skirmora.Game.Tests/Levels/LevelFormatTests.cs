@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gunline;
 using Gunline.Content;
@@ -11,14 +10,8 @@ namespace Skirmora.Game.Tests.Levels;
 public sealed class LevelFormatTests : LevelTest
 {
     private const string File = "Mission_2.json";
-    private const string Remove = "<remove>";
 
-    private static JsonObject LaunchSite()
-    {
-        var assembly = typeof(LevelFile).Assembly;
-        using var stream = assembly.GetManifestResourceStream(assembly.GetManifestResourceNames().Single(n => n.EndsWith("." + File, StringComparison.Ordinal)))!;
-        return JsonNode.Parse(stream, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
-    }
+    private static JsonObject LaunchSite() => Load(File);
 
     public static TheoryData<string, string, string, string> Broken => new()
     {
@@ -50,24 +43,15 @@ public sealed class LevelFormatTests : LevelTest
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_mission_field_refuses_the_file_naming_it_and_the_rule(string where, string value, string path, string rule)
-    {
-        var root = LaunchSite();
-        Replace(At(root, where), value == Remove ? null : JsonNode.Parse(value), remove: value == Remove);
-
-        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(root.ToJsonString(), File));
-
-        Assert.Equal(path, error.JsonPath);
-        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
-        Assert.StartsWith($"Level '{File}': {path} ", error.Message, StringComparison.Ordinal);
-    }
+    public void A_broken_mission_field_refuses_the_file_naming_it_and_the_rule(string where, string value, string path, string rule) =>
+        AssertRefused(LaunchSite(), File, where, value, path, rule);
 
     [Fact]
     public void Leaving_out_every_mission_part_still_makes_a_level()
     {
         var root = LaunchSite();
         foreach (var part in new[] { "spawnPoints", "waves", "healthKits", "doors", "missile", "decorations", "helicopter" }) root.Remove(part);
-        var level = LevelFile.Parse(root.ToJsonString(), File);
+        var level = Parse(root, File);
         Assert.Null(level.Missile);
         Assert.Null(level.Helicopter);
         Assert.Empty(level.Waves);
@@ -78,7 +62,7 @@ public sealed class LevelFormatTests : LevelTest
     {
         var root = LaunchSite();
         At(root, "$.waves[0].enemy").ReplaceWith("Robot");
-        var level = LevelFile.Parse(root.ToJsonString(), File);
+        var level = Parse(root, File);
         PlacePlayer(2);
         var content = SceneObject.Instantiate(MissionTemplate.Build(level, "Mission_Test"));
         Host.Step(3);
