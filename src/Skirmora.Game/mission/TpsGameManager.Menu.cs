@@ -73,6 +73,13 @@ public partial class TpsGameManager
         AdController.createSprites();
     }
 
+    public void onlineButtonClick()
+    {
+        AdController.createSprites();
+        OnlineBattleWelcome.mee?.ShowOnlineBattlePopup(false);
+        HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 0);
+    }
+
     public void ShareClick()
     {
         HeatMap_vt.sendEvent(HeatMapEvents.RatePopupView, 111);

@@ -17,6 +17,15 @@ public sealed class MenuCanvas
     public required SceneObject DailyButton { get; init; }
     public required SceneObject ShareButton { get; init; }
     public required SceneObject MoreCoinsButton { get; init; }
+    /// <summary>The page switches; the pages other builders add hang on its fields.</summary>
+    public required MenuPreview Preview { get; init; }
+    /// <summary>The home page: the buttons a player starts from.</summary>
+    public required SceneObject Home { get; init; }
+    public required SceneObject OnlineButton { get; init; }
+    public required SceneObject SettingsButton { get; init; }
+    public required SceneObject RateButton { get; init; }
+    /// <summary>Opens the weapon preview; bound by the builder of that page.</summary>
+    public required SceneObject PracticeButton { get; init; }
     public required MissionListPage MissionList { get; init; }
     public required SceneObject[] MissionButtons { get; init; }
     public SceneObject UnlockWithVideo => MissionList.watchVideoButton!;
@@ -65,9 +74,18 @@ public static class MenuCanvasBuilder
         var coins = Label(coinLine, "0", 30);
         var moreCoins = Button("GetMoreCoins", pages, TopRight, new Vector2(-55f, -40f), new Vector2(50f, 50f), Action, "+", () => mission()?.GetMoreCoins());
 
-        var missions = Button("AllMissions", pages, BottomLeft, new Vector2(220f, 60f), new Vector2(300f, 70f), Strip, "MISSIONS", () => mission()?.AllMissionButtonClicked());
-        var daily = Button("DailyMissions", pages, BottomLeft, new Vector2(560f, 60f), new Vector2(300f, 70f), Strip, "DAILY", () => mission()?.DailyMissionButtonClick());
-        var share = Button("Share", pages, BottomRight, new Vector2(-140f, 60f), new Vector2(200f, 70f), Panel, "SHARE", () => mission()?.ShareClick());
+        var preview = root.AddComponent<MenuPreview>();
+        var home = SceneObject.CreateUI("HomePreview", pages.Transform);
+        home.RectTransform!.StretchToParent();
+        preview._homePreview = home;
+        var missions = Button("AllMissions", home, BottomLeft, new Vector2(220f, 60f), new Vector2(300f, 70f), Strip, "MISSIONS", () => mission()?.AllMissionButtonClicked());
+        var daily = Button("DailyMissions", home, BottomLeft, new Vector2(560f, 60f), new Vector2(300f, 70f), Strip, "DAILY", () => mission()?.DailyMissionButtonClick());
+        var share = Button("Share", home, BottomRight, new Vector2(-140f, 60f), new Vector2(200f, 70f), Panel, "SHARE", () => mission()?.ShareClick());
+        var online = Button("Online", home, BottomRight, new Vector2(-140f, 150f), new Vector2(200f, 70f), Panel, "ONLINE", () => mission()?.onlineButtonClick());
+        var settings = Button("Settings", home, TopLeft, new Vector2(330f, -40f), new Vector2(70f, 50f), Panel, "SET", preview.SettingsPreviewOn);
+        var rate = Button("Rate", home, BottomRight, new Vector2(-140f, 240f), new Vector2(200f, 70f), Panel, "RATE", () => RatePage.instance?.Open());
+        var practice = Block("Practice", home, BottomLeft, new Vector2(880f, 60f), new Vector2(260f, 70f), Strip);
+        Label(practice, "PRACTICE", 26);
         root.AddComponent<MenuFirstInteractiveFrame>().probe = missions;
 
         // Mission list: five strips a row, four rows.
@@ -122,6 +140,7 @@ public static class MenuCanvasBuilder
         {
             Root = root, Backdrop = backdrop, Pages = pages, LevelNumber = levelNumber, Coins = coins,
             MissionsButton = missions, DailyButton = daily, ShareButton = share, MoreCoinsButton = moreCoins,
+            Preview = preview, Home = home, OnlineButton = online, SettingsButton = settings, RateButton = rate, PracticeButton = practice,
             MissionList = list, MissionButtons = missionButtons, Daily = dailyPage, DayButtons = days,
             Difficulty = difficulty, Easy = easy, Hard = hard, CoinOffer = offer, WatchForCoins = watch, CloseCoinOffer = close,
         };

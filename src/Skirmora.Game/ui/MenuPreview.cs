@@ -1,0 +1,84 @@
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// The menu's page switches: home, theme choice, level page, settings, buy-weapon and downloading.
+/// Each switch plays the click sound first; every page reference is optional.
+/// </summary>
+public class MenuPreview : Component
+{
+    public static MenuPreview? mee;
+
+    public ThemeSelection? themeSelection;
+    public LevelSelection? levelSelection;
+    public SceneObject? _homePreview;
+    public SceneObject? _settingsPreview;
+    public SceneObject? _buyWeaponPreview;
+    public SceneObject? _downloadingPreview;
+    public SceneObject? _levelPreview;
+    public AudioSource? _click;
+
+    protected override void OnCreated() => mee = this;
+
+    protected override void OnStarted()
+    {
+        Show(_homePreview);
+        Show(_buyWeaponPreview);
+    }
+
+    public void PlayButtonClick()
+    {
+        Click();
+        Show(themeSelection?.Owner);
+        Hide(_homePreview, _buyWeaponPreview);
+    }
+
+    public void SettingsPreviewOn()
+    {
+        Click();
+        Show(_settingsPreview);
+        Hide(_homePreview);
+    }
+
+    public void BuyWeaponPreviewOn()
+    {
+        Click();
+        Show(_buyWeaponPreview);
+        Hide(themeSelection?.Owner, _homePreview, _downloadingPreview, _levelPreview);
+    }
+
+    public void HomePreviewOn()
+    {
+        Click();
+        Show(_homePreview);
+        Hide(themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
+    }
+
+    public void LevelPreviewOn()
+    {
+        Click();
+        Show(_levelPreview);
+        Hide(_homePreview, themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
+    }
+
+    /// <summary>Writes the settings file and quits.</summary>
+    public void Exit()
+    {
+        Click();
+        SaveLoad.SavePlayerPreferences();
+        App.Quit();
+    }
+
+    private void Click() => _click?.Play();
+
+    private static void Show(SceneObject? page) => page?.SetActive(true);
+
+    private static void Hide(params ReadOnlySpan<SceneObject?> pages)
+    {
+        foreach (var page in pages) page?.SetActive(false);
+    }
+
+    [ResetStatics]
+    internal static void Reset() => mee = null;
+}
