@@ -4,7 +4,8 @@ namespace Skirmora.Engine;
 /// Replaces a file in one step: the bytes go to a temporary file beside it, reach the disk, and the
 /// temporary file is renamed over the target. A crash at any moment leaves either the old file or the
 /// new one, never a half-written one. A link is written through, so the link stays; a read-only file
-/// is left as it is, though a rename would replace it regardless of its permissions.
+/// is left as it is, though a rename would replace it regardless of its permissions. A process
+/// killed between the two steps leaves its temporary file behind; the next write clears it away.
 /// </summary>
 public static class AtomicFile
 {
@@ -31,6 +32,21 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        RemoveLeftovers(full);
+    }
+
+    /// <summary>Temporary files of earlier writes of <paramref name="full"/> that never reached their rename.</summary>
+    private static void RemoveLeftovers(string full)
+    {
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder)) return;
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(full) + ".????????.tmp"))
+                TryDelete(leftover);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private static string FinalTarget(string path)
