@@ -30,7 +30,8 @@ public partial class AdController
         {
             var text = suite.GetValue(key);
             if (text.Length == 0) continue;
-            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var number))
+            // "NaN" and "1e39" parse too, and a bullet doing NaN or infinite damage breaks the mission.
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var number) || !float.IsFinite(number))
             {
                 NotANumber(key, text);
                 return;

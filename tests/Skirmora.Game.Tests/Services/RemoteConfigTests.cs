@@ -71,6 +71,12 @@ public sealed class RemoteConfigTests(CloudServerFixture backend) : CloudTest, I
             Assert.False(AdController.canShowAds);
             Assert.False(t.Logged("READ DONE"));
         }),
+        ["a damage that is not finite"] = new(new() { ["phcloud"] = "2", ["phcloud_hard"] = "NaN", ["everyLDamage"] = "1e39" }, t =>
+        {
+            Assert.Equal(2f, Prefs.GetFloat("phcloud"));
+            Assert.False(Prefs.HasKey("phcloud_hard") || Prefs.HasKey("everyLDamage"));
+            Assert.True(t.LoggedError("Remote configuration: \"phcloud_hard\" is not a number (NaN); the keys after it are not read"));
+        }),
         ["a bad shuffle chance"] = new(new() { ["actr"] = "3_6", ["actr_rand"] = "often", ["actr_type"] = "2", ["needWatchForUnlockLevels"] = "", ["PLCL"] = "x" }, t =>
         {
             Assert.Equal("3_6", AdController.actr);

@@ -26,22 +26,23 @@ internal static class RemoteImage
             return null;
         }
         using var stream = new MemoryStream(bytes, 0, length, writable: false);
-        var info = ImageInfo.FromStream(stream);
-        if (info is not { } header)
-        {
-            error = "the bytes are not a PNG or JPEG picture";
-            return null;
-        }
-        if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxSide || header.Height > MaxSide)
-        {
-            error = $"the picture is {header.Width} x {header.Height}, larger than {MaxSide} x {MaxSide}";
-            return null;
-        }
-        stream.Position = 0;
         ImageResult image;
+        // A damaged header can throw from the header reader as well as from the decoder.
         try
         {
-            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            var info = ImageInfo.FromStream(new EndOfDataGuard(stream));
+            if (info is not { } header)
+            {
+                error = "the bytes are not a PNG or JPEG picture";
+                return null;
+            }
+            if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxSide || header.Height > MaxSide)
+            {
+                error = $"the picture is {header.Width} x {header.Height}, larger than {MaxSide} x {MaxSide}";
+                return null;
+            }
+            stream.Position = 0;
+            image = ImageResult.FromStream(new EndOfDataGuard(stream), ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e)
         {
