@@ -21,6 +21,14 @@ public class SettingsPreview : Component
     /// <summary>The line that tells the player the settings file could not be read; hidden otherwise.</summary>
     public Text? _notice;
 
+    /// <summary>
+    /// The settings file was refused and the player has changed nothing since: the settings in
+    /// force are not the player's, and writing them would put them where the player's file was.
+    /// </summary>
+    public static bool KeepsRefusedFile => mee is { _refusedUnchanged: true };
+
+    private bool _refusedUnchanged;
+
     protected override void OnCreated() => mee = this;
 
     // The file is read as the game starts, so play uses the stored settings before the page is
@@ -38,6 +46,7 @@ public class SettingsPreview : Component
             refused = true;
             vttools.ShowToast(UnreadableNotice);
         }
+        _refusedUnchanged = refused;
         _notice?.Owner.SetActive(refused);
         _autoShootToggle?.SetIsOnWithoutNotify(SaveLoad.IsAutoShoot);
         _touchpadSensitivitySlider?.SetValueWithoutNotify(SaveLoad.TouchpadSensitivity);
@@ -68,7 +77,11 @@ public class SettingsPreview : Component
     }
 
     // Once the player has chosen, the settings are theirs again and the warning has done its work.
-    private void Changed() => _notice?.Owner.SetActive(false);
+    private void Changed()
+    {
+        _refusedUnchanged = false;
+        _notice?.Owner.SetActive(false);
+    }
 
     [ResetStatics]
     internal static void Reset() => mee = null;

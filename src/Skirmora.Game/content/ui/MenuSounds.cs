@@ -13,22 +13,27 @@ public static class MenuSounds
     public const string Close = "close";
     public const string Buy = "buy";
 
-    /// <summary>The registry on its own object, with the menu's click wired to its click sound.</summary>
+    /// <summary>The registry on its own object, and the menu's click: a source of its own with the registry's click sound.</summary>
     public static SoundManager Build(MenuCanvas menu)
     {
         var holder = new SceneObject("SoundManager");
         // Built switched off so the registry makes its sources from the entries when it comes on.
         holder.SetActive(false);
         var manager = holder.AddComponent<SoundManager>();
+        var click = AudioSynth.Click(2600f, seed: 40);
         manager.sounds =
         [
-            Entry(Click, AudioSynth.Click(2600f, seed: 40), 0.8f),
+            Entry(Click, click, 0.8f),
             Entry(Open, TwoNotes(Open, 660f, 990f), 0.6f),
             Entry(Close, TwoNotes(Close, 990f, 660f), 0.6f),
             Entry(Buy, TwoNotes(Buy, 1320f, 1760f), 0.7f),
         ];
         holder.SetActive(true);
-        menu.Preview._click = manager.Find(Click)!.source;
+        // The registry's sources come with its creation, which a scene being built has not reached yet.
+        var pageClick = menu.Root.AddComponent<AudioSource>();
+        pageClick.Clip = click;
+        pageClick.Volume = 0.8f;
+        menu.Preview._click = pageClick;
         return manager;
     }
 
