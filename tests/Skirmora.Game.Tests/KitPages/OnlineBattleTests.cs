@@ -24,6 +24,7 @@ public sealed class OnlineBattleTests : KitPagesTest
         Assert.Equal("STARTS 01/06/2027", Online.StartsDate!.Value);
         Assert.True(Logged(new string('>', 25)));
         Assert.True(Logged("online Battle "));
+        Assert.EndsWith(",TH0", Prefs.GetString(HeatMap_vt.FunnelKey), StringComparison.Ordinal);
 
         Click(PanelButton("Practice"));
         Assert.True(Online.needToComplee!.ActiveSelf);
