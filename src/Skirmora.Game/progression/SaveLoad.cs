@@ -25,30 +25,18 @@ public static class SaveLoad
     // A refused file that could not be moved aside: saving must not replace it.
     private static string? _refusedInPlace;
 
-    // A file was refused and nothing has been changed since: a save would put settings the player
-    // never chose where the player's own file was.
-    private static bool _refusedUnchanged;
-
     public static string FilePath => Path.Join(App.PersistentDataPath, _gamePreferencesPath);
 
     public static int WeaponIndex
     {
         get => _preferences.weaponIndex;
-        set
-        {
-            _preferences.weaponIndex = value;
-            _refusedUnchanged = false;
-        }
+        set => _preferences.weaponIndex = value;
     }
 
     public static bool IsAutoShoot
     {
         get => _preferences.isAutoShoot;
-        set
-        {
-            _preferences.isAutoShoot = value;
-            _refusedUnchanged = false;
-        }
+        set => _preferences.isAutoShoot = value;
     }
 
     /// <summary>A value that is not a finite number is refused with an error line: the file would not load again.</summary>
@@ -112,17 +100,9 @@ public static class SaveLoad
         _preferences = loaded;
     }
 
-    /// <summary>
-    /// Writes the in-memory record over the file in one step; after a refused file, only once
-    /// something has been changed.
-    /// </summary>
+    /// <summary>Writes the in-memory record over the file in one step.</summary>
     public static void SavePlayerPreferences()
     {
-        if (_refusedUnchanged)
-        {
-            Log.Info($"Settings file {_gamePreferencesPath} not written: nothing was changed since the file there was refused");
-            return;
-        }
         var record = new NrbfClass(RecordTypeName, RecordLibraryName)
             .Add("weaponIndex", _preferences.weaponIndex)
             .Add("isAutoShoot", _preferences.isAutoShoot)
@@ -160,7 +140,6 @@ public static class SaveLoad
         if (float.IsFinite(value))
         {
             field = value;
-            _refusedUnchanged = false;
             return;
         }
         Log.Error(string.Create(CultureInfo.InvariantCulture, $"SaveLoad: {member} must be a finite number, not {value}; it stays {field}"));
@@ -173,7 +152,6 @@ public static class SaveLoad
     {
         var aside = DataFile.KeepAside(path, out var error);
         _refusedInPlace = aside == null ? path : null;
-        _refusedUnchanged = true;
         return aside != null ? $"kept it as {aside}" : $"it could not be moved aside ({error}) and is not written over";
     }
 
@@ -212,6 +190,5 @@ public static class SaveLoad
     {
         _preferences = new GamePreferences();
         _refusedInPlace = null;
-        _refusedUnchanged = false;
     }
 }

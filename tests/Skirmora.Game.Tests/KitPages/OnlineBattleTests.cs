@@ -60,6 +60,19 @@ public sealed class OnlineBattleTests : KitPagesTest
         Assert.True(Online.exitButton!.ActiveInHierarchy);
         // The count is kept over a release: the next hold's first frame is the tenth.
         Assert.Equal([false], HoldBackKey(1, "Exit interstitial"));
+        Assert.False(GameManager.IsGamePaused);
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
+    public void A_gamepads_B_button_on_the_menu_is_the_back_key_too()
+    {
+        StartGame();
+        _input.ConnectGamepad();
+        _input.PressGamepadButton(GamepadButton.East);
+        Host.Step(2);
+        Assert.True(Online.popupSet!.ActiveSelf);
+        Assert.True(Online.exitButton!.ActiveInHierarchy);
     }
 
     [Fact]
