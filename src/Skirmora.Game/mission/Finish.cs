@@ -97,23 +97,7 @@ public class Finish : CanvasElement
 
     public void rateClick() => RatePage.instance?.Open();
 
-    public void sendFeedBackClick()
-    {
-        var text = myText?.Text ?? "";
-        if (text.Length <= 2)
-        {
-            vttools.ShowToast("Please Write Something..!");
-            return;
-        }
-        var all = Prefs.GetString("feedback") + "__" + text;
-        Prefs.SetString("feedback", all);
-        HeatMap_vt.sendFeedBack(all, TpsGameManager.CurrentSelectedLevel);
-        myText!.Text = "";
-        vttools.ShowToast("Sent to DEVELOPER, Please Wait for Reply..!");
-        deveAnswer?.Owner.SetActive(true);
-        myText.Owner.SetActive(false);
-        Prefs.SetString("IsRated", "true");
-    }
+    public void sendFeedBackClick() => FeedbackEntry.Send(myText, myText?.Owner, deveAnswer);
 
     private static void Set(Text? text, string value)
     {

@@ -62,11 +62,12 @@ public class MenuPreview : Component
         Hide(_homePreview, themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
     }
 
-    /// <summary>Writes the settings file and quits.</summary>
+    /// <summary>Writes the settings file and quits; after a refused file, only once the player has changed a setting.</summary>
     public void Exit()
     {
         Click();
-        SaveLoad.SavePlayerPreferences();
+        if (SettingsPreview.KeepsRefusedFile) Log.Info("Settings not written: the settings file was refused and nothing has been changed since");
+        else SaveLoad.SavePlayerPreferences();
         App.Quit();
     }
 

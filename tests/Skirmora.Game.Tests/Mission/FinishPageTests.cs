@@ -21,6 +21,8 @@ public sealed class FinishPageTests : MissionTest
         KillAll(Soldiers);
         Host.StepSeconds(5f);
         Assert.True(Screens.Finish.Owner.ActiveInHierarchy);
+        // Level 5 is one of the shipped rating levels: the rating page comes up over the finish page.
+        if (RatePage.instance is { Owner.ActiveSelf: true } rate) Click(rate.closeButton!);
     }
 
     [Fact]
@@ -66,14 +68,15 @@ public sealed class FinishPageTests : MissionTest
     }
 
     [Fact]
-    public void A_rating_level_logs_when_there_is_no_rate_page_and_the_rate_button_opens_one()
+    public void A_rating_level_opens_the_rate_page_over_the_finish_page_and_the_rate_button_opens_it_again()
     {
         WinLevel5(() => AdController.RatingPopInLevels = [5]);
-        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text == "switch ON Rate Popup..");
+        var page = RatePage.instance!;
+        Assert.True(Logged("Open rate"));
+        Assert.DoesNotContain(LogLines.Entries, e => e.Text == "switch ON Rate Popup..");
         Assert.NotEqual("Bottom", Banners.Small);
 
-        var page = new SceneObject("RatePage").AddComponent<RatePage>();
-        Host.Step();
+        Assert.False(page.Owner.ActiveSelf);
         Click(Screens.Rate);
         Assert.True(page.Owner.ActiveSelf);
     }

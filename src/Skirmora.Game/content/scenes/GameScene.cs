@@ -33,6 +33,11 @@ public static class GameScene
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
+        MenuSounds.Build(menu);
+        SettingsPageBuilder.Build(menu);
+        WeaponPreviewPageBuilder.Build(menu);
+        RatePageBuilder.Build();
+        OnlineBattlePageBuilder.Build(menu);
         mission.LevelTheme = MissionBriefings.Load();
         StartPoints(mission);
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();

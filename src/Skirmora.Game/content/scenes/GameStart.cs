@@ -26,5 +26,6 @@ public static class GameStart
         if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
         var mission = DemoMission.Parse(args);
         if (mission >= 0) Scenes.Loaded += _ => DemoMission.Start(mission);
+        if (DemoMenuPage.Parse(args) is var menuPage and not DemoMenuPage.Kind.None) Scenes.Loaded += _ => DemoMenuPage.Start(menuPage);
     }
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Skirmora.Engine;
+
+using static Gunline.UiBlocks;
+
+namespace Gunline.UI;
+
+/// <summary>
+/// The rating page on its own canvas above the menu and the in-level pages (it also opens after a
+/// won level): five stars, the rate and thank-you buttons, the feedback entry, the developer's
+/// answer and a close button.
+/// </summary>
+public static class RatePageBuilder
+{
+    public const int SortOrder = 30;
+    public const int Stars = 5;
+    public const string DefaultDescription = "Enjoying the game? Tell us with the stars.";
+
+    private static readonly Vector4 Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Vector4 PanelColour = new(0.07f, 0.12f, 0.16f, 0.98f);
+    private static readonly Vector4 EmptyStar = new(0.3f, 0.33f, 0.36f, 1f);
+    private static readonly Vector4 Gold = new(1f, 0.8f, 0.15f, 1f);
+    private static readonly Vector4 Action = new(0.2f, 0.6f, 0.3f, 1f);
+    private static readonly Vector4 Other = new(0.2f, 0.35f, 0.75f, 1f);
+    private static readonly Vector4 Danger = new(0.75f, 0.2f, 0.15f, 1f);
+
+    public static RatePage Build()
+    {
+        var root = SceneObject.CreateUI("RateCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        canvas.SortOrder = SortOrder;
+
+        var pageObject = SceneObject.CreateUI("RatePage", root.Transform);
+        pageObject.RectTransform!.StretchToParent();
+        // The dim backdrop also keeps clicks from the pages under it.
+        Block("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
+        var popUp = Block("PopUp", pageObject, Centre, Vector2.Zero, new Vector2(640f, 480f), PanelColour);
+        Line(popUp, "RATE US", new Vector2(0f, 200f), 40);
+        var desc = Line(popUp, DefaultDescription, new Vector2(0f, 145f), 24);
+
+        var page = pageObject.AddComponent<RatePage>();
+        page.PopUp = popUp;
+        page.Desc = desc;
+        var filled = new SceneObject?[Stars];
+        for (var i = 0; i < Stars; i++)
+        {
+            var count = i + 1;
+            var star = Button("Star" + count, popUp, Centre, new Vector2(-200f + i * 100f, 65f), new Vector2(80f, 80f), EmptyStar, "", () => page.StarClick(count));
+            var fill = Block("FillStar", star, Centre, Vector2.Zero, new Vector2(64f, 64f), Gold);
+            fill.GetComponent<Image>()!.RaycastTarget = false;
+            Label(fill, count.ToString(System.Globalization.CultureInfo.InvariantCulture), 30).Color = new Vector4(0.3f, 0.2f, 0f, 1f);
+            filled[i] = fill;
+        }
+        page.FillStars = filled;
+
+        var feedback = SceneObject.CreateUI("FeedBack", popUp.Transform);
+        feedback.RectTransform!.AnchoredPosition = new Vector2(0f, -30f);
+        feedback.RectTransform.SizeDelta = new Vector2(600f, 56f);
+        page.feedbackText = Field(feedback, "FeedbackText", new Vector2(-70f, 0f), new Vector2(440f, 50f), "Tell the developer what to improve");
+        Button("Send", feedback, Centre, new Vector2(230f, 0f), new Vector2(120f, 50f), Other, "SEND", page.sendFeedBackClick);
+        page.feedBAckObj = feedback;
+        var answer = Field(popUp, "DeveAnswer", new Vector2(0f, -95f), new Vector2(580f, 50f), "The developer's answer appears here");
+        answer.Owner.SetActive(false);
+        page.deveAnswer = answer;
+
+        page.RateBtn = Button("Rate", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Action, "RATE", page.RateClick);
+        page.ThankYouBtn = Button("ThankYou", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Other, "THANK YOU", page.ThankYouClick);
+        page.closeButton = Button("Close", popUp, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "X", page.justClose);
+        return page;
+    }
+
+    private static Text Line(SceneObject parent, string value, Vector2 at, int size)
+    {
+        var box = SceneObject.CreateUI("Line", parent.Transform);
+        box.RectTransform!.AnchoredPosition = at;
+        box.RectTransform.SizeDelta = new Vector2(600f, 50f);
+        return Label(box, value, size);
+    }
+
+    private static InputField Field(SceneObject parent, string name, Vector2 at, Vector2 size, string hint)
+    {
+        var box = Block(name, parent, Centre, at, size, new Vector4(1f, 1f, 1f, 0.9f));
+        var field = box.AddComponent<InputField>();
+        var text = Label(box, "", 22, TextAnchor.MiddleLeft);
+        text.Bold = false;
+        text.Color = new Vector4(0.05f, 0.05f, 0.05f, 1f);
+        var placeholder = Label(box, hint, 20, TextAnchor.MiddleLeft);
+        placeholder.Bold = false;
+        placeholder.Color = new Vector4(0.35f, 0.35f, 0.35f, 1f);
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        return field;
+    }
+}

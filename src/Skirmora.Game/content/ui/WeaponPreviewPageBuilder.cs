@@ -1,0 +1,101 @@
+using System.Numerics;
+using Skirmora.Engine;
+
+using static Gunline.UiBlocks;
+
+namespace Gunline.UI;
+
+/// <summary>
+/// The weapon preview opened by the home page's practice button: each gun's model seen from the
+/// side, its name, previous and next, a play button into the practice arena and a back button.
+/// </summary>
+public static class WeaponPreviewPageBuilder
+{
+    /// <summary>The guns in the order the preview steps through them, with the names the player sees.</summary>
+    public static readonly (GunKind Kind, string Name)[] Weapons =
+    [
+        (GunKind.Rifle, "ASSAULT RIFLE"),
+        (GunKind.Pistol, "PISTOL"),
+        (GunKind.Sniper, "SNIPER"),
+        (GunKind.Shotgun, "SHOTGUN"),
+    ];
+
+    private static readonly Vector2 ModelArea = new(600f, 220f);
+    private static readonly Vector4 PanelColour = new(0.05f, 0.1f, 0.12f, 0.95f);
+    private static readonly Vector4 Stage = new(0.72f, 0.74f, 0.7f, 1f);
+    private static readonly Vector4 Step = new(0.2f, 0.3f, 0.4f, 1f);
+    private static readonly Vector4 Play = new(0.2f, 0.6f, 0.3f, 1f);
+    private static readonly Vector4 Back = new(0.75f, 0.2f, 0.15f, 1f);
+
+    public static ChooseWeaponPreview Build(MenuCanvas menu)
+    {
+        var page = SceneObject.CreateUI("ChooseWeaponPreview", menu.Pages.Transform);
+        page.RectTransform!.StretchToParent();
+        var panel = Block("WeaponPanel", page, Centre, new Vector2(0f, -10f), new Vector2(860f, 520f), PanelColour);
+        var stage = Block("Stage", panel, Centre, new Vector2(0f, 60f), ModelArea + new Vector2(40f, 40f), Stage);
+        stage.GetComponent<Image>()!.RaycastTarget = false;
+
+        var preview = page.AddComponent<ChooseWeaponPreview>();
+        preview._click = menu.Preview._click;
+        preview._weaponsGameObjects = [.. Weapons.Select(w => (SceneObject?)SideView(stage, w.Kind, w.Name))];
+        var nameBox = SceneObject.CreateUI("WeaponName", panel.Transform);
+        nameBox.RectTransform!.AnchoredPosition = new Vector2(0f, -100f);
+        nameBox.RectTransform.SizeDelta = new Vector2(500f, 60f);
+        preview._weaponNameText = Label(nameBox, "", 36);
+        preview._previousButton = Button("Previous", panel, Centre, new Vector2(-370f, 60f), new Vector2(80f, 120f), Step, "<", preview.ShowPreviousWeapon);
+        preview._nextButton = Button("Next", panel, Centre, new Vector2(370f, 60f), new Vector2(80f, 120f), Step, ">", preview.ShowNextWeapon);
+        Button("Play", panel, Centre, new Vector2(130f, -200f), new Vector2(240f, 64f), Play, "PLAY", preview.DownloadPlayScene);
+        Button("Back", panel, Centre, new Vector2(-130f, -200f), new Vector2(240f, 64f), Back, "BACK", () =>
+        {
+            page.SetActive(false);
+            menu.Preview.HomePreviewOn();
+        });
+
+        // The practice button opens the page in place of home and the shop, as play opens the theme choice.
+        Click(menu.PracticeButton, () =>
+        {
+            menu.Preview._click?.Play();
+            page.SetActive(true);
+            menu.Home.SetActive(false);
+            menu.Preview._buyWeaponPreview?.SetActive(false);
+        });
+        return preview;
+    }
+
+    /// <summary>
+    /// The gun's model from its weapon resource, laid flat: every part of it drawn as its box seen
+    /// from the side (muzzle to the right), scaled to fill the stage.
+    /// </summary>
+    private static SceneObject SideView(SceneObject stage, GunKind kind, string name)
+    {
+        var view = SceneObject.CreateUI(name, stage.Transform);
+        view.RectTransform!.SizeDelta = ModelArea;
+        var template = Resources.Load(WeaponContent.GunName(kind));
+        var model = template?.Transform.Find("Model");
+        if (template == null || model == null)
+        {
+            Log.Error($"Weapon preview: the gun \"{WeaponContent.GunName(kind)}\" has no model to show");
+            return view;
+        }
+        var toRoot = template.Transform.WorldToLocal;
+        var parts = model.Owner.GetComponentsInChildren<ModelRenderer>(includeInactive: true)
+            .Where(r => r.Mesh != null)
+            .Select(r => (Bounds: r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld * toRoot), Colour: r.Material?.Color ?? Vector4.One))
+            .ToList();
+        if (parts.Count == 0) return view;
+        var low = new Vector2(parts.Min(p => p.Bounds.Min.Z), parts.Min(p => p.Bounds.Min.Y));
+        var high = new Vector2(parts.Max(p => p.Bounds.Max.Z), parts.Max(p => p.Bounds.Max.Y));
+        var extent = Vector2.Max(high - low, new Vector2(0.01f));
+        var scale = MathF.Min(ModelArea.X / extent.X, ModelArea.Y / extent.Y);
+        var middle = (low + high) * 0.5f;
+        var i = 0;
+        foreach (var (bounds, colour) in parts)
+        {
+            var centre = new Vector2(bounds.Center.Z, bounds.Center.Y);
+            var size = new Vector2(bounds.Size.Z, bounds.Size.Y);
+            var part = Block("Part" + i++, view, Centre, (centre - middle) * scale, Vector2.Max(size * scale, new Vector2(2f)), colour with { W = 1f });
+            part.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        return view;
+    }
+}
