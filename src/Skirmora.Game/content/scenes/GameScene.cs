@@ -27,12 +27,13 @@ public static class GameScene
     {
         EnemyContent.Register();
         TrainingGround();
-        var play = PlayScaffold.Build(TrainingStart, 0f);
+        var play = PlayScaffold.Build(TrainingStart, 0f, ShopGuns.Kinds);
         var mission = play.Mission;
         var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
+        GunShopPageBuilder.Build(menu, () => TpsGameManager.mee);
         mission.LevelTheme = MissionBriefings.Load();
         StartPoints(mission);
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();

@@ -27,7 +27,11 @@ public sealed record PlayScaffold(
     /// <summary>The objects of play the menu switches off while it shows.</summary>
     public SceneObject[] Controls => new[] { Hud.Root, Touch?.Root, Desktop?.Owner, VehicleControls }.OfType<SceneObject>().ToArray();
 
-    public static PlayScaffold Build(Vector3 playerPosition, float playerYaw)
+    /// <summary>Slots kept free beside the loadout, for guns picked up in a level.</summary>
+    public const int FreeSlots = 2;
+
+    /// <param name="loadout">The guns in the player's slots, in slot order; a rifle and a pistol when not given. The first is in hand.</param>
+    public static PlayScaffold Build(Vector3 playerPosition, float playerYaw, IReadOnlyList<GunKind>? loadout = null)
     {
         WeaponContent.Register();
         VehicleContent.Register();
@@ -50,13 +54,14 @@ public sealed record PlayScaffold(
         ];
 
         var hud = HudCanvasBuilder.Build();
-        var guns = new List<PlayerWeapon> { Gun(GunKind.Rifle), Gun(GunKind.Pistol) };
+        var guns = (loadout ?? [GunKind.Rifle, GunKind.Pistol]).Select(Gun).ToList();
         var player = PlayerBuilder.Build(new PlayerBuildSettings
         {
             Position = playerPosition,
             Yaw = playerYaw,
             Healthbar = hud.HealthBar,
             Weapons = guns,
+            Slots = guns.Count + FreeSlots,
             CurrentWeapon = 0,
         });
         mission.FullPlayer = player.Owner;
