@@ -79,6 +79,21 @@ public sealed class GunShopPageTests : ShopTest
         Assert.Equal(Resources.Load(WeaponContent.GunName(GunKind.Rifle))!.GetComponentsInChildren<ModelRenderer>(includeInactive: true).Length, rifle.Parts.Count);
     }
 
+    [Fact]
+    public void Each_mission_start_switches_the_shop_page_on()
+    {
+        AddLevel(0, 1);
+        OpenShop();
+        Assert.Same(Shop, Mission.gunSelection);
+        Assert.Same(Page.Panel, Menu.Preview._buyWeaponPreview);
+        // The theme choice puts the shop away, as the play button does.
+        Menu.Preview.PlayButtonClick();
+        Assert.False(Page.Panel.ActiveSelf);
+        PlayMission(0);
+        Assert.True(Page.Panel.ActiveSelf);
+        Assert.False(Page.Panel.ActiveInHierarchy, "the menu is away in play");
+    }
+
     [Theory]
     [InlineData("Rifle | CARBINE | 0\nAug | AUG | 10", "", 2)]
     [InlineData("Rifle | CARBINE | 0\nLaser | BEAM | 10\nAug | AUG | ten", "ShopGuns.txt: line 2: there is no gun model 'Laser'; the line is left out of the gun shop.|ShopGuns.txt: line 3: the price 'ten' is not a whole number of coins; the line is left out of the gun shop.", 1)]

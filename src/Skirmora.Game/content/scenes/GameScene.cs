@@ -33,7 +33,7 @@ public static class GameScene
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
-        GunShopPageBuilder.Build(menu, () => TpsGameManager.mee);
+        GunShopPageBuilder.Build(menu, mission);
         mission.LevelTheme = MissionBriefings.Load();
         StartPoints(mission);
         mission.menuSound = mission.Owner.AddComponent<AudioSource>();

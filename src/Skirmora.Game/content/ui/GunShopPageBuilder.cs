@@ -38,7 +38,7 @@ public static class GunShopPageBuilder
     private static readonly Vector4 Danger = new(0.75f, 0.2f, 0.15f, 1f);
     private static readonly Vector4 Video = new(0.15f, 0.4f, 0.75f, 1f);
 
-    public static GunShopPage Build(MenuCanvas menu, Func<TpsGameManager?> mission)
+    public static GunShopPage Build(MenuCanvas menu, TpsGameManager mission)
     {
         var guns = ShopGuns.List;
         var panel = Block("GunSelection", menu.Pages, Centre, new Vector2(420f, -10f), new Vector2(400f, 500f), Panel);
@@ -89,7 +89,7 @@ public static class GunShopPageBuilder
         shop.watchVideoButton = watch;
 
         menu.Preview._buyWeaponPreview = panel;
-        if (mission() is { } manager) manager.gunSelection = shop;
+        mission.gunSelection = shop;
         panel.SetActive(true);
 
         var (popup, claim, close) = Popup(menu.Root, guns);
