@@ -8,7 +8,8 @@ namespace Gunline;
 
 /// <summary>
 /// What every playable scene is built around: the mission manager and the level state, the player
-/// with a rifle in hand and a pistol in the second slot, the over-the-shoulder camera, the HUD, the
+/// with its loadout (a rifle in hand and a pistol in the second slot unless the scene gives one; the
+/// game scene gives the gun shop's list), the over-the-shoulder camera, the HUD, the
 /// desktop keys or the touch layout, and the car and grenade controls.
 /// </summary>
 public sealed record PlayScaffold(
