@@ -10,6 +10,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly ModelPictures _pictures;
     private readonly RaylibAudio _audio = new();
     private readonly RaylibInput _windowInput = new();
     private readonly IInputSource _input;
@@ -28,6 +29,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         _options = options;
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_textures);
+        _pictures = new ModelPictures(_scene);
         _draw = Draw;
         _input = options.MonkeySeed is { } seed ? new MonkeyInput(seed) : _windowInput;
     }
@@ -80,6 +82,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         _audio.Update(_walk.AudioSources);
         _textures.BeginFrame();
         Raylib.BeginDrawing();
+        _pictures.DrawPending();
         _scene.Draw(width, height, _walk);
         if (Camera.Main is { } camera) _scene.Effects.DrawWorldTexts(_walk, camera, _ui.Text, width, height);
         _ui.Draw(width, height);

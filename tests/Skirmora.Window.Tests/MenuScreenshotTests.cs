@@ -31,6 +31,21 @@ public class MenuScreenshotTests(SandboxRuns runs)
         Assert.True(Orange(shot.At(new Vector2(170, 175), 3)), $"no first mission strip: {shot.At(new Vector2(170, 175), 3)}");
         Assert.True(shot.Region(80, 630, 360, 680).Count(Orange) > 2000, "no missions button");
     }
+
+    [WindowFact]
+    public void The_home_view_shows_the_gun_shop_with_the_first_gun_pictured_from_its_model()
+    {
+        var shot = runs.FirstSceneShot(480);
+        // The picture's light frame, right of the home buttons, shows at its corners.
+        var frame = shot.At(new Vector2(874, 178), 1);
+        Assert.True(frame.X is > 140f and < 185f && frame.Z is > 165f and < 210f, $"no picture frame: {frame}");
+        // Inside it, the gun drawn from its model: pixels well off the frame's colour.
+        var gun = shot.Region(880, 180, 1240, 340).Count(c => Vector3.Distance(c, frame) > 60f);
+        Assert.True(gun > 1200, $"only {gun} gun pixels in the picture");
+        // The barrel points right and the stock left: the gun spans the picture.
+        Assert.True(shot.Region(880, 180, 960, 340).Count(c => Vector3.Distance(c, frame) > 60f) > 100, "nothing in the picture's left end");
+        Assert.True(shot.Region(1160, 180, 1240, 340).Count(c => Vector3.Distance(c, frame) > 60f) > 30, "nothing in the picture's right end");
+    }
 }
 
 /// <summary>The in-level pages over the arena: the pause page and the finish page.</summary>

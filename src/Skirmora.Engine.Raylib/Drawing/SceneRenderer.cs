@@ -164,6 +164,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[ShadowSlot].Texture = shadows ? _shadowMap.Target.Depth : _white;
     }
 
+    /// <summary>The lit pass's uniforms for an offscreen picture: its own white key light over the scene's ambient, no shadows and no fog.</summary>
+    internal void SetPictureUniforms(ModelPicture picture)
+    {
+        Raylib.SetShaderValue(_lit, _locLightDirection, Vector3.Normalize(RaylibSpace.Direction(picture.LightDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(1.1f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(0.45f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locShadowsOn, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locFogOn, 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locViewPosition, RaylibSpace.Point(picture.Eye), ShaderUniformDataType.Vec3);
+        _litMaterial.Maps[ShadowSlot].Texture = _white;
+    }
+
     private Matrix4x4 DrawShadowMap(Camera camera, Light sun)
     {
         var range = ShadowDistance;
@@ -285,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _blended.Clear();
     }
 
-    private void DrawMesh(in RlMesh mesh, Material material, in Matrix4x4 model)
+    internal void DrawMesh(in RlMesh mesh, Material material, in Matrix4x4 model)
     {
         Raylib.SetShaderValue(_lit, _locBaseColor, material.Color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locEmission, material.Emission, ShaderUniformDataType.Vec3);

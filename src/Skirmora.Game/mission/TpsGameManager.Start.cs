@@ -53,6 +53,7 @@ public partial class TpsGameManager
         Gunline.UI.Finish.currentheadShots = 0;
         _playerBehaviour = PlayerBehaviour.instance;
         if (InGameCoinsText != null) InGameCoinsText.Value = Number(Prefs.GetInt(GameEnum.TotalCoins));
+        gunSelection?.Owner.SetActive(true);
         CallLater(nameof(startCheckingDelay), 6f);
     }
 

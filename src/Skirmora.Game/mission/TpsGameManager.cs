@@ -30,6 +30,9 @@ public partial class TpsGameManager : Component
 
     // ---- pages ------------------------------------------------------------------------------------
 
+    /// <summary>The gun shop page, switched on at each mission start.</summary>
+    public GunSelection? gunSelection;
+
     /// <summary>The mission list page.</summary>
     public LevelsController? levelsController;
 

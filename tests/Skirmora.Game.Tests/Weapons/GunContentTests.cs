@@ -13,6 +13,7 @@ public sealed class GunContentTests : WeaponTest
     [InlineData(GunKind.Pistol)]
     [InlineData(GunKind.Sniper)]
     [InlineData(GunKind.Shotgun)]
+    [InlineData(GunKind.Aug)]
     public void Every_gun_fires_a_tracer_that_marks_a_concrete_wall_and_its_clone_owns_its_nodes(GunKind kind)
     {
         var hand = SceneObject.Create("Hand", null).Transform;

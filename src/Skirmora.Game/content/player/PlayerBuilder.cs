@@ -15,8 +15,11 @@ public sealed class PlayerBuildSettings
     /// <summary>The camera whose screen centre aims the guns; the main camera when not set.</summary>
     public Camera? Camera;
 
-    /// <summary>Guns for the inventory slots in slot order; the first four are kept.</summary>
+    /// <summary>Guns for the inventory slots in slot order; those past <see cref="Slots"/> are left out.</summary>
     public IReadOnlyList<PlayerWeapon>? Weapons;
+
+    /// <summary>How many inventory slots the player has; slots past the guns are free for pickups.</summary>
+    public int Slots = 4;
 
     /// <summary>Index in <see cref="Weapons"/> of the gun drawn at start; -1 starts unarmed.</summary>
     public int CurrentWeapon;
@@ -104,6 +107,7 @@ public static class PlayerBuilder
         weapons.GrenadeArmParent = grip;
         weapons.GrenadePosition = grenadePoint;
         player.sounds = Sounds(source);
+        player.maxWeaponCount = Math.Max(1, settings.Slots);
         if (settings.Weapons is { } guns) Stock(player, holder, guns, settings.CurrentWeapon);
 
         obj.Transform.Position = settings.Position;

@@ -27,12 +27,14 @@ public static class GameScene
     {
         EnemyContent.Register();
         TrainingGround();
-        var play = PlayScaffold.Build(TrainingStart, 0f);
+        var play = PlayScaffold.Build(TrainingStart, 0f, ShopGuns.Kinds);
         var mission = play.Mission;
         var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
         MissionCanvasBuilder.Connect(screens, mission);
+        // The shop panel first: the full-screen pages and popups below draw over it.
+        GunShopPageBuilder.Build(menu, mission);
         MenuSounds.Build(menu);
         SettingsPageBuilder.Build(menu);
         WeaponPreviewPageBuilder.Build(menu);

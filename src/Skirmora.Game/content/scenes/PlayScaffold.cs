@@ -8,7 +8,8 @@ namespace Gunline;
 
 /// <summary>
 /// What every playable scene is built around: the mission manager and the level state, the player
-/// with a rifle in hand and a pistol in the second slot, the over-the-shoulder camera, the HUD, the
+/// with its loadout (a rifle in hand and a pistol in the second slot unless the scene gives one; the
+/// game scene gives the gun shop's list), the over-the-shoulder camera, the HUD, the
 /// desktop keys or the touch layout, and the car and grenade controls.
 /// </summary>
 public sealed record PlayScaffold(
@@ -27,7 +28,11 @@ public sealed record PlayScaffold(
     /// <summary>The objects of play the menu switches off while it shows.</summary>
     public SceneObject[] Controls => new[] { Hud.Root, Touch?.Root, Desktop?.Owner, VehicleControls }.OfType<SceneObject>().ToArray();
 
-    public static PlayScaffold Build(Vector3 playerPosition, float playerYaw)
+    /// <summary>Slots kept free beside the loadout, for guns picked up in a level.</summary>
+    public const int FreeSlots = 2;
+
+    /// <param name="loadout">The guns in the player's slots, in slot order; a rifle and a pistol when not given. The first is in hand.</param>
+    public static PlayScaffold Build(Vector3 playerPosition, float playerYaw, IReadOnlyList<GunKind>? loadout = null)
     {
         WeaponContent.Register();
         VehicleContent.Register();
@@ -50,13 +55,14 @@ public sealed record PlayScaffold(
         ];
 
         var hud = HudCanvasBuilder.Build();
-        var guns = new List<PlayerWeapon> { Gun(GunKind.Rifle), Gun(GunKind.Pistol) };
+        var guns = (loadout ?? [GunKind.Rifle, GunKind.Pistol]).Select(Gun).ToList();
         var player = PlayerBuilder.Build(new PlayerBuildSettings
         {
             Position = playerPosition,
             Yaw = playerYaw,
             Healthbar = hud.HealthBar,
             Weapons = guns,
+            Slots = guns.Count + FreeSlots,
             CurrentWeapon = 0,
         });
         mission.FullPlayer = player.Owner;

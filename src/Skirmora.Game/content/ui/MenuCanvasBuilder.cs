@@ -37,6 +37,8 @@ public sealed class MenuCanvas
     public required SceneObject CoinOffer { get; init; }
     public required SceneObject WatchForCoins { get; init; }
     public required SceneObject CloseCoinOffer { get; init; }
+    /// <summary>The gun shop and the free-items popup, once their builder has added them.</summary>
+    public GunShopPage? GunShop { get; set; }
 }
 
 /// <summary>

@@ -7,4 +7,5 @@ public enum GunKind
     Pistol,
     Sniper,
     Shotgun,
+    Aug,
 }

@@ -41,6 +41,7 @@ public static class GunTemplates
             GunKind.Rifle => BuildRifle(model),
             GunKind.Pistol => BuildPistol(model),
             GunKind.Sniper => BuildSniper(model),
+            GunKind.Aug => BuildAug(model),
             _ => BuildShotgun(model),
         };
 
@@ -118,6 +119,8 @@ public static class GunTemplates
             AudioSynth.Gunshot(0.25f, 180f, 0.8f, 22f, seed: 12), 3600f, 0.09f, new Vector3(0f, -0.06f, 0.02f)),
         GunKind.Sniper => new(5, 20, 1.2f, 2f, 3f, 0.5f, 6f,
             AudioSynth.Gunshot(0.9f, 70f, 0.5f, 6f, seed: 13), 2400f, 0.2f, new Vector3(0f, -0.03f, 0.38f)),
+        GunKind.Aug => new(30, 120, 0.11f, 0.08f, 0.25f, 0.08f, 2.5f,
+            AudioSynth.Gunshot(0.35f, 125f, 0.6f, 16f, seed: 15), 3200f, 0.12f, new Vector3(0f, -0.03f, 0.32f)),
         _ => new(8, 32, 0.8f, 1.5f, 2.5f, 1f, 8f,
             AudioSynth.Gunshot(0.6f, 60f, 0.9f, 9f, seed: 14), 2000f, 0.26f, new Vector3(0f, -0.05f, 0.34f)),
     };
@@ -138,6 +141,12 @@ public static class GunTemplates
                 scope.FieldOfView = 55f;
                 scope.HideAim = false;
                 scope.CameraPosition = Node("ScopeCamera", root, new Vector3(0f, 0.08f, -0.35f)).Transform;
+                break;
+            case GunKind.Aug:
+                scope.IsScopeAvailable = true;
+                scope.FieldOfView = 32f;
+                scope.PlayerSpineRotation = new Vector3(0f, 4f, 0f);
+                scope.CameraPosition = Node("ScopeCamera", root, new Vector3(0f, 0.14f, -0.25f)).Transform;
                 break;
             case GunKind.Sniper:
                 scope.IsScopeAvailable = true;
@@ -211,6 +220,24 @@ public static class GunTemplates
         Tube("ScopeLens", model, 0.022f, 0.01f, lens, new Vector3(0f, 0.11f, 0.255f));
         Block("ScopeMount", model, new Vector3(0.02f, 0.04f, 0.12f), metal, new Vector3(0f, 0.08f, 0.1f));
         return 0.88f;
+    }
+
+    // A bullpup: the magazine sits behind the grip, and a carrying handle holds the optic.
+    private static float BuildAug(Transform model)
+    {
+        var metal = Material.Colored(Gunmetal, "AugMetal");
+        var body = Material.Colored(new Vector4(0.32f, 0.3f, 0.22f, 1f), "AugBody");
+        var lens = new Material("AugLens") { Color = new Vector4(0.25f, 0.5f, 0.3f, 1f), Emission = new Vector3(0.05f, 0.25f, 0.1f) };
+        Block("Stock", model, new Vector3(0.065f, 0.11f, 0.46f), body, new Vector3(0f, 0.02f, -0.02f));
+        Tube("Barrel", model, 0.013f, 0.3f, metal, new Vector3(0f, 0.045f, 0.36f));
+        Block("Foregrip", model, new Vector3(0.03f, 0.09f, 0.04f), body, new Vector3(0f, -0.06f, 0.16f), new Vector3(10f, 0f, 0f));
+        Block("Grip", model, new Vector3(0.035f, 0.1f, 0.045f), body, new Vector3(0f, -0.06f, 0f), new Vector3(-15f, 0f, 0f));
+        Block("TriggerGuard", model, new Vector3(0.045f, 0.02f, 0.2f), body, new Vector3(0f, -0.04f, 0.06f));
+        Block("Magazine", model, new Vector3(0.03f, 0.14f, 0.06f), metal, new Vector3(0f, -0.09f, -0.1f), new Vector3(-10f, 0f, 0f));
+        Block("Handle", model, new Vector3(0.03f, 0.03f, 0.2f), body, new Vector3(0f, 0.1f, 0.06f));
+        Tube("Optic", model, 0.02f, 0.14f, metal, new Vector3(0f, 0.135f, 0.06f));
+        Tube("OpticLens", model, 0.018f, 0.01f, lens, new Vector3(0f, 0.135f, 0.135f));
+        return 0.51f;
     }
 
     private static float BuildShotgun(Transform model)
