@@ -337,4 +337,29 @@ public sealed class FocusNavigationTests : UiTest
         Host.Step();
         Assert.Equal("c", FocusedName);
     }
+
+    [Fact]
+    public void An_input_field_the_focus_presses_takes_the_keys_until_enter_ends_the_edit()
+    {
+        var fieldObject = Box("field", _page, 100f, 300f, 400f, 60f);
+        var field = fieldObject.AddComponent<InputField>();
+        Button("next", 700f, 300f);
+        Host.Step();
+        FocusNavigator.SetFocus(fieldObject);
+
+        Tap(Key.Enter);
+        Assert.True(field.IsFocused);
+        Script.Type("a b");
+        Script.Press(Key.Space);
+        Host.Step(2);
+        Tap(Key.Right);
+        Assert.Equal("a b", field.Text);
+        Assert.Equal("field", FocusedName);
+
+        Tap(Key.Enter);
+        Assert.False(field.IsFocused);
+        Tap(Key.Right);
+        Assert.Equal("next", FocusedName);
+        Assert.False(field.IsFocused);
+    }
 }
