@@ -90,16 +90,24 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
     [WindowFact]
     public void A_21_to_9_window_shows_the_whole_menu_with_readable_captions() => AssertMenuFits(1260, 540);
 
-    private void AssertMenuFits(int width, int height)
+    // The display is 1280x720: full screen takes the window there from its small start, and the menu follows.
+    [WindowFact]
+    public void Full_screen_fills_the_display_and_the_menu_grows_with_it() => AssertMenuFits(800, 450, 1280, 720, "--fullscreen");
+
+    private void AssertMenuFits(int width, int height) => AssertMenuFits(width, height, width, height);
+
+    private void AssertMenuFits(int startWidth, int startHeight, int width, int height, params string[] more)
     {
-        var shot = runs.FirstSceneShot(480, "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var shot = runs.FirstSceneShot(480, ["--width", startWidth.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", startHeight.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
         Assert.Equal((width, height), (shot.Width, shot.Height));
         Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
 
         // The missions button at the bottom left, the coin offer's "+" at the top right, the share
         // button at the bottom right: each whole on screen, with its caption's letters inside it.
         var missions = At(width, height, 220f, 660f);
-        Assert.True(Orange(shot.At(missions + new Vector2(-60f, 0f), 3)), $"no missions button at {missions}: {shot.At(missions, 3)}");
+        var beside = missions + new Vector2(-120f * MathF.Min(width / 1280f, height / 720f), 0f);
+        Assert.True(Orange(shot.At(beside, 3)), $"no missions button at {beside}: {shot.At(beside, 3)}");
         AssertCaption(shot, missions, 130f, 25f, width, height, "MISSIONS");
         var plus = At(width, height, 1225f, 40f);
         var green = shot.At(plus + new Vector2(-10f, -10f), 2);
