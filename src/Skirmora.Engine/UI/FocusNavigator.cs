@@ -46,6 +46,10 @@ public static class FocusNavigator
         public Canvas Canvas;
         public UiRect Rect;
         public Matrix3x2 ToScreen;
+
+        /// <summary>Screen to local, inverted once per walk: every target's centre is tested against every hit.</summary>
+        public Matrix3x2 ToLocal;
+        public bool Flat;
         public bool Interactable;
         public bool Faded;
     }
@@ -209,7 +213,7 @@ public static class FocusNavigator
         for (var i = Hits.Count - 1; i >= 0; i--)
         {
             var hit = Hits[i];
-            if (!UiMath.Contains(hit.Rect, hit.ToScreen, point)) continue;
+            if (hit.Flat || !hit.Rect.Contains(Vector2.Transform(point, hit.ToLocal))) continue;
             return hit.Interactable ? PointerDispatcher.PressTarget(hit.Graphic.Owner) : null;
         }
         return null;
@@ -375,9 +379,10 @@ public static class FocusNavigator
         public readonly void Visit(Graphic graphic, Canvas canvas, in UiRect rect, in Matrix3x2 toScreen, float groupAlpha, bool blocksRaycasts, bool interactable)
         {
             if (!graphic.RaycastTarget || !blocksRaycasts) return;
+            var flat = !Matrix3x2.Invert(toScreen, out var toLocal);
             Hits.Add(new Hit
             {
-                Graphic = graphic, Canvas = canvas, Rect = rect, ToScreen = toScreen,
+                Graphic = graphic, Canvas = canvas, Rect = rect, ToScreen = toScreen, ToLocal = toLocal, Flat = flat,
                 Interactable = interactable, Faded = groupAlpha <= 0f,
             });
         }
