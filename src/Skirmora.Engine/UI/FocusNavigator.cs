@@ -18,7 +18,8 @@ public enum NavigationDirection { None, Up, Down, Left, Right }
 /// <remarks>
 /// The focus is drawn only after a navigation key: the mouse or a touch hides it, and the next key
 /// shows it again where it was before it moves anything. When the focused target goes away (its
-/// page closes, a popup covers it) the focus goes to the target nearest to where it was. Escape
+/// page closes, a popup covers it) the focus goes to the target nearest to where it was, or, when
+/// none is left, to the first to come up while the keys are still in use. Escape
 /// and the pad's east button are left to the game, as is every key while an input field is edited.
 /// Runs right after the pointers are dispatched, so that a key press lands where a click would.
 /// </remarks>
@@ -260,8 +261,8 @@ public static class FocusNavigator
         }
         if (index < 0)
         {
+            // Still steering by keys: the next target to come up (the buttons a page brings a moment later) takes the focus.
             _focused = null;
-            _visible = false;
             return false;
         }
         Remember(Targets[index]);

@@ -296,6 +296,17 @@ public sealed class FocusNavigationTests : UiTest
 
         Assert.Equal("near", FocusedName);
         Assert.True(FocusNavigator.FocusVisible);
+
+        // Nothing left: no focus, until a page brings a button up.
+        _page.Owner.SetActive(false);
+        Host.Step();
+        Assert.Null(FocusNavigator.Focused);
+        var later = NewCanvas("Later");
+        later.Owner.AddComponent<FocusArea>();
+        Button("later", 200f, 200f, later.Transform);
+        Host.Step();
+        Assert.Equal("later", FocusedName);
+        Assert.True(FocusNavigator.FocusVisible);
     }
 
     [Fact]
