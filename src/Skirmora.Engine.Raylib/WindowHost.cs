@@ -4,7 +4,7 @@ namespace Skirmora.Engine;
 
 /// <summary>
 /// Runs the game in a native window: the engine's frame loop at the target frame rate, the scene
-/// and UI drawn every frame, audio played, input read. F11 toggles fullscreen, F12 saves a
+/// and UI drawn every frame, audio played, input read. F11 or Alt+Enter toggles fullscreen, F12 saves a
 /// screenshot under the data folder; closing the window or <see cref="App.Quit"/> ends the run.
 /// </summary>
 public static class WindowHost

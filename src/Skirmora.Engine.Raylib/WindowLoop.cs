@@ -36,6 +36,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     public int Run()
     {
+        Screen.FullScreen |= _options.FullScreen;
         SyncScreen();
         Input.SetSource(_input);
         if (_options.StartScene < Scenes.Count) Scenes.LoadNow(_options.StartScene);
@@ -51,7 +52,7 @@ internal sealed unsafe class WindowLoop : IDisposable
             SyncFocus();
             ApplyFrameRate();
             ApplyCursor();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+            if (FullScreenKeyPressed()) Screen.FullScreen = !Screen.FullScreen;
             _windowInput.BeginFrame();
             if (_windowInput.ScreenshotKeyPressed) _captureTo = ScreenshotFile();
 
@@ -71,6 +72,10 @@ internal sealed unsafe class WindowLoop : IDisposable
         Input.SetSource(null);
         return 0;
     }
+
+    private static bool FullScreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     private bool FixedSteps => _options.MonkeySeed != null || _options.ScreenshotPath != null;
 

@@ -11,6 +11,9 @@ public sealed class WindowOptions
     public int StartScene { get; set; }
     public bool Hidden { get; set; }
 
+    /// <summary>Starts borderless over the whole monitor; F11 or Alt+Enter switch back.</summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int Frames { get; set; }
 
@@ -30,7 +33,7 @@ public sealed class WindowOptions
 
     /// <summary>
     /// Reads the switches the host knows (--width N, --height N, --scene N, --frames N,
-    /// --screenshot PATH, --hidden, --seed N, --monkey SEED) and leaves the rest to the caller.
+    /// --screenshot PATH, --hidden, --fullscreen, --seed N, --monkey SEED) and leaves the rest to the caller.
     /// </summary>
     public static WindowOptions Parse(IReadOnlyList<string> args)
     {
@@ -46,6 +49,7 @@ public sealed class WindowOptions
                 case "--frames": options.Frames = Number(args[i], value, 1, 10_000_000, 0, "no frame limit"); i++; break;
                 case "--screenshot": options.ScreenshotPath = FilePath(args[i], value); i++; break;
                 case "--hidden": options.Hidden = true; break;
+                case "--fullscreen": options.FullScreen = true; break;
                 case "--seed":
                     var seed = Number(args[i], value, 0, int.MaxValue, -1, "a seed from the clock");
                     options.Seed = seed >= 0 ? seed : null;

@@ -35,6 +35,8 @@ public class HostPartsTests
         Assert.True(log.Contains(LogLevel.Error, $"Window: --height expects a whole number from 64 to 16384; got 'wide'; using {Screen.DefaultHeight}."));
         Assert.Equal(0, WindowOptions.Parse(["--sandbox"]).Frames);
         Assert.Equal(42, WindowOptions.Parse(["--seed", "42"]).Seed);
+        Assert.False(options.FullScreen);
+        Assert.True(WindowOptions.Parse(["--fullscreen"]).FullScreen);
         Assert.Null(WindowOptions.Parse(["--seed", "soon"]).Seed);
         Assert.True(log.Contains(LogLevel.Error, "Window: --seed expects a whole number from 0 to 2147483647; got 'soon'; using a seed from the clock."));
         Statics.Reset();

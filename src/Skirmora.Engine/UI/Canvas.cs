@@ -18,11 +18,20 @@ public sealed class Canvas : Component
     /// <summary>0 scales by width, 1 by height, in between blends them (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When on, the scale is the smaller of the width and height ratios (<see cref="MatchWidthOrHeight"/>
+    /// aside): the canvas is never narrower nor lower than the reference, so a layout made for it
+    /// stays whole on any window shape, with the spare room at the sides or above and below.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Higher orders draw on top and receive pointers first; equal orders go by creation.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit for the current screen size.</summary>
-    public float ScaleFactor => ComputeScaleFactor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => Expand
+        ? ComputeExpandFactor(Screen.Width, Screen.Height, ReferenceResolution)
+        : ComputeScaleFactor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
 
     /// <summary>The canvas rectangle's size in canvas units.</summary>
     public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
@@ -37,6 +46,9 @@ public sealed class Canvas : Component
         var logHeight = MathF.Log2(screenHeight / reference.Y);
         return MathF.Pow(2f, MathX.Lerp(logWidth, logHeight, match));
     }
+
+    public static float ComputeExpandFactor(int screenWidth, int screenHeight, Vector2 reference) =>
+        reference.X <= 0f || reference.Y <= 0f ? 1f : MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
 
     protected override void OnCreated() => _creationIndex = ++_created;
 

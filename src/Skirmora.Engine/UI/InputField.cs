@@ -10,6 +10,7 @@ public class InputField : Widget, IFocusHandler
 {
     private string _text = "";
     private int _characterLimit;
+    private int _focusedFrame = -1;
 
     /// <summary>Called with the text after every change.</summary>
     public UiEvent<string> ValueChanged { get; } = new();
@@ -71,7 +72,9 @@ public class InputField : Widget, IFocusHandler
 
     void IFocusHandler.OnFocusGained()
     {
-        if (IsInteractable()) IsFocused = true;
+        if (!IsInteractable()) return;
+        IsFocused = true;
+        _focusedFrame = Time.FrameCount;
     }
 
     void IFocusHandler.OnFocusLost()
@@ -94,7 +97,8 @@ public class InputField : Widget, IFocusHandler
             else if (!char.IsControl(c)) Append(c);
         }
         if (Input.GetKeyDown(Key.Backspace)) RemoveLast();
-        if (end || Input.GetKeyDown(Key.Enter)) EndEdit();
+        // The Enter that pressed the field from the keys opened the edit; it does not end it too.
+        if (end || (Input.GetKeyDown(Key.Enter) && Time.FrameCount != _focusedFrame)) EndEdit();
     }
 
     private void Append(char c)

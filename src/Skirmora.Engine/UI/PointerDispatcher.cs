@@ -22,12 +22,16 @@ namespace Skirmora.Engine;
 public static class PointerDispatcher
 {
     public const int MousePointerId = -1;
+
+    /// <summary>The pointer id of a press made by the keys or the gamepad on the focused widget.</summary>
+    public const int NavigationPointerId = -2;
     public const float DefaultDragThreshold = 10f;
 
     private enum Kind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag, Hover, AnyDrag }
 
     private static readonly List<PointerState> Pointers = new(11);
     private static readonly List<PointerState> Spare = new(11);
+    private static readonly PointerState KeyPress = new();
     private static IFocusHandler? _focused;
     private static int _frame;
 
@@ -135,6 +139,46 @@ public static class PointerDispatcher
             Cancel(state);
             Drop(i);
         }
+
+        FocusNavigator.Step();
+    }
+
+    // ---- presses by the keys -----------------------------------------------------------------
+
+    /// <summary>The object a press on <paramref name="hit"/> goes to: its down handler, or else its click handler.</summary>
+    internal static SceneObject? PressTarget(SceneObject? hit) => FindHandler(hit, Kind.Down) ?? FindHandler(hit, Kind.Click);
+
+    /// <summary>
+    /// Presses <paramref name="target"/> as a pointer held at <paramref name="at"/> would: the
+    /// same down, focus and, at <see cref="EndKeyPress"/>, up and click, so that a widget cannot tell it from a click.
+    /// </summary>
+    internal static void BeginKeyPress(SceneObject target, Vector2 at)
+    {
+        EndKeyPress(click: false);
+        KeyPress.Begin(NavigationPointerId, at);
+        KeyPress.Hit = target;
+        KeyPress.Data.PointerEnter = target;
+        Press(KeyPress, target);
+    }
+
+    /// <summary>Ends the press the keys hold, with a click when <paramref name="click"/> and the target still takes one.</summary>
+    internal static void EndKeyPress(bool click)
+    {
+        if (!KeyPress.Pressed) return;
+        var target = click ? KeyPress.ClickTarget : null;
+        Release(KeyPress, target, canceled: !click);
+    }
+
+    internal static bool KeyPressHeld => KeyPress.Pressed;
+
+    internal static SceneObject? KeyPressTarget => KeyPress.Pressed ? KeyPress.DownTarget ?? KeyPress.ClickTarget : null;
+
+    /// <summary>A click on <paramref name="target"/> alone, for the keys that flip a toggle.</summary>
+    internal static void KeyClick(SceneObject target, Vector2 at)
+    {
+        EndKeyPress(click: false);
+        KeyPress.Begin(NavigationPointerId, at);
+        Deliver(FindHandler(target, Kind.Click), Kind.Click, KeyPress.Data);
     }
 
     private static void Process(PointerState s, Vector2 position, bool pressed, bool released, bool canceled)
@@ -336,6 +380,7 @@ public static class PointerDispatcher
     {
         Pointers.Clear();
         Spare.Clear();
+        KeyPress.ClearPress();
         _focused = null;
         _frame = 0;
         DragThreshold = DefaultDragThreshold;

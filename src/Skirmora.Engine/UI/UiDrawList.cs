@@ -27,15 +27,15 @@ public struct UiDrawItem
 /// <summary>
 /// The graphics of every canvas, in the order they are to be drawn: canvases by sort order then
 /// creation, inside a canvas depth first in hierarchy order; what comes later is on top. Fully
-/// transparent graphics are left out. Fills the caller's list, so that drawing allocates nothing.
+/// transparent graphics are left out; the focus outline follows the items of the canvas it is on. Fills the caller's list, so that drawing allocates nothing.
 /// </summary>
 public static class UiDrawList
 {
     public static void Collect(List<UiDrawItem> items)
     {
         items.Clear();
-        var visitor = new Collector { Items = items };
-        UiTraversal.WalkAll(ref visitor);
+        var canvases = Canvas.InDrawOrder();
+        for (var i = 0; i < canvases.Count; i++) Collect(canvases[i], items);
     }
 
     /// <summary>Appends one canvas's graphics in draw order (nothing for a nested or inactive canvas).</summary>
@@ -43,6 +43,7 @@ public static class UiDrawList
     {
         var visitor = new Collector { Items = items };
         UiTraversal.WalkCanvas(canvas, ref visitor);
+        FocusOutline.Append(canvas, items);
     }
 
     private struct Collector : IGraphicVisitor

@@ -38,6 +38,34 @@ public sealed class SteadyStateTests : UiTest
         Assert.Equal(0.25f, slider.NormalizedValue, 3);
     }
 
+    [Fact]
+    public void A_shown_focus_moving_and_pressing_allocates_nothing_per_frame()
+    {
+        var canvas = NewCanvas();
+        canvas.Owner.AddComponent<FocusArea>();
+        var clicks = 0;
+        for (var i = 0; i < 12; i++)
+            Box("button " + i, canvas, 50f + i % 6 * 200f, 200f + i / 6 * 200f, 150f, 100f).AddComponent<Button>().Clicked.Add(() => clicks++);
+        var items = new List<UiDrawItem>(64);
+        Key[] keys = [Key.Right, Key.Enter, Key.Up, Key.Left, Key.Space, Key.Down];
+        void Frame(int i)
+        {
+            if (i % 3 == 0) Script.Press(keys[i / 3 % keys.Length]);
+            Host.Step();
+            UiDrawList.Collect(items);
+        }
+        for (var i = 0; i < 60; i++) Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 180; i++) Frame(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(FocusNavigator.FocusVisible);
+        Assert.Equal(12 + 8, items.Count);
+        Assert.True(clicks >= 20, $"{clicks} clicks");
+    }
+
     private sealed class DragCounter : Component, IDragHandler
     {
         public int Drags;

@@ -63,6 +63,8 @@ public static class MenuCanvasBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.SortOrder = 10;
+        canvas.Expand = true;
+        root.AddComponent<FocusArea>();
 
         var backdrop = Block("TrainingLevelImage", root, Centre, Vector2.Zero, new Vector2(1280f, 720f), Sky);
         backdrop.RectTransform!.StretchToParent();

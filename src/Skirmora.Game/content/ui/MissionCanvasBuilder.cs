@@ -57,6 +57,7 @@ public static class MissionCanvasBuilder
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         // Above the menu: the difficulty page may still be fading out when play begins.
         canvas.SortOrder = 20;
+        canvas.Expand = true;
 
         // Clock and level number, top centre, shown while a mission plays.
         var clock = Block("TimerImage", root, TopCentre, new Vector2(0f, -40f), new Vector2(150f, 56f), Panel);
@@ -75,6 +76,8 @@ public static class MissionCanvasBuilder
 
         var pages = SceneObject.CreateUI("Pages", root.Transform);
         pages.RectTransform!.StretchToParent();
+        // The keys move a focus over the finish and pause pages only: in play they steer the player.
+        pages.AddComponent<FocusArea>();
 
         // Finish page.
         var finishObject = Page("Finish", pages);

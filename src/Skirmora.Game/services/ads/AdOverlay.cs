@@ -134,6 +134,8 @@ public sealed class AdOverlay : Component
         var close = Element("Close", root, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(80f, 80f));
         close.AddComponent<Image>().Sprite = AdArt.CloseMark();
         close.AddComponent<Button>().Clicked.Add(overlay.Close);
+        // The keys and the gamepad reach the close button only: a press on the picture would be a click on the ad.
+        close.AddComponent<FocusArea>();
 
         overlay._picture = image;
         overlay._title = title;

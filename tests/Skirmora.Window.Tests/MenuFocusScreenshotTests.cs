@@ -1,0 +1,133 @@
+using Skirmora.Testing;
+using System.Numerics;
+
+namespace Skirmora.Window.Tests;
+
+/// <summary>The menu driven by real key presses, and photographed at other window sizes.</summary>
+[Collection(SandboxCollection.Name)]
+public class MenuFocusScreenshotTests(SandboxRuns runs)
+{
+    private const ulong Down = 0xFF54, Return = 0xFF0D;
+    private const string Ready = "Menu: first interactive frame";
+    private const string Saved = "Screenshot saved: ";
+
+    private static bool Orange(Vector3 c) => c.X > 180f && c.Y is > 100f and < 180f && c.Z < 80f;
+    private static bool Outline(Vector3 c) => c.X > 235f && c.Y is > 195f and < 240f && c.Z < 110f;
+    private static bool Light(Vector3 c) => c.X > 200f && c.Y > 200f && c.Z > 200f;
+
+    [KeyPressFact]
+    public void The_arrow_keys_and_enter_walk_the_menu_with_the_focus_drawn_round_the_button_they_reach()
+    {
+        var folder = Directory.CreateTempSubdirectory("skirmora-focus-").FullName;
+        try
+        {
+            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder, ["--width", "1280", "--height", "720", "--frames", "20000", "--seed", "1"]);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.True(program.Output.Contains(Ready, StringComparison.Ordinal), $"the menu never came up:\n{program.Output}");
+
+            // The first key shows the focus on the strip nearest the middle (13); the next go down
+            // to strip 18 and the daily button under it, and Enter opens the daily missions.
+            foreach (var key in new[] { Down, Down, Down, Return })
+            {
+                XKeyboard.Press(VirtualDisplay.Display, key, TimeSpan.FromMilliseconds(120));
+                Thread.Sleep(250);
+            }
+            Thread.Sleep(500);
+            while (!program.Output.Contains(Saved, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline)
+                XKeyboard.Press(VirtualDisplay.Display, XKeyboard.F12, TimeSpan.FromMilliseconds(120));
+            var line = program.Output.Split('\n').FirstOrDefault(l => l.StartsWith(Saved, StringComparison.Ordinal));
+            Assert.True(line != null, $"no screenshot was saved:\n{program.Output}");
+            var path = line[Saved.Length..].Trim();
+            WaitForFile(path);
+            var shot = new Screenshot(path, "", program.Output);
+
+            // The daily missions page is up over the mission list...
+            Assert.False(Orange(shot.At(new Vector2(640, 450), 3)), $"the daily page did not open: {shot.At(new Vector2(640, 450), 3)}");
+            // ...and the ring is round the daily button (x 410..710, y 625..695 from the top), not inside it nor elsewhere.
+            var ring = shot.Region(395, 610, 725, 710).Count(Outline);
+            Assert.True(ring > 300, $"only {ring} outline pixels round the daily button");
+            Assert.True(shot.Region(425, 640, 695, 680).Count(Outline) < 20, "the outline covers the button");
+            Assert.True(shot.Region(40, 610, 380, 710).Count(Outline) < 20, "an outline round the missions button too");
+            Assert.True(shot.Region(420, 640, 700, 680).Count(Light) > 50, "the daily button's caption is gone");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void WaitForFile(string path)
+    {
+        for (var i = 0; i < 50 && !File.Exists(path); i++) Thread.Sleep(100);
+        Assert.True(File.Exists(path), $"{path} is not there");
+    }
+
+    /// <summary>Where the reference layout's buttons land in a window of the given size, scaled to keep the whole layout.</summary>
+    private static Vector2 At(int width, int height, float x, float yFromTop)
+    {
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        // The layout is anchored at the corners; measured from the nearer edge.
+        var px = x < 640f ? x * scale : width - (1280f - x) * scale;
+        var py = yFromTop < 360f ? yFromTop * scale : height - (720f - yFromTop) * scale;
+        return new Vector2(px, py);
+    }
+
+    /// <summary>Where a point of the reference layout anchored at its centre lands.</summary>
+    private static Vector2 AtCentre(int width, int height, float x, float yFromTop)
+    {
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        return new Vector2(width * 0.5f + (x - 640f) * scale, height * 0.5f + (yFromTop - 360f) * scale);
+    }
+
+    [WindowFact]
+    public void A_small_phone_like_window_shows_the_whole_menu_with_readable_captions() => AssertMenuFits(800, 450);
+
+    // Both within the test display's 1280x720, so that the window is not cut by the screen.
+    [WindowFact]
+    public void A_four_to_three_window_shows_the_whole_menu_with_readable_captions() => AssertMenuFits(960, 720);
+
+    [WindowFact]
+    public void A_21_to_9_window_shows_the_whole_menu_with_readable_captions() => AssertMenuFits(1260, 540);
+
+    // The display is 1280x720: full screen takes the window there from its small start, and the menu follows.
+    [WindowFact]
+    public void Full_screen_fills_the_display_and_the_menu_grows_with_it() => AssertMenuFits(800, 450, 1280, 720, "--fullscreen");
+
+    private void AssertMenuFits(int width, int height) => AssertMenuFits(width, height, width, height);
+
+    private void AssertMenuFits(int startWidth, int startHeight, int width, int height, params string[] more)
+    {
+        var shot = runs.FirstSceneShot(480, ["--width", startWidth.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--height", startHeight.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
+
+        // The missions button at the bottom left, the coin offer's "+" at the top right, the share
+        // button at the bottom right: each whole on screen, with its caption's letters inside it.
+        var missions = At(width, height, 220f, 660f);
+        var beside = missions + new Vector2(-120f * MathF.Min(width / 1280f, height / 720f), 0f);
+        Assert.True(Orange(shot.At(beside, 3)), $"no missions button at {beside}: {shot.At(beside, 3)}");
+        AssertCaption(shot, missions, 130f, 25f, width, height, "MISSIONS");
+        var plus = At(width, height, 1225f, 40f);
+        var green = shot.At(plus + new Vector2(-10f, -10f), 2);
+        Assert.True(green.Y > green.X + 50f && green.Y > green.Z + 30f, $"no coin offer button at {plus}: {green}");
+        var share = At(width, height, 1140f, 660f);
+        AssertCaption(shot, share, 90f, 25f, width, height, "SHARE");
+        var title = AtCentre(width, height, 640f, 60f);
+        AssertCaption(shot, title, 250f, 30f, width, height, "SKIRMORA");
+    }
+
+    /// <summary>A caption's light letters fill part of the box round <paramref name="centre"/> and none spill to its edges.</summary>
+    private static void AssertCaption(Screenshot shot, Vector2 centre, float halfWidth, float halfHeight, int width, int height, string what)
+    {
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        int x0 = (int)(centre.X - halfWidth * scale), x1 = (int)(centre.X + halfWidth * scale);
+        int y0 = (int)(centre.Y - halfHeight * scale), y1 = (int)(centre.Y + halfHeight * scale);
+        Assert.True(x0 >= 0 && y0 >= 0 && x1 <= width && y1 <= height, $"{what} is not inside the {width}x{height} window: ({x0}, {y0})..({x1}, {y1})");
+        var letters = shot.Region(x0, y0, x1, y1).Count(Light);
+        Assert.True(letters > 15, $"{what}: only {letters} caption pixels in ({x0}, {y0})..({x1}, {y1})");
+        var edges = shot.Region(x0, y0, x0 + 3, y1).Count(Light) + shot.Region(x1 - 3, y0, x1, y1).Count(Light);
+        Assert.True(edges < 3, $"{what}: its caption runs over its box ({edges} light pixels at the sides)");
+    }
+}
