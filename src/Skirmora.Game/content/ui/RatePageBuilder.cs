@@ -30,6 +30,8 @@ public static class RatePageBuilder
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.SortOrder = SortOrder;
+        canvas.Expand = true;
+        root.AddComponent<FocusArea>();
 
         var pageObject = SceneObject.CreateUI("RatePage", root.Transform);
         pageObject.RectTransform!.StretchToParent();
