@@ -111,6 +111,8 @@ public partial class PlayerBehaviour
     {
         // At the wheel a drawn gun would show in the car.
         if (IsSwapingWeapon || IsReloading || IsThrowingGrenade || IsDrivingVehicle) return;
+        // Every shop gun rides in the slots so that buying one can put it in hand at once; one not bought stays out of reach.
+        if (weaponIndex >= 0 && weaponIndex < shopSlots && !GunSelection.IsOwned(weaponIndex)) return;
         SetCurrentWeapon(weaponIndex);
     }
 

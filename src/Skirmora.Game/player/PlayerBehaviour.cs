@@ -56,6 +56,12 @@ public partial class PlayerBehaviour : Base
     public int CurrentWeaponIndex { get; internal set; }
 
     public int maxWeaponCount = 4;
+
+    /// <summary>
+    /// The first slots hold the shop's guns, in the shop's order: a player can draw only those the
+    /// shop counts as owned. 0 where the player carries no shop (the arena).
+    /// </summary>
+    public int shopSlots;
     public Camera? myCam;
     public bool _hideFirstTime;
     public PlayerAnimationParameters animationsParameters = new();

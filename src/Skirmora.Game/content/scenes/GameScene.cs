@@ -28,6 +28,7 @@ public static class GameScene
         EnemyContent.Register();
         TrainingGround();
         var play = PlayScaffold.Build(TrainingStart, 0f, ShopGuns.Kinds);
+        play.Player.shopSlots = ShopGuns.Kinds.Length;
         var mission = play.Mission;
         var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
