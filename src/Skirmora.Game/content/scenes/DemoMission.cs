@@ -22,17 +22,18 @@ public sealed class DemoMission : Component
     /// <summary>The level asked for (0-19 story, 100-109 daily); -1 when no switch is given or it is unusable (reported).</summary>
     public static int Parse(IReadOnlyList<string> args)
     {
-        var list = args.ToList();
-        var at = list.LastIndexOf(Switch);
-        var old = list.LastIndexOf(OldSwitch);
-        if (at < 0 && old < 0) return -1;
-        var daily = old < at;
-        var name = daily ? Switch : OldSwitch;
-        var index = Math.Max(at, old);
-        var text = index + 1 < args.Count ? args[index + 1] : null;
-        if (text != null && Level(text, allowDaily: daily) is { } level) return level;
+        var level = Parse(args, Switch, allowDaily: true);
+        return level >= 0 ? level : Parse(args, OldSwitch, allowDaily: false);
+    }
+
+    private static int Parse(IReadOnlyList<string> args, string name, bool allowDaily)
+    {
+        var at = args.ToList().IndexOf(name);
+        if (at < 0) return -1;
+        var text = at + 1 < args.Count ? args[at + 1] : null;
+        if (text != null && Level(text, allowDaily) is { } level) return level;
         var stories = Gunline.UI.MenuCanvasBuilder.StoryMissions;
-        var expected = daily ? $"a mission number from 1 to {stories} or a daily mission from D1 to D{LevelCatalog.DailyCount}" : $"a mission number from 1 to {stories}";
+        var expected = allowDaily ? $"a mission number from 1 to {stories} or a daily mission from D1 to D{LevelCatalog.DailyCount}" : $"a mission number from 1 to {stories}";
         Log.Error($"Game: {name} expects {expected}; got {(text == null ? "nothing" : $"'{text}'")}; the menu stays up.");
         return -1;
     }
