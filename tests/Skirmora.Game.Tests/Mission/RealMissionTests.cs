@@ -113,6 +113,8 @@ public sealed class RealMissionTests : MissionTest
         foreach (var soldier in soldiers.Where(s => s.Owner.GetComponentInParent<Gunline.Helicopter>() == null))
             Assert.True(NavMesh.SamplePosition(soldier.Transform.Position, 0.6f, out _), $"{soldier.Name} at {soldier.Transform.Position} is off the walkable mesh");
         Assert.InRange(Mission.MissionTime, file.Clock - 1, file.Clock);
+        // The level's ground and sun alone: the menu's training ground under it is no longer drawn or lit.
+        Assert.All(SceneObject.Find(GameScene.TrainingGroundName)!.Transform.Children, part => Assert.False(part.Owner.ActiveSelf, $"{part.Name} is on in play"));
     }
 
     private static void AssertOnRadar(IEnumerable<EnemyBehaviour> soldiers) =>
