@@ -32,6 +32,7 @@ public static class GameScene
         var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
+        TrainingBackdropBuilder.Connect(menu.Training, play);
         MissionCanvasBuilder.Connect(screens, mission);
         mission.LevelTheme = MissionBriefings.Load();
         StartPoints(mission);
