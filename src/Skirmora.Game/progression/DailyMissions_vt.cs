@@ -23,12 +23,13 @@ public class DailyMissions_vt : Component
         "Find secret Map", "Eliminate Tanker", "Stop Terrorist Force",
     ];
 
-    // Runs with the menu's creation, while the page itself is still hidden.
+    /// <summary>Created with the menu, so that the day is unlocked at every load; the page then waits to be asked for.</summary>
     protected override void OnCreated()
     {
         currentDate = DailyClock.Now();
         Prefs.SetInt("LU" + Key(FirstDailyLevel), 100);
         UnlockNextDay();
+        Owner.SetActive(false);
     }
 
     private void UnlockNextDay()

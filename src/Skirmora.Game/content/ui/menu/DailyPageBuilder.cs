@@ -15,6 +15,7 @@ internal static class DailyPageBuilder
     public static DailyPage Build(SceneObject pages, Func<TpsGameManager?> mission)
     {
         var page = Block("DailyMissionsPage", pages, Centre, new Vector2(0f, -10f), new Vector2(820f, 620f), DarkShade);
+        // Wired switched off; it comes on with the menu, unlocks the day and puts itself away.
         page.SetActive(false);
         MenuMotion.OnFirstShowing(page);
         var daily = page.AddComponent<DailyMissions_vt>();
@@ -42,10 +43,7 @@ internal static class DailyPageBuilder
         daily.allDayTasks = days;
         var close = Button("CloseDaily", page, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "X", daily.closeThis);
         MenuMotion.ScaleIn(close, 0.3f);
-
-        // Switched on once, wired: the day's unlock runs as the menu is created, then the page waits to be asked for.
         page.SetActive(true);
-        page.SetActive(false);
         return new DailyPage(daily, days, buttons, close);
     }
 

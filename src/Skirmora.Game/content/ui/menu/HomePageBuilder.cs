@@ -41,8 +41,10 @@ internal static class HomePageBuilder
 
         // PLAY and the mission buttons come in from the left, the row along the bottom grows in.
         var play = Button("Play", home, BottomLeft, new Vector2(210f, 360f), new Vector2(340f, 120f), Green, "PLAY", preview.PlayButtonClick);
-        play.GetComponentInChildren<Text>()!.FontSize = 48;
-        MenuMotion.SlideSideways(play, fromLeft: true, 500);
+        play.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 48;
+        // Grown in where it stands rather than slid from off screen: the start-up probe waits on this
+        // button, and off screen nothing covers it, not even the loading screen.
+        MenuMotion.ScaleIn(play);
         MenuMotion.Pulse(play);
         var missions = Button("AllMissions", home, BottomLeft, new Vector2(125f, 225f), new Vector2(170f, 70f), Orange, "MISSIONS", () => ContinueMissions(preview, mission));
         MenuMotion.SlideSideways(missions, fromLeft: true, 500, 0.1f);

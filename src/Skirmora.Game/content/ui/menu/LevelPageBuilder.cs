@@ -93,7 +93,7 @@ internal static class LevelPageBuilder
         Label(locked, "LOCKED", 20);
         strip.lockImg = locked;
         video = Button("WatchVideo", card, Centre, new Vector2(0f, -65f), new Vector2(190f, 36f), Purple, "WATCH VIDEO", strip.watchVideo);
-        video.GetComponentInChildren<Text>()!.FontSize = 20;
+        video.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 20;
         strip.watchVideoButton = video;
         video.SetActive(false);
         play = Button("PlayMission", card, BottomLeft + new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(190f, 44f), Green, "PLAY", strip.playClick);
