@@ -29,7 +29,12 @@ public class TrainingPage_vt : Component
     {
         GraphicsQualityLevel.Set(GraphicsQualityLevel.Lowest);
         isTraningPageShowing = true;
-        if (pageVolume != null) pageVolume.Weight = 0f;
+        if (pageVolume != null)
+        {
+            pageVolume.Weight = 0f;
+            // Hiding put the look away; shown again, the page brings it back in.
+            pageVolume.Owner.SetActive(true);
+        }
         if (PlayerCanvas != null) PlayerCanvas.Enabled = false;
         if (otherCanvas != null) otherCanvas.Enabled = false;
         if (CameraMotion != null && !CameraMotion.ActiveSelf) CameraMotion.SetActive(true);
