@@ -45,7 +45,7 @@ public class DailyMissions_vt : Component
         if (!long.TryParse(stored, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code) || !TryFromBinary(code, out oldDate))
         {
             // A broken moment would hold every later day back for good; counting from now loses at most one day.
-            Log.Error("DailyMissions: the stored oldDate '" + stored + "' is not a moment; the days count from now.");
+            Log.Error("DailyMissions: the stored oldDate '" + Log.Quote(stored) + "' is not a moment; the days count from now.");
             StoreNow();
             return;
         }
