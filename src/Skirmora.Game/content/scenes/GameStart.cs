@@ -26,5 +26,7 @@ public static class GameStart
         if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
         var mission = DemoMission.Parse(args);
         if (mission >= 0) Scenes.Loaded += _ => DemoMission.Start(mission);
+        var menuPage = DemoMenuPage.Parse(args);
+        if (menuPage != DemoMenuPage.Kind.None) Scenes.Loaded += _ => DemoMenuPage.Start(menuPage);
     }
 }

@@ -9,7 +9,7 @@ namespace Gunline.UI;
 public sealed class MenuCanvas
 {
     public required SceneObject Root { get; init; }
-    /// <summary>The title over the training backdrop, shown until a mission starts.</summary>
+    /// <summary>Stands for the training backdrop on the canvas until a mission starts.</summary>
     public required SceneObject Backdrop { get; init; }
     public required SceneObject Pages { get; init; }
     public required Text LevelNumber { get; init; }
@@ -77,13 +77,10 @@ public static class MenuCanvasBuilder
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         canvas.SortOrder = 10;
 
-        // The training ground shows through the menu; the title stands over it until a mission starts.
+        // The training ground is the backdrop, drawn by the menu camera through the canvas: this
+        // stands for it on the canvas (the quality watch holds off while it shows) and draws nothing.
         var backdrop = SceneObject.CreateUI("TrainingLevelImage", root.Transform);
         backdrop.RectTransform!.StretchToParent();
-        var title = Label(backdrop, "SKIRMORA", 56);
-        title.Owner.RectTransform!.AnchorMin = title.Owner.RectTransform.AnchorMax = TopLeft;
-        title.Owner.RectTransform.AnchoredPosition = new Vector2(640f, -110f);
-        title.Owner.RectTransform.SizeDelta = new Vector2(420f, 70f);
 
         var pages = SceneObject.CreateUI("MenuPages", root.Transform);
         pages.RectTransform!.StretchToParent();

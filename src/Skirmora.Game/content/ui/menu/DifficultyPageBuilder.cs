@@ -17,7 +17,7 @@ internal sealed record DifficultyPage(MissionStartPage_vt Page, SceneObject Easy
 internal static class DifficultyPageBuilder
 {
     /// <summary>The hints, one per control a mission needs from its first seconds.</summary>
-    public static readonly string[] HintTexts = ["MOVE   W A S D  /  LEFT PAD", "AIM   MOUSE  /  RIGHT PAD", "FIRE   LEFT CLICK  /  FIRE BUTTON"];
+    public static readonly string[] HintTexts = ["MOVE   W A S D  /  LEFT STICK", "LOOK   MOUSE  /  RIGHT STICK", "FIRE   LEFT MOUSE  /  RIGHT TRIGGER"];
 
     public static DifficultyPage Build(SceneObject root, Func<TpsGameManager?> mission)
     {

@@ -26,6 +26,12 @@ internal static class HomePageBuilder
         home.RectTransform!.StretchToParent();
         MenuMotion.OnFirstShowing(home);
 
+        var title = SceneObject.CreateUI("Title", home.Transform);
+        title.RectTransform!.AnchorMin = title.RectTransform.AnchorMax = TopLeft;
+        title.RectTransform.AnchoredPosition = new Vector2(640f, -110f);
+        title.RectTransform.SizeDelta = new Vector2(420f, 70f);
+        Label(title, "SKIRMORA", 56);
+
         // The top bar comes down from above the screen.
         var levelLine = Block("LevelNumber", home, TopLeft, new Vector2(140f, -40f), new Vector2(240f, 50f), Shade);
         var levelNumber = Label(levelLine, "Level  1", 30);

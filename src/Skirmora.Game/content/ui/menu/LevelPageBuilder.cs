@@ -29,6 +29,8 @@ internal static class LevelPageBuilder
         page.RectTransform!.StretchToParent();
         var list = page.AddComponent<LevelsController>();
         var groups = page.AddComponent<LevelSelection>();
+        // Dims the training ground, which would otherwise show through the faded locked strips.
+        Block("Dim", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.6f)).RectTransform!.StretchToParent();
 
         var strips = new AllMissionStrip_vt[MenuCanvasBuilder.StoryMissions];
         var play = new SceneObject[strips.Length];
@@ -89,10 +91,10 @@ internal static class LevelPageBuilder
         strip.description = Label(about, "", 17);
         strip.description.Bold = false;
 
-        var locked = Block("Lock", card, Centre, new Vector2(0f, -30f), new Vector2(120f, 30f), Shade);
+        var locked = Block("Lock", card, Centre, new Vector2(0f, -18f), new Vector2(120f, 30f), Shade);
         Label(locked, "LOCKED", 20);
         strip.lockImg = locked;
-        video = Button("WatchVideo", card, Centre, new Vector2(0f, -65f), new Vector2(190f, 36f), Purple, "WATCH VIDEO", strip.watchVideo);
+        video = Button("WatchVideo", card, Centre, new Vector2(0f, -55f), new Vector2(190f, 34f), Purple, "WATCH VIDEO", strip.watchVideo);
         video.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 20;
         strip.watchVideoButton = video;
         video.SetActive(false);
