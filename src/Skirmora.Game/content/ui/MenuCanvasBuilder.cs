@@ -85,6 +85,8 @@ public static class MenuCanvasBuilder
         var pages = SceneObject.CreateUI("MenuPages", root.Transform);
         pages.RectTransform!.StretchToParent();
         var preview = root.AddComponent<MenuPreview>();
+        preview._click = root.AddComponent<AudioSource>();
+        preview._click.Clip = AudioSynth.Click();
 
         var home = HomePageBuilder.Build(pages, preview, mission);
         preview._homePreview = home.Root;
