@@ -77,7 +77,7 @@ public sealed class DailyClockTests : MissionTest
     }
 
     [Fact]
-    public void A_played_day_reads_play_and_the_close_button_puts_the_page_away()
+    public void A_played_day_reads_play_the_page_holds_the_home_buttons_off_and_close_puts_it_away()
     {
         Prefs.SetString("oldDate", Code(Now.AddHours(-30)));
         Prefs.SetInt("LP100", 100);
@@ -87,6 +87,10 @@ public sealed class DailyClockTests : MissionTest
         Assert.Equal("Play", Menu.DayTasks[0].Claim!.Value);
         Assert.Equal("Claim", Menu.DayTasks[1].Claim!.Value);
 
+        // The part of PLAY beside the panel is under the page: it takes no click while the page shows.
+        _input.Click(Menu.PlayButton.RectTransform!.ScreenRect.Center);
+        Host.Step(3);
+        Assert.False(Menu.Themes.Owner.ActiveInHierarchy);
         Click(Menu.CloseDaily);
         Assert.False(Menu.Daily.Owner.ActiveSelf);
         Assert.True(Menu.Home.ActiveInHierarchy);

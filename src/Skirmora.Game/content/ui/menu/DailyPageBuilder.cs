@@ -14,12 +14,15 @@ internal static class DailyPageBuilder
 {
     public static DailyPage Build(SceneObject pages, Func<TpsGameManager?> mission)
     {
-        var page = Block("DailyMissionsPage", pages, Centre, new Vector2(0f, -10f), new Vector2(820f, 620f), DarkShade);
+        // Over the whole screen, so the home buttons beside the panel take no clicks while it shows.
+        var page = Block("DailyMissionsPage", pages, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
+        page.RectTransform!.StretchToParent();
         // Wired switched off; it comes on with the menu, unlocks the day and puts itself away.
         page.SetActive(false);
         MenuMotion.OnFirstShowing(page);
         var daily = page.AddComponent<DailyMissions_vt>();
-        var title = SceneObject.CreateUI("Title", page.Transform);
+        var panel = Block("Panel", page, Centre, new Vector2(0f, -10f), new Vector2(820f, 620f), DarkShade);
+        var title = SceneObject.CreateUI("Title", panel.Transform);
         title.RectTransform!.AnchorMin = title.RectTransform.AnchorMax = TopCentre;
         title.RectTransform.AnchoredPosition = new Vector2(0f, -35f);
         title.RectTransform.SizeDelta = new Vector2(600f, 50f);
@@ -30,7 +33,7 @@ internal static class DailyPageBuilder
         for (var day = 0; day < days.Length; day++)
         {
             var level = DailyMissions_vt.FirstDailyLevel + day;
-            var row = Button("Day" + day, page, TopCentre, new Vector2(0f, -95f - day * 52f), new Vector2(760f, 46f), Orange, "", () => mission()?.BonusLevelsClicked(level));
+            var row = Button("Day" + day, panel, TopCentre, new Vector2(0f, -95f - day * 52f), new Vector2(760f, 46f), Orange, "", () => mission()?.BonusLevelsClicked(level));
             var task = row.AddComponent<DayTask_vt>();
             task.forAlpha = row.AddComponent<CanvasGroup>();
             task.dayTxt = Column(row, "DayText", 20f, 100f, 22, TextAnchor.MiddleLeft);
@@ -41,7 +44,7 @@ internal static class DailyPageBuilder
             buttons[day] = row;
         }
         daily.allDayTasks = days;
-        var close = Button("CloseDaily", page, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "X", daily.closeThis);
+        var close = Button("CloseDaily", panel, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "X", daily.closeThis);
         MenuMotion.ScaleIn(close, 0.3f);
         page.SetActive(true);
         return new DailyPage(daily, days, buttons, close);
