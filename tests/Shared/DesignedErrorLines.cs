@@ -2,7 +2,7 @@ namespace Skirmora.Testing;
 
 /// <summary>
 /// The lines the game writes at error level by design whenever it starts (the ad and cloud services'
-/// start-up diagnostics, the mission list's notice), not as faults. A "no errors" check passes over
+/// start-up diagnostics, the mission list's notice, a first run's daily-mission toast), not as faults. A "no errors" check passes over
 /// these and over nothing else; lines written only on a page or in a mission are allowed by the tests
 /// that open it.
 /// </summary>
@@ -10,7 +10,7 @@ public static class DesignedErrorLines
 {
     public static readonly IReadOnlyList<string> Exact =
         ["Mediation init done..!", "database saved..!", "RemoteConfig done..!", "ActivateFetched////", "xml1 loading Errir..!",
-         "LevelController..!, SmallBanner"];
+         "LevelController..!, SmallBanner", "Toast=Day 1 Mission Unlocked..!"];
 
     /// <summary>The remote start date of the pro levels, written after this word.</summary>
     public const string RemoteStartDatePrefix = "prostarts";

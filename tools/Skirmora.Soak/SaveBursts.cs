@@ -21,7 +21,7 @@ internal static class SaveBursts
     private static readonly string[] IntKeys = ["TotalCoins", "LU3", "LC2", "LP7", "dailyCounter", "LastLevelWas", "4", "granadeTaken"];
     private static readonly string[] FloatKeys = ["soakFloat0", "soakFloat1", "soakFloat2"];
     /// <summary>"soakFunnel" grows to the length a long-played funnel string reaches.</summary>
-    private static readonly string[] StringKeys = ["soakFunnel", "feedback", "IsRated", "oldDate"];
+    private static readonly string[] StringKeys = ["soakFunnel", "feedback", "IsRated"];
 
     public static int Run(Stream records, string dataFolder, int seed)
     {

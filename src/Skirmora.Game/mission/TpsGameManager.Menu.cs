@@ -64,6 +64,7 @@ public partial class TpsGameManager
         // The pages these buttons open carry promotion placements; the remote pictures may have
         // arrived since start-up.
         AdController.createSprites();
+        TrainingPage_vt.mee?.refreshAds();
     }
 
     public void AllMissionButtonClicked()
@@ -71,6 +72,7 @@ public partial class TpsGameManager
         levelsController?.Owner.SetActive(true);
         HeatMap_vt.sendEvent(HeatMapEvents.ThemeView, 1);
         AdController.createSprites();
+        TrainingPage_vt.mee?.refreshAds();
     }
 
     public void onlineButtonClick()

@@ -43,7 +43,7 @@ public partial class TpsGameManager
     {
         if (MisssionStartScreen != null)
         {
-            MisssionStartScreen.briefing = (uint)theme < (uint)LevelTheme.Length ? LevelTheme[theme] : "";
+            if (MisssionStartScreen.typeWriterEffect != null) MisssionStartScreen.typeWriterEffect.fullText = (uint)theme < (uint)LevelTheme.Length ? LevelTheme[theme] : "";
             MisssionStartScreen.Owner.SetActive(true);
         }
         trainingLevelImage?.SetActive(false);
@@ -152,7 +152,6 @@ public partial class TpsGameManager
         {
             MisssionStartScreen?.Owner.SetActive(false);
             trainingLevelImage?.SetActive(true);
-            levelsController?.Owner.SetActive(true);
         }
         foreach (var control in playControls) control?.SetActive(play);
         // Mouse look holds the cursor in play; the menu's buttons need it back.

@@ -19,22 +19,18 @@ public class MissionStartPage_vt : Component
     public SceneObject? choose;
     public CanvasGroup? fadeImage;
 
-    /// <summary>The text the briefing is typed into, and the briefing the mission manager sets before opening the page.</summary>
-    public Text? typeWriterEffect;
-
-    public string briefing = "";
-
-    /// <summary>Seconds per character of the briefing.</summary>
-    public float typingSecondsPerCharacter = 0.05f;
+    /// <summary>Types the briefing out; the mission manager sets its text before opening the page.</summary>
+    public TypeWriterEffect? typeWriterEffect;
 
     private Tween? _fade;
-    private Tween? _typing;
+    private Routine? _typing;
 
     protected override void OnEnabled()
     {
         _fade?.Kill();
-        _typing?.Kill();
-        if (typeWriterEffect != null) typeWriterEffect.Value = "";
+        StopTyping();
+        // The last briefing must not show through the fade before the new one types.
+        if (typeWriterEffect?.Owner.GetComponent<Text>() is { } text) text.Value = "";
         if (fadeImage != null)
         {
             fadeImage.BlocksRaycasts = true;
@@ -56,12 +52,18 @@ public class MissionStartPage_vt : Component
     protected override void OnDisabled()
     {
         _fade?.Kill();
-        _typing?.Kill();
+        StopTyping();
     }
 
     private void ShowText()
     {
-        if (typeWriterEffect != null) _typing = typeWriterEffect.TweenTyping(briefing, briefing.Length * typingSecondsPerCharacter).WithTarget(this);
+        if (typeWriterEffect != null) _typing = typeWriterEffect.StartRoutine(typeWriterEffect.ShowText());
+    }
+
+    private void StopTyping()
+    {
+        typeWriterEffect?.StopRoutine(_typing);
+        _typing = null;
     }
 
     public void delayShowChoose() => choose?.SetActive(true);

@@ -55,6 +55,16 @@ public class MenuPreview : Component
         Hide(themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
     }
 
+    /// <summary>
+    /// Back to the view the menu opens with: home and the buy-weapon page beside it. The pages' back
+    /// buttons use it, as home alone would leave the shop with no way back onto the screen.
+    /// </summary>
+    public void HomeViewOn()
+    {
+        HomePreviewOn();
+        Show(_buyWeaponPreview);
+    }
+
     public void LevelPreviewOn()
     {
         Click();

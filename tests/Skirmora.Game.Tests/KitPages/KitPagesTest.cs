@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gunline;
+using Gunline.Content;
+using Skirmora.Game.Ads;
 using Skirmora.Engine;
 using Skirmora.Game.Tests.Mission;
 
@@ -11,7 +13,12 @@ public abstract class KitPagesTest : MissionTest
     /// <summary>The addresses handed to the platform's opener, in order.</summary>
     protected readonly List<string> Opened = [];
 
-    protected KitPagesTest() => Urls.Launcher = url => { Opened.Add(url); return true; };
+    protected KitPagesTest()
+    {
+        Urls.Launcher = url => { Opened.Add(url); return true; };
+        // The popup asks for an interstitial as it opens; none fills here, so the page is what shows.
+        GameSettings.Current.Ads.Social.Interstitial = new AdSimulation { FillRate = 0f };
+    }
 
     protected RatePage Rate => RatePage.instance!;
     protected OnlineBattleWelcome Online => OnlineBattleWelcome.mee!;

@@ -134,16 +134,16 @@ public sealed class FinishPageTests : MissionTest
     {
         AddLevel(5, 1);
         StartGame();
-        Click(Menu.MissionButtons[5]);
+        ClickStrip(5);
         Assert.False(Menu.Difficulty.Owner.ActiveSelf);
         Host.StepSeconds(0.6f);
-        Assert.Equal("UNLOCK 6 WITH A VIDEO", Menu.MissionList.watchVideoText!.Value);
+        Assert.True(Menu.UnlockWithVideo[5].ActiveInHierarchy);
 
-        Click(Menu.UnlockWithVideo);
+        Click(Menu.UnlockWithVideo[5]);
         Assert.Equal(100, Prefs.GetInt("LU5"));
         Assert.Equal(100, Prefs.GetInt("breaklevelchain"));
-        Assert.Equal(1f, Menu.MissionList.strips[5].Color.W);
-        Assert.Equal("*,A0,A1", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal(1f, Menu.Strips[5].forAlpha!.Alpha);
+        Assert.Equal("*,TH1,A0,A1", Prefs.GetString(HeatMap_vt.FunnelKey));
 
         PlayMission(5);
         KillAll(Soldiers);

@@ -12,9 +12,9 @@ public sealed class LevelsControllerTests : MissionTest
     {
         StartGame();
         var levels = Mission.levelsController!;
-        Assert.Same(Menu.MissionList.Owner, levels.Owner);
-        Assert.Equal(Menu.MissionButtons, levels.AllLevels);
-        Assert.Equal(3, levels.LevelOf(Menu.MissionButtons[3]));
+        Assert.Same(Menu.MissionList, levels);
+        Assert.Equal(Menu.Strips.Select(s => s.Owner), levels.AllLevels);
+        Assert.Equal(3, levels.LevelOf(Menu.Strips[3].Owner));
         Assert.Equal(-1, levels.LevelOf(Menu.DailyButton));
     }
 
@@ -22,17 +22,16 @@ public sealed class LevelsControllerTests : MissionTest
     public void Each_time_the_list_comes_up_it_is_logged_and_the_small_banner_goes_to_the_bottom()
     {
         StartGame();
-        Assert.Equal(1, ListOpenings);
+        Assert.Equal(0, ListOpenings);
         // The banners built with the scene have loaded and been hidden by the menu's shuffle.
         Host.StepSeconds(1.1f);
         Assert.Equal(("none", "none"), Banners);
         AdController.needFBBanner = "12";
 
-        Menu.Pages.SetActive(false);
-        Assert.Equal(("none", "none"), Banners);
-        Menu.Pages.SetActive(true);
-        Host.Step(1);
-        Assert.Equal(2, ListOpenings);
+        Click(Menu.PlayButton);
+        Host.StepSeconds(1f);
+        Click(Menu.ForestButton);
+        Assert.Equal(1, ListOpenings);
         Assert.Equal(("none", "Bottom"), Banners);
 
         // A remote setting that allows no banner leaves them hidden, the line is still written.
@@ -40,7 +39,7 @@ public sealed class LevelsControllerTests : MissionTest
         AdController.needFBBanner = "0";
         Menu.Pages.SetActive(false);
         Menu.Pages.SetActive(true);
-        Assert.Equal(3, ListOpenings);
+        Assert.Equal(2, ListOpenings);
         Assert.Equal(("none", "none"), Banners);
     }
 }

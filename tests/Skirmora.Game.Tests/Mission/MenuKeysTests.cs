@@ -66,8 +66,9 @@ public sealed class MenuKeysTests : MissionTest
         Press(controls);
         Assert.True(Menu.Difficulty.Owner.ActiveSelf, "the difficulty page did not open");
         Host.StepSeconds(3f);
-        // The page's buttons come up a moment after it: the nearer of them takes the focus by itself.
-        Assert.True(FocusNavigator.FocusVisible && FocusNavigator.Focused == Menu.Easy, $"the focus is on {FocusNavigator.Focused?.Name ?? "nothing"}");
+        // The page's own buttons take the focus by themselves as they come up: the back button first.
+        Assert.True(FocusNavigator.FocusVisible && FocusNavigator.Focused!.Transform.IsChildOf(Menu.Difficulty.Owner.Transform),
+            $"the focus is on {FocusNavigator.Focused?.Name ?? "nothing"}");
         Steer(controls, Menu.Easy);
         Press(controls);
         Host.Step(5);

@@ -4,7 +4,7 @@ using StbImageWriteSharp;
 
 namespace Skirmora.Game.Tests.Mission;
 
-/// <summary>The menu's page buttons build the promotion pictures from the remote images.</summary>
+/// <summary>The menu's page buttons build the promotion pictures from the remote images and show them on the home page.</summary>
 public sealed class MenuPromotionTests(CloudServerFixture backend) : MissionTest, IClassFixture<CloudServerFixture>
 {
     private static string Png(int width)
@@ -28,6 +28,10 @@ public sealed class MenuPromotionTests(CloudServerFixture backend) : MissionTest
 
         Click(button == "daily" ? Menu.DailyButton : Menu.MissionsButton);
         Assert.Equal(2f, AdController.StrImgSprite1?.Width);
+        // The home page's placements came up before the pictures; the click shows them the one there is.
+        var left = Menu.Promotions[0];
+        Assert.Same(AdController.StrImgSprite1, left.Picture.Sprite);
+        Assert.Equal(1f, left.Picture.Color.W);
         Host.StepSeconds(0.6f);
         Assert.Equal(3f, AdController.StrImgSprite2?.Width);
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gunline;
+using Gunline.Content;
+using Skirmora.Game.Ads;
 using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.Mission;
@@ -71,6 +73,8 @@ public sealed class MissionClockTests : MissionTest
     [Fact]
     public void A_pause_holds_the_clock_and_the_pause_page_comes_up_at_time_scale_0()
     {
+        // The pause also shows an interstitial once one has loaded; none fills here, so the page is what shows.
+        GameSettings.Current.Ads.Social.Interstitial = new AdSimulation { FillRate = 0f };
         AddLevel(0, 1);
         StartGame();
         // The remote text that lets the pause show both banners.

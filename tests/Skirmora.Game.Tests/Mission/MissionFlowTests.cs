@@ -52,7 +52,7 @@ public sealed class MissionFlowTests : MissionTest
         Assert.Equal(300, Prefs.GetInt("TotalCoins"));
         Assert.Equal(100, Prefs.GetInt("LC0"));
         Assert.Equal(100, Prefs.GetInt("LU1"));
-        Assert.Equal("*,L0,K,K,K,W0", Prefs.GetString(HeatMap_vt.FunnelKey));
+        Assert.Equal("*,TH1,L0,K,K,K,W0", Prefs.GetString(HeatMap_vt.FunnelKey));
         Assert.Equal("level_up", Analytics.Events[^1]);
         WaitForCloudEvents("level_start{\"level\":0} easy0{} easy{} level_up{\"level\":0}");
         Assert.Equal("Bottom", Banners.Small);
@@ -73,11 +73,10 @@ public sealed class MissionFlowTests : MissionTest
         Assert.True(Host.StepUntil(() => !ReferenceEquals(GameScene.Current, first), 30), "the game scene was not reloaded");
         Host.Step(3);
         Assert.Equal("Level  1", Menu.LevelNumber.Value);
-        Assert.Equal("1  WON", Menu.MissionList.captions[0].Value);
-        Assert.Equal(1f, Menu.MissionList.strips[1].Color.W);
-        Assert.Equal(0.4f, Menu.MissionList.strips[2].Color.W);
-
-        Click(Menu.MissionButtons[2]);
+        ClickStrip(2);
+        Assert.True(Menu.Strips[0].tickImg!.ActiveSelf, "mission 1 is ticked as won");
+        Assert.Equal(1f, Menu.Strips[1].forAlpha!.Alpha);
+        Assert.Equal(0.4f, Menu.Strips[2].forAlpha!.Alpha);
         Assert.False(Menu.Difficulty.Owner.ActiveSelf, "a locked mission does not start");
         PlayMission(1);
         Assert.Equal(1, Prefs.GetInt("LastLevelWas"));

@@ -17,7 +17,7 @@ public sealed class MissionStartTests : MissionTest
         Assert.Equal("Level  5", Menu.LevelNumber.Value);
         Assert.Equal(4, TpsGameManager.CurrentSelectedLevel);
 
-        Click(Menu.MissionButtons[4]);
+        ClickStrip(4);
         Assert.True(Menu.Difficulty.Owner.ActiveSelf);
         Assert.False(Mission.trainingLevelImage!.ActiveSelf);
         Assert.False(Menu.Easy.ActiveSelf);
@@ -27,7 +27,7 @@ public sealed class MissionStartTests : MissionTest
         Host.StepSeconds(0.5f);
         Assert.True(Menu.Easy.ActiveSelf && Menu.Hard.ActiveSelf);
         Host.StepSeconds(5f);
-        Assert.Equal("A squad is dug in behind the walls. Flush them out.", Menu.Difficulty.typeWriterEffect!.Value);
+        Assert.Equal("A squad is dug in behind the walls. Flush them out.", Menu.Briefing.Value);
 
         Click(Menu.Hard);
         Host.Step(2);
@@ -59,7 +59,8 @@ public sealed class MissionStartTests : MissionTest
         Click(Menu.DailyButton);
         Assert.True(Menu.Daily.Owner.ActiveInHierarchy);
         Assert.Equal(100, Prefs.GetInt("LU100"));
-        Assert.Equal("Claim", Menu.Daily.claims[0].Value);
+        Assert.Equal("Claim", Menu.DayTasks[0].Claim!.Value);
+        Host.StepSeconds(1.5f);
 
         Click(Menu.DayButtons[1]);
         Assert.Equal("Come Tomorrow..!", Toasts.Current?.Text);
@@ -89,12 +90,13 @@ public sealed class MissionStartTests : MissionTest
         AddLevel(100, 2);
         StartGame();
         Click(Menu.DailyButton);
+        Host.StepSeconds(1.5f);
         Click(Menu.DayButtons[0]);
         Assert.True(Menu.Difficulty.Owner.ActiveSelf);
         Assert.Equal("D1", Screens.LevelNumber.Value);
         Assert.Equal(100, TpsGameManager.CurrentSelectedLevel);
         Host.StepSeconds(8f);
-        Assert.Equal("Launch the Missile and Kill all Enemies", Menu.Difficulty.typeWriterEffect!.Value);
+        Assert.Equal("Launch the Missile and Kill all Enemies", Menu.Briefing.Value);
 
         Click(Menu.Easy);
         Host.Step(3);

@@ -113,10 +113,30 @@ public abstract class MissionTest : GameTest
         Host.Step(3);
     }
 
-    /// <summary>From the menu: the mission's strip, then the difficulty once the buttons are up.</summary>
+    /// <summary>
+    /// Clicks the play button of the mission's strip, getting there as a player does: PLAY on the
+    /// home page, then the theme that holds the mission, each once its page has come in.
+    /// </summary>
+    protected void ClickStrip(int level)
+    {
+        var button = Menu.MissionButtons[level];
+        if (!button.ActiveInHierarchy)
+        {
+            if (Menu.MissionList.Owner.ActiveInHierarchy) Click(Menu.LevelBack);
+            else if (!Menu.Themes.Owner.ActiveInHierarchy) Click(Menu.PlayButton);
+            Host.StepSeconds(1f);
+            Click(level < LevelsPerTheme ? Menu.ForestButton : Menu.RockButton);
+            Host.StepSeconds(1.2f);
+        }
+        Click(button);
+    }
+
+    private const int LevelsPerTheme = 10;
+
+    /// <summary>From the home page: PLAY, the theme, the mission's strip, then the difficulty once the buttons are up.</summary>
     protected void PlayMission(int level, bool hard = false)
     {
-        Click(Menu.MissionButtons[level]);
+        ClickStrip(level);
         Host.StepSeconds(3f);
         Click(hard ? Menu.Hard : Menu.Easy);
         Host.Step(5);

@@ -33,6 +33,7 @@ public static class GameScene
         var menu = MenuCanvasBuilder.Build(() => TpsGameManager.mee);
         var screens = MissionCanvasBuilder.Build(() => TpsGameManager.mee);
         MenuCanvasBuilder.Connect(menu, mission);
+        TrainingBackdropBuilder.Connect(menu.Training, play);
         MissionCanvasBuilder.Connect(screens, mission);
         // The shop panel first: the full-screen pages and popups below draw over it.
         GunShopPageBuilder.Build(menu, mission);

@@ -42,6 +42,8 @@ public static class GunShopPageBuilder
     {
         var guns = ShopGuns.List;
         var panel = Block("GunSelection", menu.Pages, Centre, new Vector2(420f, -10f), new Vector2(400f, 500f), Panel);
+        // Beside home, under every page opened from it, which would otherwise show the shop through them.
+        if (menu.Home.Transform.Parent == panel.Transform.Parent) panel.Transform.SiblingIndex = menu.Home.Transform.SiblingIndex + 1;
         // Built off, so that the page opens once with every field in place.
         panel.SetActive(false);
         // The panel lets clicks through: only its own controls take them.

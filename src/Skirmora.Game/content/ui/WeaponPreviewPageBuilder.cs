@@ -48,7 +48,7 @@ public static class WeaponPreviewPageBuilder
         Button("Back", panel, Centre, new Vector2(-130f, -200f), new Vector2(240f, 64f), Back, "BACK", () =>
         {
             page.SetActive(false);
-            menu.Preview.HomePreviewOn();
+            menu.Preview.HomeViewOn();
         });
 
         // The practice button opens the page in place of home and the shop, as play opens the theme choice.
