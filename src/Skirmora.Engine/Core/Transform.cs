@@ -315,6 +315,15 @@ public class Transform
         _parent = null;
     }
 
+    /// <summary>Puts a torn-down pooled node back under <paramref name="parent"/> at <paramref name="index"/>, as it was in its clone.</summary>
+    internal void ReattachUnder(Transform parent, int index)
+    {
+        DetachFromHierarchy();
+        _parent = parent;
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        MarkWorldDirty();
+    }
+
     /// <summary>Copies the local placement of a template's transform onto its clone.</summary>
     protected internal virtual void CopyFrom(Transform from)
     {
