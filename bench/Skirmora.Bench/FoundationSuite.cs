@@ -1,9 +1,10 @@
 using Corvel;
+using Gunline;
 using Skirmora.Engine;
 
 namespace Skirmora.Bench;
 
-/// <summary>Hub calls, preference store operations and headless frames.</summary>
+/// <summary>Hub calls, preference store operations, the funnel append and headless frames.</summary>
 public static class FoundationSuite
 {
     private sealed class Ticker : Component
@@ -42,6 +43,17 @@ public static class FoundationSuite
         var get = Measure.Run(() => n += Prefs.GetInt("TotalCoins"), 1000, batches);
         yield return new Figure("foundation", "preference set (committed)", "us", set.MedianNs / 1000, set.P99Ns / 1000, set.BytesPerOp, null);
         yield return new Figure("foundation", "preference get", "us", get.MedianNs / 1000, get.P99Ns / 1000, get.BytesPerOp, null);
+
+        // The funnel string grows by a few characters per event for the life of the install; each
+        // event rebuilds it and commits it. Baseline: committing a string of the same length.
+        var funnel = new string('a', 10_000);
+        var ops = quick ? 300 : 2000;
+        Prefs.SetString(HeatMap_vt.FunnelKey, funnel);
+        var commit = Measure.Run(() => Prefs.SetString("FunnelBaseline", funnel), 1, ops, warmupBatches: 50);
+        var append = Measure.Run(() => HeatMap_vt.sendEvent(HeatMapEvents.MenuView, 3), 1, ops, warmupBatches: 50);
+        yield return new Figure("foundation", "funnel: committed set of 10,000 characters: baseline", "us", commit.MedianNs / 1000, commit.P99Ns / 1000, commit.BytesPerOp, null);
+        yield return new Figure("foundation", $"funnel append at {funnel.Length:N0}-{Prefs.GetString(HeatMap_vt.FunnelKey).Length:N0} characters", "us",
+            append.MedianNs / 1000, append.P99Ns / 1000, append.BytesPerOp, append.MedianNs / commit.MedianNs);
         Statics.Reset();
         Directory.Delete(folder, recursive: true);
 
