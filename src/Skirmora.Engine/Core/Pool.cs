@@ -16,6 +16,9 @@ internal sealed class Pool(SceneObject template)
     public SceneObject Template { get; } = template;
     public int IdleCount => _idle.Count;
 
+    /// <summary>Clones made for this pool and not let go since, idle or in use.</summary>
+    public int Made { get; internal set; }
+
     /// <summary>The name instances get; kept so that handing out a clone builds no string.</summary>
     public string CloneName
     {
@@ -91,6 +94,7 @@ internal sealed class PooledClone
         starts.Add(components.Count);
         var record = new PooledClone(pool, map, nodes, sources, components, sourceComponents, starts, parents, siblings);
         foreach (var node in nodes) node.Pooled = record;
+        pool.Made++;
         return record;
 
         void Walk(SceneObject node, int parent, int sibling)
@@ -213,6 +217,7 @@ internal sealed class PooledClone
     /// <summary>The clone will not be reused: its nodes become ordinary destroyed objects.</summary>
     public void Abandon()
     {
+        if (Root.Pooled == this) Pool.Made--;
         foreach (var node in _nodes)
             if (node.Pooled == this) node.Pooled = null;
     }

@@ -351,6 +351,12 @@ public sealed class SceneObject
 
     public static SceneObject Instantiate(SceneObject template) => Templates.Instantiate(template, null, null, null);
 
+    /// <summary>
+    /// Builds instances of a <see cref="Poolable"/> template ahead of need, until its pool has made
+    /// <paramref name="atLeast"/>; they wait idle, so the first instantiations in play recycle too.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int atLeast) => Templates.Prewarm(template, atLeast);
+
     public static SceneObject Instantiate(SceneObject template, Transform? parent) =>
         Templates.Instantiate(template, parent, null, null);
 
