@@ -139,7 +139,7 @@ internal static class QueryOnlyColliders
         normal = default;
         if (!MayMeetSweep(c, origin, direction, maxDistance, 0f)) return false;
         var shape = c.QueryShape!;
-        if (!NarrowPhase.RayCast(shape, c.QueryRotation, c.QueryPosition, origin.ToJ(), direction.ToJ(), out var lambda, out var n)) return false;
+        if (!ShapeRays.Placed(shape, c.QueryRotation, c.QueryPosition, origin.ToJ(), direction.ToJ(), out var lambda, out var n)) return false;
         if (lambda <= 0f && n == JVector.Zero) return false;
         if (lambda > maxDistance) return false;
         distance = lambda;
