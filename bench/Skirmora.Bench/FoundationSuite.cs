@@ -28,10 +28,23 @@ public static class FoundationSuite
                 handlers.Add(a);
                 Events.PlayerFire += a;
             }
-            var baseline = Measure.Run(() => { for (var i = handlers.Count - 1; i >= 0; i--) handlers[i](); }, 10_000, batches);
-            var hub = Measure.Run(() => Events.PlayerFire.Call(), 10_000, batches);
-            yield return new Figure("foundation", $"hub Call, {count} subscriber(s): baseline list", "ns", baseline.MedianNs, baseline.P99Ns, baseline.BytesPerOp, null);
-            yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", hub.MedianNs, hub.P99Ns, hub.BytesPerOp, hub.MedianNs / baseline.MedianNs);
+            // Baseline and hub take turns, so that a change in the machine's load falls on both.
+            Action list = () => { for (var i = handlers.Count - 1; i >= 0; i--) handlers[i](); };
+            Action call = () => Events.PlayerFire.Call();
+            var rounds = new (double Median, double P99, double Bytes)[5, 2];
+            for (var r = 0; r < rounds.GetLength(0); r++)
+            {
+                rounds[r, 0] = Measure.Run(list, 10_000, batches / 5 + 1, warmupBatches: 5);
+                rounds[r, 1] = Measure.Run(call, 10_000, batches / 5 + 1, warmupBatches: 5);
+            }
+            double Mid(int which, Func<(double Median, double P99, double Bytes), double> value)
+            {
+                var values = Enumerable.Range(0, rounds.GetLength(0)).Select(r => value(rounds[r, which])).Order().ToArray();
+                return values[values.Length / 2];
+            }
+            var ratio = Enumerable.Range(0, rounds.GetLength(0)).Select(r => rounds[r, 1].Median / rounds[r, 0].Median).Order().ElementAt(rounds.GetLength(0) / 2);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s): baseline list", "ns", Mid(0, m => m.Median), Mid(0, m => m.P99), Mid(0, m => m.Bytes), null);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", Mid(1, m => m.Median), Mid(1, m => m.P99), Mid(1, m => m.Bytes), ratio);
         }
 
         // Preference store: every set is committed before it returns; gets come from memory.
