@@ -66,11 +66,14 @@ internal static class QueryOnlyColliders
     }
 
     /// <summary>
-    /// Moves colliders whose object changed layer into the right bucket. Runs every physics step;
-    /// until then such a collider is seen only by queries whose mask holds both its old and its new layer.
+    /// Moves colliders whose object changed layer into the right bucket. Runs every physics step in
+    /// which some object's layer has changed since the last; until then such a collider is seen only
+    /// by queries whose mask holds both its old and its new layer.
     /// </summary>
     internal static void Refile()
     {
+        if (!SceneObject.LayersChanged) return;
+        SceneObject.LayersChanged = false;
         for (var layer = 0; layer < ByLayer.Length; layer++)
         {
             var bucket = ByLayer[layer];
