@@ -8,21 +8,33 @@ namespace Skirmora.Bench;
 
 /// <summary>
 /// Soldiers attacking the player: one physics step (AI, sight rays, agents, gravity) with 10, 50 and
-/// 200 of them (the ratio column is the cost per soldier against the cost per soldier at 10), and a
-/// frame of the arena with 30 soldiers, its two cars and the helicopter.
+/// 200 of them, medians over alternating rounds (the ratio column is the cost per soldier against the
+/// cost per soldier at 10 in the same round), and a frame of the arena with 30 soldiers, its two cars
+/// and the helicopter.
 /// </summary>
 public static class EnemySuite
 {
+    private static readonly int[] Counts = [10, 50, 200];
+
     public static IEnumerable<Figure> Run(bool quick)
     {
-        double? perEnemyAt10 = null;
-        foreach (var count in new[] { 10, 50, 200 })
+        // The counts take turns, round after round, so that a change in the machine's load falls
+        // on all of them alike; each round's cost per soldier is set against its own 10-soldier step.
+        var rounds = quick ? 3 : 5;
+        var steps = new (double Median, double P99, double Bytes, double Solver)[rounds, Counts.Length];
+        for (var round = 0; round < rounds; round++)
+            for (var c = 0; c < Counts.Length; c++)
+                steps[round, c] = FixedStepWith(Counts[c], quick);
+        for (var c = 0; c < Counts.Length; c++)
         {
-            var step = FixedStepWith(count, quick);
-            perEnemyAt10 ??= step.Mean / 10;
-            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", step.Mean, step.P99, step.BytesPerStep,
-                step.Mean / count / perEnemyAt10.Value);
-            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", step.Solver, step.Solver, 0, null);
+            var count = Counts[c];
+            double Over(Func<int, double> value) => Median(Enumerable.Range(0, rounds).Select(value));
+            var medians = Enumerable.Range(0, rounds).Select(r => steps[r, c].Median).ToArray();
+            var ratio = Over(r => steps[r, c].Median / count / (steps[r, 0].Median / Counts[0]));
+            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", Over(r => steps[r, c].Median), Over(r => steps[r, c].P99),
+                Over(r => steps[r, c].Bytes), ratio);
+            yield return new Figure("enemies", $"  round medians, lowest and highest of {rounds}", "us", medians.Min(), medians.Max(), double.NaN, null);
+            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", Over(r => steps[r, c].Solver), double.NaN, 0, null);
         }
 
         Statics.Reset();
@@ -40,7 +52,13 @@ public static class EnemySuite
         Statics.Reset();
     }
 
-    private static (double Mean, double P99, double BytesPerStep, double Solver) FixedStepWith(int count, bool quick)
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static (double Median, double P99, double BytesPerStep, double Solver) FixedStepWith(int count, bool quick)
     {
         Statics.Reset();
         MissionStartPage_vt.fromServer = 0f; // the player must outlive the measurement
@@ -80,6 +98,6 @@ public static class EnemySuite
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
         Array.Sort(samples);
         Statics.Reset();
-        return (samples.Average(), samples[(int)(steps * 0.99) - 1], bytes, solver);
+        return (samples[steps / 2], samples[(int)(steps * 0.99) - 1], bytes, solver);
     }
 }

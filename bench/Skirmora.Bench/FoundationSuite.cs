@@ -1,9 +1,10 @@
 using Corvel;
+using Gunline;
 using Skirmora.Engine;
 
 namespace Skirmora.Bench;
 
-/// <summary>Hub calls, preference store operations and headless frames.</summary>
+/// <summary>Hub calls, preference store operations, the funnel append and headless frames.</summary>
 public static class FoundationSuite
 {
     private sealed class Ticker : Component
@@ -27,10 +28,23 @@ public static class FoundationSuite
                 handlers.Add(a);
                 Events.PlayerFire += a;
             }
-            var baseline = Measure.Run(() => { for (var i = handlers.Count - 1; i >= 0; i--) handlers[i](); }, 10_000, batches);
-            var hub = Measure.Run(() => Events.PlayerFire.Call(), 10_000, batches);
-            yield return new Figure("foundation", $"hub Call, {count} subscriber(s): baseline list", "ns", baseline.MedianNs, baseline.P99Ns, baseline.BytesPerOp, null);
-            yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", hub.MedianNs, hub.P99Ns, hub.BytesPerOp, hub.MedianNs / baseline.MedianNs);
+            // Baseline and hub take turns, so that a change in the machine's load falls on both.
+            Action list = () => { for (var i = handlers.Count - 1; i >= 0; i--) handlers[i](); };
+            Action call = () => Events.PlayerFire.Call();
+            var rounds = new (double Median, double P99, double Bytes)[5, 2];
+            for (var r = 0; r < rounds.GetLength(0); r++)
+            {
+                rounds[r, 0] = Measure.Run(list, 10_000, batches / 5 + 1, warmupBatches: 5);
+                rounds[r, 1] = Measure.Run(call, 10_000, batches / 5 + 1, warmupBatches: 5);
+            }
+            double Mid(int which, Func<(double Median, double P99, double Bytes), double> value)
+            {
+                var values = Enumerable.Range(0, rounds.GetLength(0)).Select(r => value(rounds[r, which])).Order().ToArray();
+                return values[values.Length / 2];
+            }
+            var ratio = Enumerable.Range(0, rounds.GetLength(0)).Select(r => rounds[r, 1].Median / rounds[r, 0].Median).Order().ElementAt(rounds.GetLength(0) / 2);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s): baseline list", "ns", Mid(0, m => m.Median), Mid(0, m => m.P99), Mid(0, m => m.Bytes), null);
+            yield return new Figure("foundation", $"hub Call, {count} subscriber(s)", "ns", Mid(1, m => m.Median), Mid(1, m => m.P99), Mid(1, m => m.Bytes), ratio);
         }
 
         // Preference store: every set is committed before it returns; gets come from memory.
@@ -42,6 +56,17 @@ public static class FoundationSuite
         var get = Measure.Run(() => n += Prefs.GetInt("TotalCoins"), 1000, batches);
         yield return new Figure("foundation", "preference set (committed)", "us", set.MedianNs / 1000, set.P99Ns / 1000, set.BytesPerOp, null);
         yield return new Figure("foundation", "preference get", "us", get.MedianNs / 1000, get.P99Ns / 1000, get.BytesPerOp, null);
+
+        // The funnel string grows by a few characters per event for the life of the install; each
+        // event rebuilds it and commits it. Baseline: committing a string of the same length.
+        var funnel = new string('a', 10_000);
+        var ops = quick ? 300 : 2000;
+        Prefs.SetString(HeatMap_vt.FunnelKey, funnel);
+        var commit = Measure.Run(() => Prefs.SetString("FunnelBaseline", funnel), 1, ops, warmupBatches: 50);
+        var append = Measure.Run(() => HeatMap_vt.sendEvent(HeatMapEvents.MenuView, 3), 1, ops, warmupBatches: 50);
+        yield return new Figure("foundation", "funnel: committed set of 10,000 characters: baseline", "us", commit.MedianNs / 1000, commit.P99Ns / 1000, commit.BytesPerOp, null);
+        yield return new Figure("foundation", $"funnel append at {funnel.Length:N0}-{Prefs.GetString(HeatMap_vt.FunnelKey).Length:N0} characters", "us",
+            append.MedianNs / 1000, append.P99Ns / 1000, append.BytesPerOp, append.MedianNs / commit.MedianNs);
         Statics.Reset();
         Directory.Delete(folder, recursive: true);
 

@@ -19,10 +19,17 @@ public static class MissionSuite
         else if (ProcessStartUp.Executable() is not { } game) Console.WriteLine("mission: process start-up skipped: the game is not built (dotnet build -c Release)");
         else
         {
-            var launches = new double[quick ? 3 : 7];
+            var launches = new StartUpTimes[quick ? 3 : 7];
             for (var i = 0; i < launches.Length; i++) launches[i] = ProcessStartUp.Run(game, TimeSpan.FromSeconds(60));
-            Array.Sort(launches);
-            yield return new Figure("mission", $"process start to first interactive menu frame ({launches.Length} runs)", "ms", Percentile(launches, 0.5), Percentile(launches, 0.99), double.NaN, null);
+            Figure Launch(string name, Func<StartUpTimes, double> value)
+            {
+                var values = launches.Select(value).Order().ToArray();
+                return new Figure("mission", name, "ms", Percentile(values, 0.5), Percentile(values, 0.99), double.NaN, null);
+            }
+            yield return Launch($"process start to first interactive menu frame ({launches.Length} runs)", l => l.InteractiveMs);
+            yield return Launch("  launch to the game's first line (runtime, program start)", l => l.FirstLineMs);
+            yield return Launch("  launch to the level content switched on (window, scene 0, game scene)", l => l.ContentOnMs);
+            yield return Launch("  from there to the first interactive frame (the 4 s loader hold)", l => l.AfterContentMs);
         }
 
         Statics.Reset();

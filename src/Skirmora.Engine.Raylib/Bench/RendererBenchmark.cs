@@ -13,7 +13,8 @@ public sealed record RendererBenchmarkResult(
     double FullFeaturesFrameMs,
     double BytesPerFrame,
     double SkinQuality1Ms,
-    double SkinQuality4Ms)
+    double SkinQuality4Ms,
+    IReadOnlyList<(string Feature, double Share)> Features)
 {
     /// <summary>Our lit pass against the bare loop drawing the same meshes with the same shader.</summary>
     public double Ratio => BareFrameMs > 0 ? EngineFrameMs / BareFrameMs : double.NaN;
@@ -48,14 +49,18 @@ public static class RendererBenchmark
                 scene.Draw(width, height);
                 Raylib.EndDrawing();
             }
+            var withUi = true;
             void DrawAll()
             {
                 walk.Run();
                 textures.BeginFrame();
                 Raylib.BeginDrawing();
                 scene.Draw(width, height, walk);
-                scene.Effects.DrawWorldTexts(walk, Camera.Main!, ui.Text, width, height);
-                ui.Draw(width, height);
+                if (withUi)
+                {
+                    scene.Effects.DrawWorldTexts(walk, Camera.Main!, ui.Text, width, height);
+                    ui.Draw(width, height);
+                }
                 Raylib.EndDrawing();
             }
             Action drawScene = DrawScene, drawAll = DrawAll;
@@ -73,16 +78,59 @@ public static class RendererBenchmark
 
             RenderQuality.Shadows = true;
             RenderQuality.Hdr = true;
+            var look = new SceneObject("PostLook").AddComponent<PostVolume>();
+            look.Kind = PostKind.Hurt;
+            look.Weight = 0.5f;
             for (var i = 0; i < 30; i++) FrameLoop.Run(1f / 60f, drawAll);
-            // Everything on: shadows, the floating-point path, a moving skinned mesh, particles, a line, a world text and the UI.
+            // Everything on: shadows, the floating-point path, a post look, a moving skinned mesh,
+            // particles, a line, a world text and the UI.
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             for (var i = 0; i < frames; i++) FrameLoop.Run(1f / 60f, drawAll);
             var fullMs = clock.Elapsed.TotalMilliseconds / frames;
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
 
+            // Each feature's share: the full frame set against the same frame with that one feature
+            // off, in alternating batches, so that the machine's load falls on both alike; the
+            // median of the batches' shares.
+            double Batch(int count)
+            {
+                var watch = Stopwatch.StartNew();
+                for (var i = 0; i < count; i++) FrameLoop.Run(1f / 60f, drawAll);
+                return watch.Elapsed.TotalMilliseconds / count;
+            }
+            double Without(Action off, Action on)
+            {
+                const int rounds = 7;
+                var batch = Math.Max(10, frames / rounds);
+                var shares = new double[rounds];
+                for (var r = 0; r < rounds; r++)
+                {
+                    var full = Batch(batch);
+                    off();
+                    for (var i = 0; i < 5; i++) FrameLoop.Run(1f / 60f, drawAll);
+                    var without = Batch(batch);
+                    on();
+                    for (var i = 0; i < 5; i++) FrameLoop.Run(1f / 60f, drawAll);
+                    shares[r] = (full - without) / full;
+                }
+                Array.Sort(shares);
+                return shares[rounds / 2];
+            }
+            var arm = SceneObject.Find("Arm")!;
+            var sparks = SceneObject.Find("Sparks")!;
+            List<(string, double)> features =
+            [
+                ("shadow pass", Without(() => RenderQuality.Shadows = false, () => RenderQuality.Shadows = true)),
+                ("HDR (floating-point target)", Without(() => RenderQuality.Hdr = false, () => RenderQuality.Hdr = true)),
+                ("post look", Without(() => look.Enabled = false, () => look.Enabled = true)),
+                ("skinned mesh", Without(() => arm.SetActive(false), () => arm.SetActive(true))),
+                ("particles", Without(() => sparks.SetActive(false), () => sparks.SetActive(true))),
+                ("UI and world text", Without(() => withUi = false, () => withUi = true)),
+            ];
+
             var (skin1, skin4) = SkinCost();
-            return new RendererBenchmarkResult(frames, drawn, engineMs, bareMs, fullMs, bytes, skin1, skin4);
+            return new RendererBenchmarkResult(frames, drawn, engineMs, bareMs, fullMs, bytes, skin1, skin4, features);
         }
         finally
         {

@@ -285,10 +285,10 @@ internal sealed class LayerPlayback
     /// </summary>
     public void Compose(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel)
     {
-        Array.Clear(_rotationSum);
-        Array.Clear(_rotationWeight);
-        Array.Clear(_positionSum);
-        Array.Clear(_positionWeight);
+        _rotationSum.AsSpan().Clear();
+        _rotationWeight.AsSpan().Clear();
+        _positionSum.AsSpan().Clear();
+        _positionWeight.AsSpan().Clear();
         TravelOffset = Vector3.Zero;
         TravelYaw = 0f;
         if (Current >= 0)

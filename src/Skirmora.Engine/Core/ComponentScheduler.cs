@@ -380,8 +380,11 @@ internal static class ComponentScheduler
         _tearDownDepth++;
         try
         {
+            // A node of a pooled clone destroyed where the game moved it goes back to its clone.
+            var away = obj.Pooled is { } record && record.Root != obj && record.IsAway(obj);
             obj.Transform.DetachFromHierarchy();
             TearDownTree(obj, silent);
+            if (away) PoolReturns.Add(obj);
         }
         finally
         {
@@ -404,10 +407,11 @@ internal static class ComponentScheduler
     {
         for (var i = 0; i < PoolReturns.Count; i++)
         {
-            var root = PoolReturns[i];
-            var record = root.Pooled!;
-            if (root.Transform.Parent != null) root.Transform.DetachFromHierarchy();
-            root.MoveToScene(null, fromParent: true);
+            var node = PoolReturns[i];
+            var record = node.Pooled!;
+            if (node.Transform.Parent != null && node == record.Root) node.Transform.DetachFromHierarchy();
+            node.MoveToScene(null, fromParent: true);
+            if (!record.NoteDown(node)) continue;
             record.NextGeneration();
             if (record.IsIntact()) record.Pool.Give(record);
             else record.Abandon();

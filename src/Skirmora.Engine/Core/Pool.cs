@@ -4,7 +4,9 @@ namespace Skirmora.Engine;
 /// The idle clones of one poolable template. <see cref="SceneObject.Instantiate(SceneObject)"/>
 /// takes one and resets it to the template's state; tearing a clone down gives it back. A clone
 /// whose shape changed while it lived (a component or child destroyed or moved out, a component
-/// added) cannot be told apart from the template again and is dropped instead.
+/// added) cannot be told apart from the template again and is dropped instead. A node the game
+/// moved out of the clone alive (a blast effect left to play where a grenade went off) does not
+/// spoil it: the clone waits until that node is destroyed too and takes it back.
 /// </summary>
 internal sealed class Pool(SceneObject template)
 {
@@ -13,6 +15,9 @@ internal sealed class Pool(SceneObject template)
 
     public SceneObject Template { get; } = template;
     public int IdleCount => _idle.Count;
+
+    /// <summary>Clones made for this pool and not let go since, idle or in use.</summary>
+    public int Made { get; internal set; }
 
     /// <summary>The name instances get; kept so that handing out a clone builds no string.</summary>
     public string CloneName
@@ -52,10 +57,19 @@ internal sealed class PooledClone
     private readonly Component[] _components, _sourceComponents;
     private readonly int[] _componentStart;
 
-    private PooledClone(Pool pool, TemplateMap map, List<SceneObject> nodes, List<SceneObject> sources, List<Component> components, List<Component> sourceComponents, List<int> componentStart)
+    // Where each node sat in the clone (its parent's node index, -1 for the root, and its place
+    // among that parent's children), and which nodes were destroyed away from that place.
+    private readonly int[] _parents, _siblings;
+    private readonly bool[] _downAway;
+    private bool _rootDown;
+
+    private PooledClone(Pool pool, TemplateMap map, List<SceneObject> nodes, List<SceneObject> sources, List<Component> components, List<Component> sourceComponents, List<int> componentStart, List<int> parents, List<int> siblings)
     {
         Pool = pool;
         Map = map;
+        _parents = [.. parents];
+        _siblings = [.. siblings];
+        _downAway = new bool[nodes.Count];
         _nodes = [.. nodes];
         _sources = [.. sources];
         _components = [.. components];
@@ -75,16 +89,20 @@ internal sealed class PooledClone
         foreach (var (source, target) in map.Map) back[target] = source;
         List<SceneObject> nodes = [], sources = [];
         List<Component> components = [], sourceComponents = [];
-        List<int> starts = [];
-        Walk(clone);
+        List<int> starts = [], parents = [], siblings = [];
+        Walk(clone, -1, 0);
         starts.Add(components.Count);
-        var record = new PooledClone(pool, map, nodes, sources, components, sourceComponents, starts);
+        var record = new PooledClone(pool, map, nodes, sources, components, sourceComponents, starts, parents, siblings);
         foreach (var node in nodes) node.Pooled = record;
+        pool.Made++;
         return record;
 
-        void Walk(SceneObject node)
+        void Walk(SceneObject node, int parent, int sibling)
         {
+            var self = nodes.Count;
             nodes.Add(node);
+            parents.Add(parent);
+            siblings.Add(sibling);
             sources.Add((SceneObject)back[node]);
             starts.Add(components.Count);
             foreach (var c in node.Components)
@@ -92,8 +110,41 @@ internal sealed class PooledClone
                 components.Add(c);
                 sourceComponents.Add((Component)back[c]);
             }
-            for (var i = 0; i < node.Transform.ChildCount; i++) Walk(node.Transform.GetChild(i).Owner);
+            for (var i = 0; i < node.Transform.ChildCount; i++) Walk(node.Transform.GetChild(i).Owner, self, i);
         }
+    }
+
+    /// <summary>Whether <paramref name="node"/>, one of this clone's, is torn down away from the place it had in the clone.</summary>
+    public bool IsAway(SceneObject node)
+    {
+        var i = Array.IndexOf(_nodes, node);
+        if (i <= 0) return false;
+        return node.Transform.Parent?.Owner != _nodes[_parents[i]];
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="node"/> (the root, or a node torn down away from the clone) is
+    /// down; true once the whole clone is, its away nodes back in their places, ready to be checked and reused.
+    /// </summary>
+    public bool NoteDown(SceneObject node)
+    {
+        if (node == Root) _rootDown = true;
+        else
+        {
+            var i = Array.IndexOf(_nodes, node);
+            if (i > 0) _downAway[i] = true;
+        }
+        if (!_rootDown) return false;
+        for (var i = 1; i < _nodes.Length; i++)
+            if (!_nodes[i].IsDestroyed) return false; // still playing somewhere else
+        _rootDown = false;
+        for (var i = 1; i < _nodes.Length; i++)
+        {
+            if (!_downAway[i]) continue;
+            _downAway[i] = false;
+            _nodes[i].Transform.ReattachUnder(_nodes[_parents[i]].Transform, _siblings[i]);
+        }
+        return true;
     }
 
     /// <summary>Whether the template still has the shape this clone was made from (it may have been edited since).</summary>
@@ -166,6 +217,7 @@ internal sealed class PooledClone
     /// <summary>The clone will not be reused: its nodes become ordinary destroyed objects.</summary>
     public void Abandon()
     {
+        if (Root.Pooled == this) Pool.Made--;
         foreach (var node in _nodes)
             if (node.Pooled == this) node.Pooled = null;
     }

@@ -50,7 +50,22 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene? Scene { get; private set; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Query-only colliders are filed by layer; the physics step refiles them only after a change.
+            LayersChanged = true;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Set whenever any object's layer changes; the physics step clears it once it has refiled.</summary>
+    internal static bool LayersChanged;
     public bool IsTemplate => Scene == null;
 
     /// <summary>
@@ -350,6 +365,12 @@ public sealed class SceneObject
     // ---- templates and destruction ------------------------------------------------------------
 
     public static SceneObject Instantiate(SceneObject template) => Templates.Instantiate(template, null, null, null);
+
+    /// <summary>
+    /// Builds instances of a <see cref="Poolable"/> template ahead of need, until its pool has made
+    /// <paramref name="atLeast"/>; they wait idle, so the first instantiations in play recycle too.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int atLeast) => Templates.Prewarm(template, atLeast);
 
     public static SceneObject Instantiate(SceneObject template, Transform? parent) =>
         Templates.Instantiate(template, parent, null, null);

@@ -64,6 +64,28 @@ internal static class Templates
         return Place(clone, map, pool?.CloneName ?? template.Name + "(Clone)", parent, position, rotation);
     }
 
+    /// <summary>
+    /// Makes clones of a poolable <paramref name="template"/> until its pool has made
+    /// <paramref name="atLeast"/>, and leaves them idle there: what a level will want at once is
+    /// built while it loads, and play then only recycles. Nothing happens for a template that is not poolable.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int atLeast)
+    {
+        if (template.Pool is not { } pool || template.IsDestroyed) return;
+        while (pool.Made < atLeast)
+        {
+            var map = new TemplateMap();
+            var clone = CloneTree(template, map);
+            foreach (var (source, target) in map.Map.ToArray())
+                if (source is Component sc) CopyFields(sc, (Component)target, map);
+            var record = PooledClone.Record(pool, clone, map);
+            // Idle as a torn-down clone waits: out of every scene, read as destroyed until handed out.
+            foreach (var (_, target) in map.Map)
+                if (target is SceneObject node) node.MarkDestroyed();
+            pool.Give(record);
+        }
+    }
+
     /// <summary>Names, places and wakes a clone assembled from the template, fresh or recycled alike.</summary>
     private static SceneObject Place(SceneObject clone, TemplateMap map, string name, Transform? parent, Vector3? position, Quaternion? rotation)
     {

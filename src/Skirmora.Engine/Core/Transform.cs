@@ -20,6 +20,7 @@ public class Transform
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Vector3 _lossyScale = Vector3.One;
 
     protected internal Transform(SceneObject owner) => Owner = owner;
 
@@ -207,7 +208,11 @@ public class Transform
     }
 
     /// <summary>World scale, ignoring the skew a rotated non-uniform parent would add.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        // Kept with the world pose: a deep bone's collider asks for it whenever its pose is read.
+        get { EnsureWorld(); return _lossyScale; }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -297,12 +302,14 @@ public class Transform
             _localToWorld = local;
             _position = _localPosition;
             _rotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _position = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
             _rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+            _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }
@@ -313,6 +320,17 @@ public class Transform
         if (_parent != null) _parent._children.Remove(this);
         else Owner.Scene?.RemoveRoot(Owner);
         _parent = null;
+        // The pose it keeps was its parent's; a clone handed out of a pool reads it afresh.
+        MarkWorldDirty();
+    }
+
+    /// <summary>Puts a torn-down pooled node back under <paramref name="parent"/> at <paramref name="index"/>, as it was in its clone.</summary>
+    internal void ReattachUnder(Transform parent, int index)
+    {
+        DetachFromHierarchy();
+        _parent = parent;
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        MarkWorldDirty();
     }
 
     /// <summary>Copies the local placement of a template's transform onto its clone.</summary>

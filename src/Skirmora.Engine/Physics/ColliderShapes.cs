@@ -12,10 +12,30 @@ internal interface IColliderShape
 /// <summary>A convex primitive placed inside its body's frame.</summary>
 internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
 {
+    // Placed by a turn alone (as colliders are), a ray is taken into the primitive's frame and tested exactly there.
+    private readonly bool _turnOnly;
+
     public ConvexColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
-        : base(shape, translation, rotation) => Collider = collider;
+        : base(shape, translation, rotation)
+    {
+        Collider = collider;
+        var product = JMatrix.MultiplyTransposed(rotation, rotation) - JMatrix.Identity;
+        _turnOnly = MathF.Abs(product.M11) + MathF.Abs(product.M12) + MathF.Abs(product.M13) + MathF.Abs(product.M21) + MathF.Abs(product.M22)
+            + MathF.Abs(product.M23) + MathF.Abs(product.M31) + MathF.Abs(product.M32) + MathF.Abs(product.M33) < 1e-4f;
+    }
 
     public Collider Collider { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!_turnOnly) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var turn = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, turn);
+        var d = JVector.TransposedTransform(direction, turn);
+        var hit = ShapeRays.Local(OriginalShape, o, d, out var n, out lambda);
+        normal = JVector.Transform(n, turn);
+        return hit;
+    }
 }
 
 /// <summary>The upright capsule of a character controller; its body sits at the capsule centre.</summary>
@@ -23,6 +43,9 @@ internal sealed class ControllerCapsuleShape(Collider collider, float radius, fl
     : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        ShapeRays.Capsule(Radius, Length * 0.5f, origin, direction, out normal, out lambda);
 }
 
 /// <summary>

@@ -66,11 +66,14 @@ internal static class QueryOnlyColliders
     }
 
     /// <summary>
-    /// Moves colliders whose object changed layer into the right bucket. Runs every physics step;
-    /// until then such a collider is seen only by queries whose mask holds both its old and its new layer.
+    /// Moves colliders whose object changed layer into the right bucket. Runs every physics step in
+    /// which some object's layer has changed since the last; until then such a collider is seen only
+    /// by queries whose mask holds both its old and its new layer.
     /// </summary>
     internal static void Refile()
     {
+        if (!SceneObject.LayersChanged) return;
+        SceneObject.LayersChanged = false;
         for (var layer = 0; layer < ByLayer.Length; layer++)
         {
             var bucket = ByLayer[layer];
@@ -139,7 +142,7 @@ internal static class QueryOnlyColliders
         normal = default;
         if (!MayMeetSweep(c, origin, direction, maxDistance, 0f)) return false;
         var shape = c.QueryShape!;
-        if (!NarrowPhase.RayCast(shape, c.QueryRotation, c.QueryPosition, origin.ToJ(), direction.ToJ(), out var lambda, out var n)) return false;
+        if (!ShapeRays.Placed(shape, c.QueryRotation, c.QueryPosition, origin.ToJ(), direction.ToJ(), out var lambda, out var n)) return false;
         if (lambda <= 0f && n == JVector.Zero) return false;
         if (lambda > maxDistance) return false;
         distance = lambda;

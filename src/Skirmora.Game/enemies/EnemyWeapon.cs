@@ -25,10 +25,20 @@ public class EnemyWeapon : Component
 
     public bool CanShoot => _canShoot;
 
+    /// <summary>
+    /// Bullets one gun can have in the air at once: a bullet that meets nothing lives its whole
+    /// life, and the gun fires again after its shortest pause.
+    /// </summary>
+    internal static int BulletsInFlightPerGun(SceneObject bullet) =>
+        (int)MathF.Ceiling((bullet.GetComponent<EnemyBullet>()?.lifeTime ?? 0f) / MinShootFrequency);
+
     protected override void OnStarted()
     {
         if (BulletPrefab == null || BulletPrefab.GetComponent<EnemyBullet>() == null)
             Log.Error("EnemyWeapon: BulletPrefab has to carry an EnemyBullet; the gun fires no bullets.");
+        // Enough bullets for every soldier of the level to fire at once are built before the fight,
+        // so a soldier who joins it later recycles them instead of making new ones mid-play.
+        else SceneObject.Prewarm(BulletPrefab, EnemyBehaviour.allEnemeis.Count * BulletsInFlightPerGun(BulletPrefab));
         if (BulletPosition == null) Log.Error("EnemyWeapon: BulletPosition is not set; the gun fires no bullets.");
         var pool = GameManager.mee?.gunSoundsForEnimies;
         if (FireSound == null) return;

@@ -24,8 +24,7 @@ public class HeatMap_vt : Component
     /// <summary>Appends the event's code and, unless it is -1, the number; fills in the placeholder once the country is known.</summary>
     public static void sendEvent(HeatMapEvents tempEvent, int numberLevel)
     {
-        var s = Prefs.GetString(FunnelKey) + Code(tempEvent);
-        if (numberLevel != -1) s += numberLevel.ToString(CultureInfo.InvariantCulture);
+        var s = Appended(Code(tempEvent), numberLevel != -1 ? numberLevel : null);
         if (s.Contains('*', StringComparison.Ordinal) && Prefs.HasKey(CountryKey))
         {
             var country = Prefs.GetString(CountryKey);
@@ -47,11 +46,19 @@ public class HeatMap_vt : Component
     // The placement path leaves the placeholder alone: only events recorded by code fill it in.
     protected override void OnEnabled()
     {
-        var s = Prefs.GetString(FunnelKey) + Code(myEvent);
-        if (numberNow != -1) s += numberNow.ToString(CultureInfo.InvariantCulture);
-        else if (takeDynamic) s += TpsGameManager.CurrentSelectedLevel.ToString(CultureInfo.InvariantCulture);
+        var s = Appended(Code(myEvent), numberNow != -1 ? numberNow : takeDynamic ? TpsGameManager.CurrentSelectedLevel : null);
         Prefs.SetString(FunnelKey, s);
         AdController.setMyHeatMap();
+    }
+
+    /// <summary>
+    /// The stored funnel string with <paramref name="code"/> and <paramref name="number"/>, if any,
+    /// after it, built as one string: the funnel grows for the life of the install, and each copy of it costs its whole length.
+    /// </summary>
+    private static string Appended(string code, int? number)
+    {
+        var stored = Prefs.GetString(FunnelKey);
+        return number is { } n ? string.Concat(stored, code, n.ToString(CultureInfo.InvariantCulture)) : string.Concat(stored, code);
     }
 
     public static string Code(HeatMapEvents e) => e switch

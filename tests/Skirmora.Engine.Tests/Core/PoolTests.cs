@@ -201,6 +201,87 @@ public sealed class PoolTests : HeadlessTest
     }
 
     [Fact]
+    public void A_part_moved_out_alive_is_waited_for_and_taken_back_so_the_instance_is_reused_whole()
+    {
+        var (template, _) = Template();
+        var reference = SceneObject.Instantiate(template);
+        Host.Step();
+        var fresh = Describe(reference);
+        var first = SceneObject.Instantiate(template);
+        Host.Step();
+        // As a grenade leaves its blast to play on where it went off.
+        var tip = first.Transform.Find("Tip")!;
+        tip.SetParent(null, keepWorldPose: true);
+        SceneObject.Destroy(first);
+        SceneObject.Destroy(tip.Owner, 0.5f);
+        Host.Step();
+        Assert.True(first.IsDestroyed);
+        Assert.False(tip.Owner.IsDestroyed);
+
+        // While its part still plays the instance waits; a new one is made meanwhile.
+        var meanwhile = SceneObject.Instantiate(template);
+        Assert.NotSame(first, meanwhile);
+        Host.StepSeconds(0.6f);
+        Assert.True(tip.Owner.IsDestroyed);
+
+        var again = SceneObject.Instantiate(template);
+        Assert.Same(first, again);
+        Assert.Same(tip, again.Transform.Find("Tip"));
+        Host.Step();
+        Assert.Equal(fresh, Describe(again));
+    }
+
+    [Fact]
+    public void Prewarmed_instances_are_handed_out_as_fresh_ones_without_allocating()
+    {
+        // Plain parts only: a particle system sizes its buffer on its first play and a collider
+        // makes its physics shape on every enabling, which a prewarmed instance still has to do.
+        var template = SceneObject.CreateTemplate("Round");
+        template.Poolable = true;
+        var shot = template.AddComponent<Shot>();
+        var tip = SceneObject.CreateTemplate("Tip");
+        tip.Transform.SetParent(template.Transform, keepWorldPose: false);
+        shot.Tip = tip.Transform;
+        shot.Marks = [tip.Transform];
+        static string Look(SceneObject o) => string.Join("|", o.Name, o.ActiveInHierarchy, o.IsDestroyed, o.Transform.ChildCount,
+            o.GetComponent<Shot>()!.Speed, o.GetComponent<Shot>()!.Tip == o.Transform.Find("Tip"), o.GetComponent<Shot>()!.Marks[0] == o.Transform.Find("Tip"));
+        var reference = SceneObject.Instantiate(template);
+        Host.Step();
+        var fresh = Look(reference);
+        // Recycled once, so that what the first recycling of a kind sets up is not counted.
+        SceneObject.Destroy(reference);
+        Host.Step();
+        reference = SceneObject.Instantiate(template);
+        // The scene's list of roots is grown to hold them beforehand: its growth is not the pool's.
+        var placeholders = Enumerable.Range(0, 4).Select(i => new SceneObject("placeholder" + i)).ToArray();
+        foreach (var p in placeholders) SceneObject.Destroy(p);
+        Host.Step();
+        Calls.Clear();
+        SceneObject.Prewarm(template, 4);
+        // Counted with the one in use: three are idle, and asking again makes none.
+        SceneObject.Prewarm(template, 4);
+        // Idle, they are in no scene and run nothing.
+        Assert.Single(Scenes.CreationScene.Roots, r => r.Name == "Round(Clone)");
+        Host.Step();
+        Assert.True(Calls.Count == 0, string.Join(",", Calls));
+
+        // The test's own record of calls would allocate: it is off while the instances are handed out.
+        var taken = new SceneObject[3];
+        _recording = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _recording = true;
+        Host.Step();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, taken.Distinct().Count());
+        Assert.DoesNotContain(reference, taken);
+        foreach (var obj in taken) Assert.Equal(fresh, Look(obj));
+        Assert.Equal(3, Calls.Count(c => c == "started"));
+    }
+
+    [Fact]
     public void A_pooled_instance_torn_down_with_its_parent_goes_back_to_its_pool_whole()
     {
         var (template, _) = Template();

@@ -3,7 +3,10 @@ using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.Arena;
 
-/// <summary>A fight in the arena, once warmed up, allocates nothing per frame: bullets and their marks are recycled.</summary>
+/// <summary>
+/// A fight in the arena, once warmed up, allocates nothing per frame: bullets, their marks and
+/// grenades with their blasts are recycled, and the helicopter flies its legs on one sequence.
+/// </summary>
 public sealed class ArenaFightAllocationTests : ArenaTest
 {
     [Fact]
@@ -11,9 +14,6 @@ public sealed class ArenaFightAllocationTests : ArenaTest
     {
         var arena = Start();
         var player = arena.Player;
-        // The helicopter builds a tween sequence for every leg of its loop, which allocates; it is
-        // parked here so that the measure is of the fight itself.
-        arena.Helicopter.Owner.SetActive(false);
         // The soldiers' hits cost a sliver of health, so the player stays in the fight and each hit shows.
         MissionStartPage_vt.fromServer = 0.0001f;
         Keys.HoldMouse(MouseButton.Left);
@@ -22,10 +22,14 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var camera = arena.Camera.Camera;
         var (yaw, pitch) = (camera._newX + 20f, camera._newY);
         var fired = 0;
+        var legs = 0;
+        var helicopter = arena.Helicopter;
+        var leg = helicopter.nextPointIndex;
         void Frames(int count)
         {
             for (var i = 0; i < count; i++)
             {
+                if (helicopter.nextPointIndex != leg) (leg, legs) = (helicopter.nextPointIndex, legs + 1);
                 (camera._newX, camera._newY) = (yaw, pitch);
                 var gun = player.CurrentWeaponBehaviour!;
                 fired += gun.MagCapacity - gun.BulletsInMag;
@@ -39,6 +43,7 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         Frames(3400);
         var hpBefore = player.hp;
         fired = 0;
+        legs = 0;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(600);
@@ -46,11 +51,50 @@ public sealed class ArenaFightAllocationTests : ArenaTest
 
         Assert.Equal(0, allocated);
         Assert.True(fired > 20, $"the player fired {fired} rounds");
+        Assert.True(legs >= 1, "the helicopter finished no leg of its loop during the measured frames");
         Assert.True(player.hp < hpBefore, "no soldier hit the player during the measured frames");
         Assert.True(player.IsAlive);
         Assert.NotEmpty(SceneObject.FindAll<EnemyBullet>());
         Assert.Equal("ContainerA", player.FireHitObject?.Name);
         Assert.NotNull(SceneObject.Find("BulletHole(Clone)"));
         Assert.NotNull(SceneObject.Find("Sparks(Clone)"));
+    }
+
+    /// <summary>
+    /// Grenades thrown one after another come from the pool: the next grenade in the hand is the one
+    /// that went off, its blast effect and sound back under it and its fuse full, and it blows up
+    /// and plays its blast as the first one did. (Its physics body is still made anew by the physics
+    /// library each time it comes into play, so a throw is not free of allocation.)
+    /// </summary>
+    [Fact]
+    public void A_grenade_that_went_off_is_the_next_one_in_the_hand_whole_and_with_a_full_fuse()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var thrown = new List<PlayerGrenade>();
+        for (var n = 0; n < 3; n++)
+        {
+            Keys.Hold(Key.G);
+            Host.Step(20);
+            Assert.True(player.IsThrowingGrenade, "G did not start a throw");
+            var grenade = SceneObject.FindFirst<PlayerGrenade>()!;
+            Assert.InRange(grenade.Delay, 4.5f, 5f);
+            Assert.Same(grenade.Owner, grenade._explosionParticle!.Transform.Parent!.Owner);
+            Assert.Same(grenade.Owner, grenade._explosionSound!.Transform.Parent!.Owner);
+            Assert.False(grenade._explosionParticle.GetComponent<ParticleSystem>()!.IsPlaying);
+            Keys.Release(Key.G);
+            thrown.Add(grenade);
+            for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) Host.Step();
+            Assert.True(grenade.IsDestroyed, "the grenade never went off");
+            var effect = grenade._explosionParticle;
+            Assert.Null(effect.Transform.Parent);
+            Assert.True(effect.GetComponent<ParticleSystem>()!.IsPlaying, "the blast effect is not playing");
+            Assert.True(grenade._explosionSound.GetComponent<AudioSource>()!.IsPlaying, "the blast sound is not playing");
+            // Until the effect and the sound have ended the grenade waits for them.
+            Host.StepSeconds(2.5f);
+        }
+        Assert.Same(thrown[0], thrown[1]);
+        Assert.Same(thrown[1], thrown[2]);
     }
 }

@@ -15,6 +15,8 @@ public static class GrenadeTemplate
     public static SceneObject Create()
     {
         var root = SceneObject.CreateTemplate("PlayerGrenade");
+        // Thrown again and again in a fight: spent grenades, their blasts and sounds are reused.
+        root.Poolable = true;
         // On the player's layer, so the throw preview and the player's own shots pass through it.
         var layer = Layers.Define(BulletTemplates.PlayerLayer);
         root.Layer = layer;

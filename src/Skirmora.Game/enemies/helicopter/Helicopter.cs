@@ -6,8 +6,8 @@ namespace Gunline;
 
 /// <summary>
 /// A scripted helicopter flying an endless loop through its checkpoints, rotor spinning and engine
-/// running. Each leg is one owned tween sequence (fly, pick the next checkpoint, turn, fly again),
-/// so disabling the component (a destroyed hit zone does that) stops the flight where it is.
+/// running. The loop is one owned, endless tween sequence (per leg: fly, pick the next checkpoint,
+/// turn), so disabling the component (a destroyed hit zone does that) stops the flight where it is.
 /// Soldiers that should ride along are parented under an object whose name contains "choper".
 /// </summary>
 public class Helicopter : Base
@@ -42,7 +42,6 @@ public class Helicopter : Base
 
     private Action? _playMotor;
     private Action? _advance;
-    private Action? _fly;
 
     protected override void OnCreated()
     {
@@ -115,19 +114,29 @@ public class Helicopter : Base
         nextPoint = points[nextPointIndex];
     }
 
-    /// <summary>One leg: fly to the next checkpoint, take the one after as the next, turn, fly on.</summary>
+    /// <summary>
+    /// The whole loop as one endless sequence: each leg flies to the next checkpoint, takes the one
+    /// after as the next and turns on the spot. Built once per enabling, it lets the helicopter fly
+    /// for the whole mission without making anything per leg; each leg ends exactly on its
+    /// checkpoint, so every round starts where the last one ended.
+    /// </summary>
     private void Fly()
     {
-        if (points.Length < 2 || nextPoint?.point is not { } target) return;
+        var n = points.Length;
+        if (n < 2) return;
         _advance ??= Advance;
-        _fly ??= Fly;
+        var loop = Sequence();
         // Each checkpoint faces the one after it, so at the checkpoint reached the helicopter takes
         // up that checkpoint's orientation: it then faces the leg it is about to fly.
-        Sequence(
-            Move(target.Position, nextPoint.moveTime).WithEase(Ease.QuadraticInOut),
-            OnFinish(_advance),
-            Rotate(target.Rotation, TurnTime).WithEase(Ease.QuadraticInOut),
-            OnFinish(_fly));
+        for (var leg = 1; leg <= n; leg++)
+        {
+            var checkPoint = points[leg % n];
+            var target = checkPoint.point!;
+            loop.Append(Move(target.Position, checkPoint.moveTime).WithEase(Ease.QuadraticInOut));
+            loop.AppendCall(_advance);
+            loop.Append(Rotate(target.Rotation, TurnTime).WithEase(Ease.QuadraticInOut));
+        }
+        loop.Loops = -1;
     }
 
     private bool PointsSet()

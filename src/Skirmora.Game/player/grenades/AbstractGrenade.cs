@@ -1,4 +1,3 @@
-using System.Collections;
 using Skirmora.Engine;
 
 namespace Gunline;
@@ -29,16 +28,11 @@ public abstract class AbstractGrenade : Component
     /// <summary>What the blast does to the things it reached, beyond the push.</summary>
     public abstract void AbstractImpact(ReadOnlySpan<Collider> nearbyColliders);
 
-    protected override void OnStarted() => StartRoutine(Fuse());
-
-    private IEnumerator Fuse()
+    // Counted down in the frame call rather than a routine, so that a grenade from the pool costs nothing to arm.
+    protected override void OnFrame()
     {
-        while (_delay > 0f)
-        {
-            _delay -= Time.Delta;
-            yield return null;
-        }
-        Explode();
+        if (_delay > 0f) _delay -= Time.Delta;
+        if (_delay <= 0f) Explode();
     }
 
     private void Explode()

@@ -13,6 +13,9 @@ public class GrenadeExplosionDelay : Component
     // The text only changes once a second; building it every frame would churn strings.
     private int _shown = int.MinValue;
 
+    // The texts of the usual fuse lengths, made once for every grenade to come.
+    private static readonly string[] Texts = [.. Enumerable.Range(0, 16).Select(static s => Prefix + s)];
+
     protected override void OnStarted() => _playerGrenade = Owner.GetComponent<PlayerGrenade>();
 
     protected override void OnFrame()
@@ -21,6 +24,6 @@ public class GrenadeExplosionDelay : Component
         var seconds = (int)_playerGrenade.Delay;
         if (seconds == _shown) return;
         _shown = seconds;
-        _delayText.Text = Prefix + seconds;
+        _delayText.Text = (uint)seconds < (uint)Texts.Length ? Texts[seconds] : Prefix + seconds;
     }
 }
