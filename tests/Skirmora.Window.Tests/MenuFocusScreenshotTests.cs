@@ -7,13 +7,14 @@ namespace Skirmora.Window.Tests;
 [Collection(SandboxCollection.Name)]
 public class MenuFocusScreenshotTests(SandboxRuns runs)
 {
-    private const ulong Down = 0xFF54, Return = 0xFF0D;
+    private const ulong Down = 0xFF54, Left = 0xFF51, Up = 0xFF52, Return = 0xFF0D;
     private const string Ready = "Menu: first interactive frame";
     private const string Saved = "Screenshot saved: ";
 
     private static bool Orange(Vector3 c) => c.X > 180f && c.Y is > 100f and < 180f && c.Z < 80f;
     private static bool Outline(Vector3 c) => c.X > 235f && c.Y is > 195f and < 240f && c.Z < 110f;
     private static bool Light(Vector3 c) => c.X > 200f && c.Y > 200f && c.Z > 200f;
+    private static bool Green(Vector3 c) => c.Y > c.X + 50f && c.Y > c.Z + 30f;
 
     [KeyPressFact]
     public void The_arrow_keys_and_enter_walk_the_menu_with_the_focus_drawn_round_the_button_they_reach()
@@ -26,30 +27,21 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
             while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
             Assert.True(program.Output.Contains(Ready, StringComparison.Ordinal), $"the menu never came up:\n{program.Output}");
 
-            // The first key shows the focus on the strip nearest the middle (13); the next go down
-            // to strip 18 and the daily button under it, and Enter opens the daily missions.
-            foreach (var key in new[] { Down, Down, Down, Return })
+            // The first key shows the focus where it is; the next go down to SHARE, left past RATE to
+            // PRACTICE and up to DAILY above it, and Enter opens the daily missions.
+            foreach (var key in new[] { Down, Down, Left, Left, Up, Return })
             {
                 XKeyboard.Press(VirtualDisplay.Display, key, TimeSpan.FromMilliseconds(120));
                 Thread.Sleep(250);
             }
-            Thread.Sleep(500);
-            while (!program.Output.Contains(Saved, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline)
-                XKeyboard.Press(VirtualDisplay.Display, XKeyboard.F12, TimeSpan.FromMilliseconds(120));
-            var line = program.Output.Split('\n').FirstOrDefault(l => l.StartsWith(Saved, StringComparison.Ordinal));
-            Assert.True(line != null, $"no screenshot was saved:\n{program.Output}");
-            var path = line[Saved.Length..].Trim();
-            WaitForFile(path);
-            var shot = new Screenshot(path, "", program.Output);
-
-            // The daily missions page is up over the mission list...
-            Assert.False(Orange(shot.At(new Vector2(640, 450), 3)), $"the daily page did not open: {shot.At(new Vector2(640, 450), 3)}");
-            // ...and the ring is round the daily button (x 410..710, y 625..695 from the top), not inside it nor elsewhere.
-            var ring = shot.Region(395, 610, 725, 710).Count(Outline);
-            Assert.True(ring > 300, $"only {ring} outline pixels round the daily button");
-            Assert.True(shot.Region(425, 640, 695, 680).Count(Outline) < 20, "the outline covers the button");
-            Assert.True(shot.Region(40, 610, 380, 710).Count(Outline) < 20, "an outline round the missions button too");
-            Assert.True(shot.Region(420, 640, 700, 680).Count(Light) > 50, "the daily button's caption is gone");
+            Thread.Sleep(1500);
+            var shot = Photograph(program, 1, deadline);
+            // Day 1's bright row, where the title and the sky were...
+            Assert.True(Orange(shot.At(new Vector2(840, 140), 3)), $"the daily page did not open: {shot.At(new Vector2(840, 140), 3)}");
+            // ...and the ring has moved onto the page, round one of its buttons, and off the home page's.
+            var ring = shot.Region(230, 60, 1050, 680).Count(Outline);
+            Assert.True(ring > 300, $"only {ring} outline pixels on the daily page");
+            Assert.True(shot.Region(30, 445, 228, 545).Count(Outline) < 20, "an outline round a home button under the page");
         }
         finally
         {
@@ -57,27 +49,23 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
         }
     }
 
+    /// <summary>Presses F12 until the program has saved its <paramref name="count"/>th screenshot, and reads it.</summary>
+    private static Screenshot Photograph(ProgramProcess program, int count, DateTime deadline)
+    {
+        string[] Saves() => program.Output.Split('\n').Where(l => l.StartsWith(Saved, StringComparison.Ordinal)).ToArray();
+        while (Saves().Length < count && !program.HasExited && DateTime.UtcNow < deadline)
+            XKeyboard.Press(VirtualDisplay.Display, XKeyboard.F12, TimeSpan.FromMilliseconds(120));
+        var saves = Saves();
+        Assert.True(saves.Length >= count, $"screenshot {count} was not saved:\n{program.Output}");
+        var path = saves[count - 1][Saved.Length..].Trim();
+        WaitForFile(path);
+        return new Screenshot(path, "", program.Output);
+    }
+
     private static void WaitForFile(string path)
     {
         for (var i = 0; i < 50 && !File.Exists(path); i++) Thread.Sleep(100);
         Assert.True(File.Exists(path), $"{path} is not there");
-    }
-
-    /// <summary>Where the reference layout's buttons land in a window of the given size, scaled to keep the whole layout.</summary>
-    private static Vector2 At(int width, int height, float x, float yFromTop)
-    {
-        var scale = MathF.Min(width / 1280f, height / 720f);
-        // The layout is anchored at the corners; measured from the nearer edge.
-        var px = x < 640f ? x * scale : width - (1280f - x) * scale;
-        var py = yFromTop < 360f ? yFromTop * scale : height - (720f - yFromTop) * scale;
-        return new Vector2(px, py);
-    }
-
-    /// <summary>Where a point of the reference layout anchored at its centre lands.</summary>
-    private static Vector2 AtCentre(int width, int height, float x, float yFromTop)
-    {
-        var scale = MathF.Min(width / 1280f, height / 720f);
-        return new Vector2(width * 0.5f + (x - 640f) * scale, height * 0.5f + (yFromTop - 360f) * scale);
     }
 
     [WindowFact]
@@ -103,19 +91,34 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
         Assert.Equal((width, height), (shot.Width, shot.Height));
         Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
 
-        // The missions button at the bottom left, the coin offer's "+" at the top right, the share
-        // button at the bottom right: each whole on screen, with its caption's letters inside it.
-        var missions = At(width, height, 220f, 660f);
-        var beside = missions + new Vector2(-120f * MathF.Min(width / 1280f, height / 720f), 0f);
+        // The missions button at the bottom left, the coin offer's "+" and the title along the top,
+        // the share button at the bottom: each whole on screen, with its caption's letters inside it.
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        var missions = FromBottomLeft(width, height, 125f, 495f);
+        var beside = missions + new Vector2(-65f * scale, 0f);
         Assert.True(Orange(shot.At(beside, 3)), $"no missions button at {beside}: {shot.At(beside, 3)}");
-        AssertCaption(shot, missions, 130f, 25f, width, height, "MISSIONS");
-        var plus = At(width, height, 1225f, 40f);
-        var green = shot.At(plus + new Vector2(-10f, -10f), 2);
-        Assert.True(green.Y > green.X + 50f && green.Y > green.Z + 30f, $"no coin offer button at {plus}: {green}");
-        var share = At(width, height, 1140f, 660f);
-        AssertCaption(shot, share, 90f, 25f, width, height, "SHARE");
-        var title = AtCentre(width, height, 640f, 60f);
-        AssertCaption(shot, title, 250f, 30f, width, height, "SKIRMORA");
+        AssertCaption(shot, missions, 80f, 25f, width, height, "MISSIONS");
+        var plus = FromTopLeft(width, height, 735f, 40f);
+        var green = shot.At(plus + new Vector2(-10f, -10f) * scale, 2);
+        Assert.True(Green(green), $"no coin offer button at {plus}: {green}");
+        var share = FromBottomLeft(width, height, 680f, 660f);
+        AssertCaption(shot, share, 80f, 25f, width, height, "SHARE");
+        var title = FromTopLeft(width, height, 640f, 110f);
+        AssertCaption(shot, title, 200f, 30f, width, height, "SKIRMORA");
+    }
+
+    /// <summary>Where a point of the reference layout anchored at the bottom left corner lands, given from the layout's top.</summary>
+    private static Vector2 FromBottomLeft(int width, int height, float x, float yFromTop)
+    {
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        return new Vector2(x * scale, height - (720f - yFromTop) * scale);
+    }
+
+    /// <summary>Where a point of the reference layout anchored at the top left corner lands.</summary>
+    private static Vector2 FromTopLeft(int width, int height, float x, float yFromTop)
+    {
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        return new Vector2(x * scale, yFromTop * scale);
     }
 
     /// <summary>A caption's light letters fill part of the box round <paramref name="centre"/> and none spill to its edges.</summary>
