@@ -40,6 +40,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         else Log.Error($"Window: there is no scene {_options.StartScene} to start with; {Scenes.Count} scenes are registered.");
 
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             if (Raylib.WindowShouldClose()) App.Quit();
@@ -64,7 +65,9 @@ internal sealed unsafe class WindowLoop : IDisposable
             if (last) break;
         }
         App.Quit();
-        Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads.");
+        // The last frame's draw calls and the mean wall time of a frame are the figures to compare after a look changes.
+        Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads; " +
+                 $"{_scene.DrawCalls} scene draw calls in the last frame, {clock.Elapsed.TotalMilliseconds / Math.Max(1, frames):0.0} ms a frame.");
         Task.WaitAll(_writes);
         Input.SetSource(null);
         return 0;

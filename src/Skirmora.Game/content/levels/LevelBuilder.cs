@@ -31,6 +31,7 @@ public static class LevelBuilder
         var materials = new LevelMaterials(level);
         var meshes = new Dictionary<Vector3, Mesh>();
         var solids = new HashSet<(Vector3, Vector3, Quaternion, string)>();
+        var drawn = new List<ModelRenderer>();
         var repeats = 0;
 
         var atmosphere = root.AddComponent<LevelAtmosphere>();
@@ -61,6 +62,7 @@ public static class LevelBuilder
             var renderer = obj.AddComponent<ModelRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = look;
+            drawn.Add(renderer);
             var collider = obj.AddComponent<BoxCollider>();
             collider.Size = size;
             if (surface != null) collider.Material = surface;
@@ -80,6 +82,7 @@ public static class LevelBuilder
             Solid(ramp.Name, centre, size, turn, ramp.Material);
         }
 
+        StaticBatch.Merge(root.Transform, drawn);
         if (repeats > 0) Log.Warning($"Level {level.Name}: {repeats} blocks or ramps repeat another exactly and are built once.");
         LevelFixtures.Build(level, root.Transform, materials);
         root.SetActive(true);
