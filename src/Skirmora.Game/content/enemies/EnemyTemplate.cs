@@ -26,12 +26,6 @@ public static class EnemyTemplate
     public const float TorsoMultiplier = 34f;
     public const float LimbMultiplier = 20f;
 
-    private static readonly Vector4[] BodyColors =
-    [
-        new(0.42f, 0.36f, 0.26f, 1f), new(0.2f, 0.2f, 0.18f, 1f),
-        new(0.3f, 0.32f, 0.36f, 1f), new(0.5f, 0.18f, 0.14f, 1f),
-    ];
-
     /// <summary>Shared graphs: every standing enemy uses the same set, so a sitting one is told apart by its own.</summary>
     public sealed record Graphs(AnimGraph Standing, AnimGraph Sitting);
 
@@ -56,7 +50,7 @@ public static class EnemyTemplate
 
         var rig = HumanoidRig.Build(root);
         var poses = new PlayerPoses(root.Transform);
-        var (uniform, bare) = EnemyBody.Build(root, rig);
+        var (uniform, gear) = EnemyBody.Build(root, rig);
         AddHitZones(rig, zoneLayer);
 
         var animator = root.AddComponent<AnimPlayer>();
@@ -80,9 +74,8 @@ public static class EnemyTemplate
         enemy.SettingsIK.Spine = poses.Bone(H.Spine);
         enemy.BloodEffect = blood;
         enemy.mySkinMeshh = uniform;
-        enemy.mySecondSkinMeshh = bare;
-        enemy.randomMats = new Material[BodyColors.Length];
-        for (var i = 0; i < BodyColors.Length; i++) enemy.randomMats[i] = Material.Colored(BodyColors[i], "EnemyBody" + i);
+        enemy.mySecondSkinMeshh = gear;
+        enemy.randomMats = EnemyBody.Dress();
         enemy.DeathSettings.Items = [weapon.Owner];
         root.AddComponent<EnemyRadarableObject>();
         return root;

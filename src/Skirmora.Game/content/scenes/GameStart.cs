@@ -17,6 +17,11 @@ public static class GameStart
         var cloud = args.ToList().IndexOf("--cloud");
         if (cloud >= 0) CloudSettings.UseBackend(cloud + 1 < args.Count ? args[cloud + 1] : null);
         AutoLoader.LoadAutoLoadableObjects();
+        if (LookbookScene.Requested(args))
+        {
+            LookbookScene.Register(args);
+            return;
+        }
         var arena = args.Contains("--arena");
         if (arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         Scenes.Add(LoadingScene.Name, LoadingScene.Build);

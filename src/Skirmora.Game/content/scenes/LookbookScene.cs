@@ -1,0 +1,76 @@
+using System.Numerics;
+using Gunline.Content;
+using Skirmora.Engine;
+
+namespace Gunline;
+
+/// <summary>
+/// A still scene for looking at the game's art up close (--lookbook soldiers|guns): the player
+/// between a soldier in each uniform, or the four guns from the side, on textured sand in the
+/// arena's light.
+/// </summary>
+public static class LookbookScene
+{
+    public const string Name = "Lookbook";
+
+    public static bool Requested(IReadOnlyList<string> args) => args.Contains("--lookbook");
+
+    public static void Register(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf("--lookbook");
+        var guns = at + 1 < args.Count && args[at + 1] == "guns";
+        Scenes.Add(Name, _ => Build(guns));
+    }
+
+    private static void Build(bool guns)
+    {
+        RenderSettings.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
+        RenderSettings.Fog = false;
+        var sky = new Vector3(0.5f, 0.62f, 0.75f);
+
+        var eye = new SceneObject("Main Camera");
+        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : new Vector3(0f, 1.2f, -3.4f);
+        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : new Vector3(0f, 1f, 0f));
+        var camera = eye.AddComponent<Camera>();
+        camera.ClearColor = new Vector4(sky, 1f);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Vector3(1f, 0.96f, 0.88f);
+        light.Intensity = 1.1f;
+
+        var sand = Material.Colored(new Vector4(0.76f, 0.69f, 0.5f, 1f), "Sand");
+        SurfaceTextures.Dress(sand, "Sand");
+        var ground = new SceneObject("Ground").AddComponent<ModelRenderer>();
+        ground.Mesh = MeshBuilder.Box(new Vector3(30f, 1f, 30f));
+        ground.Material = sand;
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.CastShadows = false;
+
+        if (guns)
+        {
+            GunKind[] kinds = [GunKind.Pistol, GunKind.Shotgun, GunKind.Rifle, GunKind.Sniper];
+            for (var i = 0; i < kinds.Length; i++)
+            {
+                var gun = new SceneObject(kinds[i].ToString());
+                gun.Transform.Position = new Vector3(kinds[i] == GunKind.Pistol ? 0f : -0.2f, 0.3f + i * 0.36f, 0f);
+                gun.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+                GunTemplates.BuildModel(kinds[i], gun.Transform);
+            }
+            return;
+        }
+        Soldier("Desert", CharacterLooks.Desert, -1.1f);
+        Soldier("Player", CharacterLooks.Player, 0f);
+        Soldier("Urban", CharacterLooks.Urban, 1.1f);
+    }
+
+    private static void Soldier(string name, CharacterLook look, float x)
+    {
+        var body = new SceneObject(name);
+        body.Transform.Position = new Vector3(x, 0f, 0f);
+        body.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        var rig = HumanoidRig.Build(body);
+        CharacterBody.Build(body, rig, name, look, fine: true);
+    }
+}
