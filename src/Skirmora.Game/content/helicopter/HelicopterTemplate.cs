@@ -44,7 +44,7 @@ public static class HelicopterTemplate
         Node(RidersName, root.Transform, new Vector3(0f, -1.5f, 0.5f));
 
         var engine = root.AddComponent<AudioSource>();
-        engine.Clip = AudioSynth.EngineHum(38f, 1f);
+        engine.Clip = AudioSynth.Rotor(18f, 620f, 1f, seed: 47);
         engine.Loop = true;
         engine.PlayOnEnable = true;
         engine.SpatialBlend = 1f;
