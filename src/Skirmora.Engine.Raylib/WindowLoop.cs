@@ -66,8 +66,8 @@ internal sealed unsafe class WindowLoop : IDisposable
         }
         App.Quit();
         // The last frame's draw calls and the mean wall time of a frame are the figures to compare after a look changes.
-        Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads; " +
-                 $"{_scene.DrawCalls} scene draw calls in the last frame, {clock.Elapsed.TotalMilliseconds / Math.Max(1, frames):0.0} ms a frame.");
+        Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads.");
+        Log.Info($"Window: {_scene.DrawCalls} scene draw calls in the last frame, {clock.Elapsed.TotalMilliseconds / Math.Max(1, frames):0.0} ms a frame.");
         Task.WaitAll(_writes);
         Input.SetSource(null);
         return 0;

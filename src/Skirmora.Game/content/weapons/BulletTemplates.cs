@@ -27,12 +27,13 @@ public static class BulletTemplates
         return root;
     }
 
-    /// <summary>The decal table: a hole on every surface, dust on concrete and wood, sparks on metal.</summary>
+    /// <summary>The decal table: a hole and dust on concrete, sparks on metal, chips on wood, a puff of sand on sand.</summary>
     public static BulletDecals CreateDecals()
     {
         var hole = Hole();
         var dust = Burst("Dust", new Vector4(0.55f, 0.52f, 0.48f, 0.9f), new Vector4(0.55f, 0.52f, 0.48f, 0f), 14, additive: false, gravity: 0.2f, duration: 0.8f);
         var chips = Burst("Chips", new Vector4(0.5f, 0.33f, 0.18f, 1f), new Vector4(0.4f, 0.26f, 0.14f, 0f), 10, additive: false, gravity: 1f, duration: 0.6f);
+        var puff = Burst("SandPuff", new Vector4(0.72f, 0.64f, 0.46f, 0.85f), new Vector4(0.72f, 0.64f, 0.46f, 0f), 12, additive: false, gravity: 0.35f, duration: 0.9f);
         var sparks = Burst("Sparks", new Vector4(1f, 0.8f, 0.35f, 1f), new Vector4(1f, 0.3f, 0.05f, 0f), 16, additive: true, gravity: 0.8f, duration: 0.4f);
         return new BulletDecals
         {
@@ -41,6 +42,7 @@ public static class BulletTemplates
                 new DecalProperty { name = "Concrete", surfacePhysicMaterial = SurfaceMaterials.Concrete, decalPrefabs = [hole, dust] },
                 new DecalProperty { name = "Metal", surfacePhysicMaterial = SurfaceMaterials.Metal, decalPrefabs = [hole, sparks] },
                 new DecalProperty { name = "Wood", surfacePhysicMaterial = SurfaceMaterials.Wood, decalPrefabs = [hole, chips] },
+                new DecalProperty { name = "Sand", surfacePhysicMaterial = SurfaceMaterials.Sand, decalPrefabs = [puff] },
             ],
         };
     }
