@@ -88,7 +88,7 @@ public static class DestructibleTargets
 
     private static void BuildTruck(Transform root, BoxCollider box, List<RigidBody?> parts)
     {
-        var olive = Material.Colored(new Vector4(0.3f, 0.33f, 0.2f, 1f), "TruckPaint");
+        var olive = Finishes.Of(new Vector4(0.3f, 0.33f, 0.2f, 1f), Finishes.PaintedMetal, 2f, "TruckPaint");
         var dark = Material.Colored(new Vector4(0.1f, 0.1f, 0.1f, 1f), "TruckRubber");
         box.Size = new Vector3(2.4f, 2.6f, 6.2f);
         box.Center = new Vector3(0f, 1.3f, 0f);
@@ -104,16 +104,28 @@ public static class DestructibleTargets
 
     private static void BuildTank(Transform root, BoxCollider box)
     {
-        var steel = Material.Colored(new Vector4(0.55f, 0.55f, 0.5f, 1f), "TankSteel");
+        var steel = Finishes.Of(new Vector4(0.55f, 0.55f, 0.5f, 1f), Finishes.CleanMetal, 1.5f, "TankSteel");
+        var dark = Material.Colored(new Vector4(0.15f, 0.15f, 0.15f, 1f), "TankPipe");
+        var hazard = Material.Colored(new Vector4(0.85f, 0.65f, 0.1f, 1f), "TankBand");
         box.Size = new Vector3(2.4f, 3.2f, 2.4f);
         box.Center = new Vector3(0f, 1.6f, 0f);
-        Tube("Shell", root, 1.2f, 3f, steel, new Vector3(0f, 1.6f, 0f));
+        // Upright, so the tube's own axis stands up: a fuel tank, not a lying cylinder.
+        ModelParts.Part("Shell", root, MeshBuilder.Cylinder(1.2f, 3f, 20, 1, "TankShell"), steel, new Vector3(0f, 1.6f, 0f));
+        ModelParts.Part("Cap", root, MeshBuilder.Sphere(1.2f, 20, 10, "TankCap"), steel, new Vector3(0f, 3.1f, 0f)).Transform.LocalScale = new Vector3(1f, 0.12f, 1f);
+        ModelParts.Part("Band", root, MeshBuilder.Cylinder(1.22f, 0.25f, 20, 1, "TankBand"), hazard, new Vector3(0f, 2.2f, 0f));
         Block("Base", root, new Vector3(2.6f, 0.2f, 2.6f), steel, new Vector3(0f, 0.1f, 0f));
+        ModelParts.Part("Pipe", root, MeshBuilder.Cylinder(0.1f, 1.6f, 10, 1, "TankPipe"), dark, new Vector3(0.9f, 0.5f, 0.9f), new Vector3(0f, 0f, 90f));
+        ModelParts.Part("Valve", root, MeshBuilder.Cylinder(0.16f, 0.1f, 10, 1, "TankValve"), hazard, new Vector3(1.75f, 0.5f, 0.9f), new Vector3(0f, 0f, 90f));
+        // A ladder up the side: two rails and rungs.
+        foreach (var x in new[] { -0.22f, 0.22f })
+            Block("LadderRail", root, new Vector3(0.05f, 3f, 0.05f), dark, new Vector3(x, 1.6f, -1.26f));
+        for (var i = 0; i < 9; i++)
+            Block("LadderRung", root, new Vector3(0.44f, 0.04f, 0.04f), dark, new Vector3(0f, 0.4f + i * 0.32f, -1.26f));
     }
 
     private static void BuildTower(Transform root, BoxCollider box, List<RigidBody?> parts)
     {
-        var wood = Material.Colored(new Vector4(0.45f, 0.32f, 0.2f, 1f), "TowerWood");
+        var wood = Finishes.Of(new Vector4(0.45f, 0.32f, 0.2f, 1f), Finishes.Planks, 1.2f, "TowerWood");
         box.Size = new Vector3(3f, 7f, 3f);
         box.Center = new Vector3(0f, 3.5f, 0f);
         foreach (var (x, z) in new[] { (-1.2f, -1.2f), (1.2f, -1.2f), (-1.2f, 1.2f), (1.2f, 1.2f) })

@@ -5,9 +5,9 @@ using Skirmora.Engine;
 namespace Gunline;
 
 /// <summary>
-/// A still scene for looking at the game's art up close (--lookbook soldiers|guns): the player
-/// between a soldier in each uniform, or the four guns from the side, on textured sand in the
-/// arena's light.
+/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles): the
+/// player between a soldier in each uniform, the four guns from the side, or the cars, the
+/// helicopter and the fuel tank, on textured sand in the arena's light.
 /// </summary>
 public static class LookbookScene
 {
@@ -18,19 +18,21 @@ public static class LookbookScene
     public static void Register(IReadOnlyList<string> args)
     {
         var at = args.ToList().IndexOf("--lookbook");
-        var guns = at + 1 < args.Count && args[at + 1] == "guns";
-        Scenes.Add(Name, _ => Build(guns));
+        var what = at + 1 < args.Count ? args[at + 1] : "soldiers";
+        Scenes.Add(Name, _ => Build(what));
     }
 
-    private static void Build(bool guns)
+    private static void Build(string what)
     {
+        var guns = what == "guns";
+        var vehicles = what == "vehicles";
         RenderSettings.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
         RenderSettings.Fog = false;
         var sky = new Vector3(0.5f, 0.62f, 0.75f);
 
         var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : new Vector3(0f, 1.2f, -3.4f);
-        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : new Vector3(0f, 1f, 0f));
+        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-3f, 6f, -16f) : new Vector3(0f, 1.2f, -3.4f);
+        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 2f, 2f) : new Vector3(0f, 1f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = new Vector4(sky, 1f);
 
@@ -47,7 +49,23 @@ public static class LookbookScene
         ground.Material = sand;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.CastShadows = false;
+        ground.Owner.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
 
+        if (vehicles)
+        {
+            // The cars settle on their wheels on the ground; the helicopter hovers between two points in one place.
+            VehicleContent.Register();
+            VehicleContent.PlaceCar(CarKind.Jeep, new Vector3(-5f, 0f, -2f), 150f);
+            VehicleContent.PlaceCar(CarKind.Sedan, new Vector3(1.5f, 0f, -4f), 210f);
+            DestructibleTargets.Place(TargetKind.FuelTank, new Vector3(7f, 0f, 4f), 0f);
+            // Its flight needs a player to fly around; here it only needs to be seen, so it goes without.
+            var helicopter = SceneObject.Instantiate(HelicopterTemplate.Create());
+            SceneObject.DestroyNow(helicopter.GetComponent<Helicopter>());
+            helicopter.Transform.Position = new Vector3(-1f, 4f, 8f);
+            helicopter.Transform.EulerAngles = new Vector3(0f, 120f, 0f);
+            helicopter.SetActive(true);
+            return;
+        }
         if (guns)
         {
             GunKind[] kinds = [GunKind.Pistol, GunKind.Shotgun, GunKind.Rifle, GunKind.Sniper];
