@@ -48,3 +48,44 @@ public class MeshMergeTests : EngineTest
         Assert.Equal(0, meshes.Sum(m => m.VertexCount) % box.VertexCount);
     }
 }
+
+public class PartMergeTests : EngineTest
+{
+    [Fact]
+    public void Plain_parts_join_per_material_and_parts_with_colliders_or_children_stay_as_they_are()
+    {
+        var red = Material.Colored(new Vector4(1f, 0f, 0f, 1f), "Red");
+        var blue = Material.Colored(new Vector4(0f, 0f, 1f, 1f), "Blue");
+        var model = new SceneObject("Model");
+        ModelRenderer Part(string name, Material material, Vector3 at)
+        {
+            var r = SceneObject.Create(name, model.Transform).AddComponent<ModelRenderer>();
+            r.Mesh = MeshBuilder.Box(Vector3.One * 0.2f);
+            r.Material = material;
+            r.Transform.LocalPosition = at;
+            return r;
+        }
+        Part("A", red, new Vector3(0f, 0f, 0f));
+        Part("B", red, new Vector3(1f, 0f, 0f));
+        Part("C", red, new Vector3(0f, 2f, 0f)).Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+        Part("Lone", blue, new Vector3(0f, 0f, 3f));
+        Part("Solid", red, new Vector3(5f, 0f, 0f)).Owner.AddComponent<BoxCollider>();
+        var holder = Part("Holder", red, new Vector3(0f, 5f, 0f));
+        SceneObject.Create("Child", holder.Transform);
+        var before = model.GetComponentsInChildren<ModelRenderer>().Sum(r => r.Mesh!.TriangleCount);
+
+        Assert.Equal(2, PartMerge.MergeChildren(model.Transform));
+        var after = model.GetComponentsInChildren<ModelRenderer>();
+        Assert.Equal(before, after.Sum(r => r.Mesh!.TriangleCount));
+        // One joined red mesh, the lone blue part, and the two that must stay: five renderers became four.
+        Assert.Equal(4, after.Length);
+        Assert.NotNull(model.Transform.Find("Solid"));
+        Assert.NotNull(model.Transform.Find("Holder"));
+        Assert.NotNull(model.Transform.Find("Lone"));
+        Assert.Null(model.Transform.Find("A"));
+        var joined = Assert.Single(after, r => r.Owner.Name.StartsWith("Merged_", StringComparison.Ordinal)).Mesh!;
+        // The joined mesh keeps each part where it stood: its bounds reach to B's side and C's top.
+        Assert.Equal(1.1f, joined.Bounds.Max.X, 3);
+        Assert.Equal(2.1f, joined.Bounds.Max.Y, 3);
+    }
+}

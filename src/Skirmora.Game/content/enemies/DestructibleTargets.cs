@@ -121,6 +121,7 @@ public static class DestructibleTargets
             Block("LadderRail", root, new Vector3(0.05f, 3f, 0.05f), dark, new Vector3(x, 1.6f, -1.26f));
         for (var i = 0; i < 9; i++)
             Block("LadderRung", root, new Vector3(0.44f, 0.04f, 0.04f), dark, new Vector3(0f, 0.4f + i * 0.32f, -1.26f));
+        PartMerge.MergeChildren(root);
     }
 
     private static void BuildTower(Transform root, BoxCollider box, List<RigidBody?> parts)

@@ -71,6 +71,11 @@ public static class HelicopterTemplate
         engine.SpatialBlend = 1f;
         engine.MaxDistance = 400f;
 
+        // Body and trim, and the blades of each rotor, draw as one mesh per material.
+        PartMerge.MergeChildren(root.Transform);
+        PartMerge.MergeChildren(rotor.Transform);
+        PartMerge.MergeChildren(tailRotor.Transform);
+
         var helicopter = root.AddComponent<Helicopter>();
         helicopter.rotor = rotor.Transform;
         helicopter.motorSound = engine;

@@ -61,14 +61,22 @@ public static class GunTemplates
         return root;
     }
 
-    /// <summary>Builds the gun's visible parts under <paramref name="model"/>, grip at its origin and barrel along +Z; returns the z of the muzzle.</summary>
-    public static float BuildModel(GunKind kind, Transform model) => kind switch
+    /// <summary>
+    /// Builds the gun's visible parts under <paramref name="model"/>, grip at its origin and barrel
+    /// along +Z, joined into one renderer per finish; returns the z of the muzzle.
+    /// </summary>
+    public static float BuildModel(GunKind kind, Transform model)
     {
-        GunKind.Rifle => BuildRifle(model),
-        GunKind.Pistol => BuildPistol(model),
-        GunKind.Sniper => BuildSniper(model),
-        _ => BuildShotgun(model),
-    };
+        var muzzle = kind switch
+        {
+            GunKind.Rifle => BuildRifle(model),
+            GunKind.Pistol => BuildPistol(model),
+            GunKind.Sniper => BuildSniper(model),
+            _ => BuildShotgun(model),
+        };
+        PartMerge.MergeChildren(model);
+        return muzzle;
+    }
 
     /// <summary>A copy of the gun template posed to lie on the ground on its side.</summary>
     public static SceneObject CreatePickup(GunKind kind, SceneObject bullet)
