@@ -54,13 +54,14 @@ internal static class CharacterBody
                 gear.Add(b, MeshBuilder.Box(new Vector3(0.15f, 0.014f, 0.09f)), Matrix4x4.CreateRotationX(0.15f) * At(0f, bone.Length * 0.5f + 0.045f, 0.12f), Uv.Projected);
                 break;
             case H.Chest:
-                gear.Add(b, MeshBuilder.Box(new Vector3(0.34f, 0.26f, 0.34f)), At(0f, 0.12f, 0f), Uv.Projected);
+                // Rounded plates: a squat cylinder pressed to the chest's oval.
+                gear.Add(b, Plate, Matrix4x4.CreateScale(0.36f, 0.26f, 0.33f) * At(0f, 0.12f, 0f), Uv.Projected);
                 // Shoulder straps over the top of the chest.
                 gear.Add(b, MeshBuilder.Box(new Vector3(0.07f, 0.06f, 0.33f)), At(-0.1f, 0.27f, 0f), Uv.Projected);
                 gear.Add(b, MeshBuilder.Box(new Vector3(0.07f, 0.06f, 0.33f)), At(0.1f, 0.27f, 0f), Uv.Projected);
                 break;
             case H.Spine:
-                gear.Add(b, MeshBuilder.Box(new Vector3(0.3f, 0.17f, 0.29f)), At(0f, 0.13f, 0f), Uv.Projected);
+                gear.Add(b, Plate, Matrix4x4.CreateScale(0.32f, 0.17f, 0.3f) * At(0f, 0.13f, 0f), Uv.Projected);
                 for (var i = -1; i <= 1; i++)
                     gear.Add(b, MeshBuilder.Box(new Vector3(0.075f, 0.1f, 0.05f)), At(i * 0.08f, 0.12f, 0.155f), Uv.Projected);
                 break;
@@ -77,6 +78,9 @@ internal static class CharacterBody
                 break;
         }
     }
+
+    /// <summary>A unit cylinder with few sides, scaled into the vest's plates.</summary>
+    private static readonly Mesh Plate = MeshBuilder.Cylinder(0.5f, 1f, 10, 1, "VestPlate");
 
     private static Mesh Piece(RigBone bone, bool fine)
     {
