@@ -82,6 +82,8 @@ public static class DestructibleTargets
         var sound = fire.AddComponent<AudioSource>();
         sound.Clip = AudioSynth.Explosion();
         sound.PlayOnEnable = true;
+        // Each time the explosion is switched on at a target, smoke rolls up and debris flies.
+        BlastParts.AddSmokeAndDebris(fire.Transform, scale: 1.5f, within: 2.5f);
         mission.fireExplosion = fire;
         return fire;
     }

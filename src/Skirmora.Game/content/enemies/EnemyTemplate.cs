@@ -133,10 +133,8 @@ public static class EnemyTemplate
         gun.Transform.Rotation = poses.Bone(H.Hips).Parent!.Rotation;
         poses.Rest();
 
-        var metal = Material.Colored(new Vector4(0.14f, 0.14f, 0.15f, 1f), "EnemyGunMetal");
-        Block("Receiver", gun.Transform, new Vector3(0.06f, 0.1f, 0.4f), metal, new Vector3(0f, 0.02f, 0.1f));
-        Block("Barrel", gun.Transform, new Vector3(0.03f, 0.03f, 0.35f), metal, new Vector3(0f, 0.04f, 0.45f));
-        Block("Stock", gun.Transform, new Vector3(0.05f, 0.09f, 0.2f), metal, new Vector3(0f, 0f, -0.18f));
+        // The soldiers carry the same rifle the player can pick up.
+        GunTemplates.BuildModel(GunKind.Rifle, Node("Model", gun.Transform, Vector3.Zero).Transform);
         var body = gun.AddComponent<RigidBody>();
         body.Mass = 3f;
         body.IsKinematic = true;
