@@ -89,4 +89,25 @@ public class LookbookScreenshotTests(SandboxRuns runs)
         var scope = shot.Region(540, 80, 660, 102).Count(c => Luma(c) < 70f);
         Assert.True(scope > 250, $"only {scope} dark pixels where the sniper's scope sits");
     }
+
+    [WindowFact]
+    public void The_vehicles_helicopter_aeroplane_tanker_and_fuel_tank_stand_out_from_sky_and_sand()
+    {
+        var shot = runs.FirstSceneShot(60, "--lookbook", "vehicles");
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
+        var sand = Mean(shot.Region(200, 600, 1100, 700));
+        (string Name, int X0, int Y0, int X1, int Y1)[] things =
+        [
+            ("helicopter", 440, 210, 620, 275), ("aeroplane", 600, 290, 740, 370), ("tanker", 790, 330, 1010, 460),
+            ("fuel tank", 385, 330, 445, 410), ("jeep", 465, 395, 570, 470), ("saloon", 685, 410, 770, 490),
+        ];
+        foreach (var (name, x0, y0, x1, y1) in things)
+        {
+            var region = shot.Region(x0, y0, x1, y1).ToArray();
+            var own = region.Count(c => Vector3.Distance(c, Sky) > 40f && Vector3.Distance(c, sand) > 40f);
+            Assert.True(own > region.Length / 4, $"only {own} of {region.Length} pixels where the {name} stands are neither sky nor sand");
+            var spread = Spread(region);
+            Assert.True(spread > 15, $"the {name} reads as one flat colour (spread {spread:0.0})");
+        }
+    }
 }

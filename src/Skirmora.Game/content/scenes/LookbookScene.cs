@@ -7,7 +7,7 @@ namespace Gunline;
 /// <summary>
 /// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles): the
 /// player between a soldier in each uniform, the four guns from the side, or the cars, the
-/// helicopter and the fuel tank, on textured sand in the arena's light.
+/// helicopter, the aeroplane, the tanker and the fuel tank, on textured sand in the arena's light.
 /// </summary>
 public static class LookbookScene
 {
@@ -31,8 +31,8 @@ public static class LookbookScene
         var sky = new Vector3(0.5f, 0.62f, 0.75f);
 
         var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-3f, 6f, -16f) : new Vector3(0f, 1.2f, -3.4f);
-        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 2f, 2f) : new Vector3(0f, 1f, 0f));
+        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-4f, 8f, -21f) : new Vector3(0f, 1.2f, -3.4f);
+        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 1.5f, 4f) : new Vector3(0f, 1f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = new Vector4(sky, 1f);
 
@@ -57,11 +57,13 @@ public static class LookbookScene
             VehicleContent.Register();
             VehicleContent.PlaceCar(CarKind.Jeep, new Vector3(-5f, 0f, -2f), 150f);
             VehicleContent.PlaceCar(CarKind.Sedan, new Vector3(1.5f, 0f, -4f), 210f);
-            DestructibleTargets.Place(TargetKind.FuelTank, new Vector3(7f, 0f, 4f), 0f);
+            DestructibleTargets.Place(TargetKind.FuelTank, new Vector3(-9f, 0f, 4f), 0f);
+            DestructibleTargets.Place(TargetKind.Tanker, new Vector3(8f, 0f, -1f), 160f);
+            DestructibleTargets.Place(TargetKind.Aeroplane, new Vector3(3f, 0f, 10f), 200f);
             // Its flight needs a player to fly around; here it only needs to be seen, so it goes without.
             var helicopter = SceneObject.Instantiate(HelicopterTemplate.Create());
             SceneObject.DestroyNow(helicopter.GetComponent<Helicopter>());
-            helicopter.Transform.Position = new Vector3(-1f, 4f, 8f);
+            helicopter.Transform.Position = new Vector3(-4f, 6f, 9f);
             helicopter.Transform.EulerAngles = new Vector3(0f, 120f, 0f);
             helicopter.SetActive(true);
             return;
