@@ -53,7 +53,7 @@ public static class LookbookScene
 
         if (vehicles)
         {
-            // The cars settle on their wheels on the ground; the helicopter hovers between two points in one place.
+            // The cars settle on their wheels on the ground; the targets stand where they are placed.
             VehicleContent.Register();
             VehicleContent.PlaceCar(CarKind.Jeep, new Vector3(-5f, 0f, -2f), 150f);
             VehicleContent.PlaceCar(CarKind.Sedan, new Vector3(1.5f, 0f, -4f), 210f);
