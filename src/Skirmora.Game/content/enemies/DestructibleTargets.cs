@@ -201,11 +201,15 @@ public static class DestructibleTargets
     }
 
     /// <summary>A loose part: a kinematic body until the target blows, then it falls, trailing smoke.</summary>
+    /// <summary>A tyre filling a wheel part's box: the box stays the part's collider.</summary>
+    private static readonly Mesh Tyre = MeshBuilder.Cylinder(0.5f, 0.35f, 16, 1, "TargetTyre");
+
     private static RigidBody Part(Transform root, string name, Vector3 size, Material material, Vector3 center)
     {
         var node = SceneObject.Create(name, root);
         node.Transform.LocalPosition = center;
-        Block("Model", node.Transform, size, material, Vector3.Zero);
+        if (name == "Wheel") ModelParts.Part("Model", node.Transform, Tyre, material, Vector3.Zero, new Vector3(0f, 0f, 90f));
+        else Block("Model", node.Transform, size, material, Vector3.Zero);
         node.AddComponent<BoxCollider>().Size = size;
         var body = node.AddComponent<RigidBody>();
         body.Mass = 40f;
