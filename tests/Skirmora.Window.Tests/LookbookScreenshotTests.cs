@@ -110,4 +110,38 @@ public class LookbookScreenshotTests(SandboxRuns runs)
             Assert.True(spread > 15, $"the {name} reads as one flat colour (spread {spread:0.0})");
         }
     }
+
+    [WindowFact]
+    public void Soldiers_playing_the_body_clips_stand_crouch_sit_and_lie_as_their_clips_say()
+    {
+        var shot = runs.FirstSceneShot(40, "--lookbook", "poses");
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
+        var sand = Mean(shot.Region(200, 600, 1100, 700));
+        // The silhouette around a column: the rows and columns holding pixels that are neither sky nor sand.
+        (int Top, int Bottom, int Left, int Right) Silhouette(int x0, int x1)
+        {
+            int top = int.MaxValue, bottom = 0, left = int.MaxValue, right = 0;
+            for (var y = 200; y < 520; y++)
+                for (var x = x0; x < x1; x++)
+                {
+                    var c = shot.Pixel(x, y);
+                    if (Vector3.Distance(c, Sky) < 45f || Vector3.Distance(c, sand) < 45f) continue;
+                    top = Math.Min(top, y);
+                    bottom = Math.Max(bottom, y);
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            return (top, bottom, left, right);
+        }
+        // Walk, run, crouch, aim, reload, throw, drive, sit and die, left to right.
+        int[] centres = [255, 355, 452, 545, 640, 735, 835, 930];
+        var tops = centres.Select(c => Silhouette(c - 40, c + 40).Top).ToArray();
+        var standing = new[] { tops[0], tops[1], tops[3], tops[4], tops[5] }.Average();
+        Assert.True(tops[2] > standing + 12, $"the crouching soldier's head is at {tops[2]}, standing ones at {standing:0}");
+        Assert.True(tops[6] > standing + 12, $"the driving soldier's head is at {tops[6]}, standing ones at {standing:0}");
+        Assert.True(tops[7] > standing + 12, $"the sitting soldier's head is at {tops[7]}, standing ones at {standing:0}");
+        var dead = Silhouette(960, 1100);
+        Assert.True(dead.Top > standing + 30, $"the dead soldier reaches up to {dead.Top}, standing ones to {standing:0}");
+        Assert.True(dead.Right - dead.Left > dead.Bottom - dead.Top, $"the dead soldier is not lying: {dead}");
+    }
 }

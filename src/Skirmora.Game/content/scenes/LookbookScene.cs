@@ -5,8 +5,9 @@ using Skirmora.Engine;
 namespace Gunline;
 
 /// <summary>
-/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles): the
-/// player between a soldier in each uniform, the four guns from the side, or the cars, the
+/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles|poses):
+/// the player between a soldier in each uniform, the four guns from the side, soldiers each
+/// playing one of the body's clips, or the cars, the
 /// helicopter, the aeroplane, the tanker and the fuel tank, on textured sand in the arena's light.
 /// </summary>
 public static class LookbookScene
@@ -26,13 +27,14 @@ public static class LookbookScene
     {
         var guns = what == "guns";
         var vehicles = what == "vehicles";
+        var poses = what == "poses";
         RenderSettings.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
         RenderSettings.Fog = false;
         var sky = new Vector3(0.5f, 0.62f, 0.75f);
 
         var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-4f, 8f, -21f) : new Vector3(0f, 1.2f, -3.4f);
-        eye.Transform.LookAt(guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 1.5f, 4f) : new Vector3(0f, 1f, 0f));
+        eye.Transform.Position = poses ? new Vector3(0f, 2.4f, -7.5f) : guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-4f, 8f, -21f) : new Vector3(0f, 1.2f, -3.4f);
+        eye.Transform.LookAt(poses ? new Vector3(0f, 0.8f, 0f) : guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 1.5f, 4f) : new Vector3(0f, 1f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = new Vector4(sky, 1f);
 
@@ -68,6 +70,11 @@ public static class LookbookScene
             helicopter.SetActive(true);
             return;
         }
+        if (poses)
+        {
+            Poses();
+            return;
+        }
         if (guns)
         {
             GunKind[] kinds = [GunKind.Pistol, GunKind.Shotgun, GunKind.Rifle, GunKind.Sniper];
@@ -85,12 +92,40 @@ public static class LookbookScene
         Soldier("Urban", CharacterLooks.Urban, 1.1f);
     }
 
-    private static void Soldier(string name, CharacterLook look, float x)
+    private static SceneObject Soldier(string name, CharacterLook look, float x, float yaw = 180f)
     {
         var body = new SceneObject(name);
         body.Transform.Position = new Vector3(x, 0f, 0f);
-        body.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        body.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var rig = HumanoidRig.Build(body);
         CharacterBody.Build(body, rig, name, look, fine: true);
+        return body;
+    }
+
+    /// <summary>A row of soldiers, each playing one clip: the body clip on its own, an arms clip over the idle body.</summary>
+    private static void Poses()
+    {
+        var rigHost = SceneObject.CreateTemplate("LookbookClipRig");
+        HumanoidRig.Build(rigHost);
+        var clips = new PlayerClips(new PlayerPoses(rigHost.Transform));
+        SceneObject.DestroyNow(rigHost);
+        (string Name, AnimClip Body, AnimClip? Arms)[] rows =
+        [
+            ("Walk", clips.WalkForward, clips.Aim), ("Run", clips.Run, null), ("Crouch", clips.CrouchWalk, clips.Aim),
+            ("Aim", clips.Idle, clips.Aim), ("Reload", clips.Idle, clips.Reload), ("Throw", clips.Idle, clips.GrenadeThrow),
+            ("Drive", clips.Drive, null), ("Sit", clips.CrouchIdle, clips.Aim), ("Die", clips.Death, null),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, bodyClip, armsClip) = rows[i];
+            // Turned a little from the camera, so limbs that swing forward show.
+            var soldier = Soldier(name, i % 2 == 0 ? CharacterLooks.Desert : CharacterLooks.Urban, (i - (rows.Length - 1) * 0.5f) * 1.15f, 150f);
+            var graph = new AnimGraph("Lookbook" + name);
+            graph.AddLayer("Body").AddState(name, bodyClip);
+            if (armsClip != null) graph.AddLayer("Arms", 1f, HumanoidRig.UpperBodyMask()).AddState(name, armsClip);
+            var player = soldier.AddComponent<AnimPlayer>();
+            player.Graph = graph;
+            FootstepContent.Equip(soldier);
+        }
     }
 }
