@@ -43,6 +43,11 @@ internal sealed unsafe class WindowLoop : IDisposable
         else Log.Error($"Window: there is no scene {_options.StartScene} to start with; {Scenes.Count} scenes are registered.");
 
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Frames after the first ones give the steady figure: loading and first uploads are left out.
+        const int SettleFrames = 60;
+        var settledAt = TimeSpan.Zero;
+        var settledCpu = TimeSpan.Zero;
         while (true)
         {
             if (Raylib.WindowShouldClose()) App.Quit();
@@ -57,6 +62,11 @@ internal sealed unsafe class WindowLoop : IDisposable
             if (_windowInput.ScreenshotKeyPressed) _captureTo = ScreenshotFile();
 
             frames++;
+            if (frames == SettleFrames + 1)
+            {
+                settledAt = clock.Elapsed;
+                settledCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            }
             var last = _options.Frames > 0 && frames >= _options.Frames;
             if (last && _options.ScreenshotPath != null) _captureTo = _options.ScreenshotPath;
 
@@ -67,7 +77,17 @@ internal sealed unsafe class WindowLoop : IDisposable
             if (last) break;
         }
         App.Quit();
+        // The last frame's draw calls and the mean wall time of a frame are the figures to compare after a look changes.
         Log.Info($"Window: {frames} frames drawn; {_scene.Meshes.Uploads} mesh uploads, {_textures.Uploads} texture uploads.");
+        if (frames > SettleFrames)
+        {
+            // Processor time counts the software rasteriser's threads too, and varies less than the wall clock on a busy machine.
+            var counted = frames - SettleFrames;
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - settledCpu;
+            Log.Info($"Window: {_scene.DrawCalls} scene draw calls in the last frame; after the first {SettleFrames} frames, " +
+                     $"{(clock.Elapsed - settledAt).TotalMilliseconds / counted:0.0} ms a frame, {cpu.TotalMilliseconds / counted:0.0} ms of processor time a frame.");
+        }
+        else Log.Info($"Window: {_scene.DrawCalls} scene draw calls in the last frame.");
         Task.WaitAll(_writes);
         Input.SetSource(null);
         return 0;

@@ -59,7 +59,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (scene)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: the software rasterisers of virtual displays pay for
+            // blending two levels on every textured pixel, and the difference does not show at these sizes.
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         }
         else

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly int _locBaseColor, _locEmission, _locUnlit, _locLightDirection, _locLightColor, _locAmbient,
         _locShadowsOn, _locShadowStrength, _locShadowTexel, _locNormalOffset, _locLightVp, _locFogOn, _locFogColor,
-        _locFogDensity, _locViewPosition, _locToneMap, _locExposure, _locPost;
+        _locFogDensity, _locViewPosition, _locTiling, _locTileSize, _locToneMap, _locExposure, _locPost;
 
     private readonly record struct Blended(float Distance, Renderer Renderer);
 
@@ -59,6 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
         _locViewPosition = Raylib.GetShaderLocation(_lit, "viewPosition");
+        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
+        _locTileSize = Raylib.GetShaderLocation(_lit, "tileSize");
         _locToneMap = Raylib.GetShaderLocation(_composite, "toneMap");
         _locExposure = Raylib.GetShaderLocation(_composite, "exposure");
         _locPost = Raylib.GetShaderLocation(_composite, "post");
@@ -90,6 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litMaterial.Maps[0].Texture = _white;
         Raylib.SetShaderValue(_lit, _locUnlit, 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_lit, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locTiling, Vector2.One, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locTileSize, 0f, ShaderUniformDataType.Float);
         return _litMaterial;
     }
 
@@ -302,6 +306,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locBaseColor, material.Color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locEmission, material.Emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locTiling, material.Tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _locTileSize, material.Texture != null ? material.ProjectedTileSize : 0f, ShaderUniformDataType.Float);
         _litMaterial.Maps[0].Texture = material.Texture != null ? Textures.ForScene(material.Texture) : _white;
         Raylib.DrawMesh(mesh, _litMaterial, model);
         DrawCalls++;

@@ -13,6 +13,8 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
+        uniform vec2 tiling;
+        uniform float tileSize;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -22,7 +24,14 @@ internal static class Shaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * tiling;
+            if (tileSize > 0.0)
+            {
+                // Each face takes the two mesh axes it spans, picked by its normal's largest part.
+                vec3 a = abs(vertexNormal);
+                vec2 planar = a.y >= a.x && a.y >= a.z ? vertexPosition.xz : (a.x >= a.z ? vertexPosition.zy : vertexPosition.xy);
+                fragTexCoord = planar / tileSize;
+            }
             fragNormal = normal;
             // Sampling the shadow map from a point pushed out along the normal keeps lit faces free of acne.
             fragLightPosition = lightVP * vec4(world.xyz + normal * shadowNormalOffset, 1.0);

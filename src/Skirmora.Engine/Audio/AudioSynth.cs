@@ -193,6 +193,110 @@ public static class AudioSynth
         return Finish("reload", samples);
     }
 
+    /// <summary>
+    /// A looping rotor: each blade passing (<paramref name="bladeHz"/> times a second) chops a burst of
+    /// low noise over a turbine whine. The length holds whole blade passes, so the loop has no seam.
+    /// </summary>
+    public static AudioClip Rotor(float bladeHz = 18f, float whineHz = 620f, float length = 1f, int seed = 7)
+    {
+        var passes = Math.Max(1, (int)MathF.Round(length * bladeHz));
+        var samples = new float[Math.Max(1, (int)MathF.Round(passes / bladeHz * SampleRate))];
+        var noise = new SeededRandom(seed);
+        var whineCycles = Math.Max(1, (int)MathF.Round(passes / bladeHz * whineHz));
+        var a = 1f - MathF.Exp(-2f * MathF.PI * 260f / SampleRate);
+        var raw = new float[samples.Length];
+        for (var i = 0; i < raw.Length; i++) raw[i] = noise.NextSigned();
+        // One pass through the filter first: it then starts the kept pass where it will end, and the loop joins.
+        var low = 0f;
+        foreach (var n in raw) low += a * (n - low);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var phase = i / (float)samples.Length;
+            low += a * (raw[i] - low);
+            var blade = phase * passes;
+            blade -= MathF.Floor(blade);
+            // A sharp rise as the blade slaps the air, a slower fall after it.
+            var chop = MathF.Exp(-blade * 9f) * MathX.Clamp01(blade * 40f);
+            var whine = MathF.Sin(2f * MathF.PI * whineCycles * phase);
+            samples[i] = low * 3f * (0.15f + chop) + whine * 0.08f;
+        }
+        return Finish("rotor", samples);
+    }
+
+    /// <summary>
+    /// A bullet striking a surface: a short burst of noise through a resonance at
+    /// <paramref name="ringHz"/> (low and dull for earth, high and ringing for metal).
+    /// </summary>
+    public static AudioClip Impact(float ringHz = 900f, float ring = 0.3f, int seed = 8)
+    {
+        var samples = Buffer(0.18f);
+        var noise = new SeededRandom(seed);
+        var a = 1f - MathF.Exp(-2f * MathF.PI * MathF.Min(ringHz * 2f, 8000f) / SampleRate);
+        var low = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            low += a * (noise.NextSigned() - low);
+            var tone = MathF.Sin(2f * MathF.PI * ringHz * t) * MathF.Exp(-t * 35f) * MathX.Clamp01(ring);
+            samples[i] = low * MathF.Exp(-t * 60f) + tone;
+        }
+        return Finish("impact", samples);
+    }
+
+    /// <summary>A soft button press for menus: a rounded two-tone blip.</summary>
+    public static AudioClip UiClick(float pitchHz = 1200f)
+    {
+        var samples = Buffer(0.06f);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var hz = t < 0.02f ? pitchHz : pitchHz * 1.5f;
+            samples[i] = MathF.Sin(2f * MathF.PI * hz * t) * MathX.Clamp01(t / 0.002f) * MathF.Exp(-t * 55f);
+        }
+        return Finish("ui_click", samples);
+    }
+
+    /// <summary>
+    /// The menu's music: bars of a minor chord progression at <paramref name="bpm"/> beats a minute, a
+    /// bass on each beat, an arpeggio in eighths and a soft kick and hat. The clip holds whole bars and
+    /// every note ends inside its bar, so it loops without a seam.
+    /// </summary>
+    public static AudioClip MenuMusic(float bpm = 96f, int bars = 8, int seed = 9)
+    {
+        // Semitones above A of each bar's chord root: Am, F, C, G, repeated.
+        ReadOnlySpan<int> roots = [0, -4, 3, -2];
+        ReadOnlySpan<int> minor = [0, 3, 7, 12];
+        ReadOnlySpan<int> major = [0, 4, 7, 12];
+        var beat = 60f / bpm;
+        var samples = new float[(int)MathF.Round(bars * 4 * beat * SampleRate)];
+        var noise = new SeededRandom(seed);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var bar = Math.Min(bars - 1, (int)(t / (4f * beat)));
+            var root = roots[bar % roots.Length];
+            var chord = bar % roots.Length == 0 ? minor : major;
+            var inBeat = t % beat;
+            var eighth = (int)(t / (beat * 0.5f));
+            var inEighth = t % (beat * 0.5f);
+            float Hz(int semitones) => 220f * MathF.Pow(2f, semitones / 12f);
+
+            // Every note's envelope reaches zero at its end, so one note hands over to the next without a click.
+            var bass = MathF.Sin(2f * MathF.PI * Hz(root - 24) * inBeat) * MathF.Exp(-inBeat * 3f) * (1f - inBeat / beat) * 0.5f;
+            var note = Hz(root + chord[eighth % chord.Length]);
+            var arp = (MathF.Sin(2f * MathF.PI * note * inEighth) + 0.3f * MathF.Sin(4f * MathF.PI * note * inEighth))
+                * MathF.Exp(-inEighth * 7f) * (1f - inEighth / (beat * 0.5f)) * 0.3f;
+            var pad = 0f;
+            foreach (var step in chord[..3]) pad += MathF.Sin(2f * MathF.PI * Hz(root + step - 12) * t);
+            var kick = MathF.Sin(2f * MathF.PI * (50f + 90f * MathF.Exp(-inBeat * 30f)) * inBeat) * MathF.Exp(-inBeat * 14f) * (1f - inBeat / beat) * 0.6f;
+            var hat = (eighth % 2 == 1 ? 1f : 0f) * noise.NextSigned() * MathF.Exp(-inEighth * 80f) * 0.12f;
+            // The pad fades in and out within each bar, so the loop point falls in silence for it.
+            var inBar = (t % (4f * beat)) / (4f * beat);
+            samples[i] = bass + arp + pad * 0.06f * MathF.Sin(MathF.PI * inBar) + kick + hat;
+        }
+        return Finish("menu_music", samples);
+    }
+
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(MathF.Max(0f, seconds) * SampleRate))];
 
     /// <summary>Scales the peak to just under full scale.</summary>

@@ -12,6 +12,16 @@ public sealed class Material(string name = "Material")
 
     public Texture2D? Texture { get; set; }
 
+    /// <summary>How many times the texture repeats across the mesh's own texture coordinates.</summary>
+    public Vector2 Tiling { get; set; } = Vector2.One;
+
+    /// <summary>
+    /// Above zero, the texture ignores the mesh's coordinates and is laid on each face from the
+    /// mesh's own axes, once every so many metres: boxes of any size and meshes merged from them
+    /// then show the same grain.
+    /// </summary>
+    public float ProjectedTileSize { get; set; }
+
     /// <summary>Light the surface gives off on its own, linear RGB; above 1 it glows past white on the floating-point path.</summary>
     public Vector3 Emission { get; set; }
 

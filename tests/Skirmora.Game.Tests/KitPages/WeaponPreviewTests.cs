@@ -23,8 +23,10 @@ public sealed class WeaponPreviewTests : KitPagesTest
         Assert.Equal(["ASSAULT RIFLE"], Shown);
         Assert.Equal("ASSAULT RIFLE", Preview._weaponNameText!.Value);
         Assert.Equal((false, true), Steps);
-        // Each gun is drawn from the parts of its model.
-        Assert.All(Preview._weaponsGameObjects, w => Assert.True(w!.Transform.ChildCount >= 4, $"{w.Name} has {w.Transform.ChildCount} parts"));
+        // Each gun shows the picture drawn from its own model, one picture per gun.
+        var pictures = Preview._weaponsGameObjects.Select(w => w!.GetComponent<Image>()!.Sprite).ToList();
+        Assert.All(pictures, Assert.NotNull);
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
 
         Click(Preview._nextButton!);
         Assert.Equal(["PISTOL"], Shown);

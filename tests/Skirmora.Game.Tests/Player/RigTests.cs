@@ -200,7 +200,8 @@ public sealed class RigTests : PlayerTest
         Host.Step();
         float low = float.MaxValue, high = float.MinValue;
         var centre = Vector3.Zero;
-        foreach (var skin in player.Owner.GetComponentsInChildren<SkinnedMeshRenderer>())
+        var skins = player.Owner.GetComponentsInChildren<SkinnedMeshRenderer>();
+        foreach (var skin in skins)
         {
             Assert.True(skin.Skin());
             foreach (var v in skin.SkinnedVertices)
@@ -212,6 +213,7 @@ public sealed class RigTests : PlayerTest
         }
         Assert.InRange(low, -0.05f, 0.1f);
         Assert.InRange(high, 1.7f, 1.9f);
-        Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Z) / 2f, new Vector2(5f, 2f)) < 0.3f, $"centre {centre / 2f}");
+        centre /= skins.Length;
+        Assert.True(Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(5f, 2f)) < 0.3f, $"centre {centre}");
     }
 }

@@ -21,11 +21,6 @@ public static class EnemyTemplate
     public const float CapsuleHeight = 1.8f;
     public const float CapsuleRadius = 0.35f;
 
-    private static readonly Vector4[] BodyColors =
-    [
-        new(0.42f, 0.36f, 0.26f, 1f), new(0.2f, 0.2f, 0.18f, 1f),
-        new(0.3f, 0.32f, 0.36f, 1f), new(0.5f, 0.18f, 0.14f, 1f),
-    ];
 
     /// <summary>Shared graphs: every standing enemy uses the same set, so a sitting one is told apart by its own.</summary>
     public sealed record Graphs(AnimGraph Standing, AnimGraph Sitting);
@@ -52,7 +47,7 @@ public static class EnemyTemplate
 
         var rig = HumanoidRig.Build(root);
         var poses = new PlayerPoses(root.Transform);
-        var (uniform, bare) = EnemyBody.Build(root, rig);
+        var (uniform, gear) = EnemyBody.Build(root, rig);
         AddHitZones(rig, zoneLayer);
 
         var animator = root.AddComponent<AnimPlayer>();
@@ -80,9 +75,8 @@ public static class EnemyTemplate
         enemy.SettingsIK.Spine = poses.Bone(H.Spine);
         enemy.BloodEffect = blood;
         enemy.mySkinMeshh = uniform;
-        enemy.mySecondSkinMeshh = bare;
-        enemy.randomMats = new Material[BodyColors.Length];
-        for (var i = 0; i < BodyColors.Length; i++) enemy.randomMats[i] = Material.Colored(BodyColors[i], "EnemyBody" + i);
+        enemy.mySecondSkinMeshh = gear;
+        enemy.randomMats = EnemyBody.Dress();
         enemy.DeathSettings.Items = [weapon.Owner];
         root.AddComponent<EnemyRadarableObject>();
         return root;
@@ -142,10 +136,8 @@ public static class EnemyTemplate
         gun.Transform.Rotation = poses.Bone(H.Hips).Parent!.Rotation;
         poses.Rest();
 
-        var metal = Material.Colored(new Vector4(0.14f, 0.14f, 0.15f, 1f), "EnemyGunMetal");
-        Block("Receiver", gun.Transform, new Vector3(0.06f, 0.1f, 0.4f), metal, new Vector3(0f, 0.02f, 0.1f));
-        Block("Barrel", gun.Transform, new Vector3(0.03f, 0.03f, 0.35f), metal, new Vector3(0f, 0.04f, 0.45f));
-        Block("Stock", gun.Transform, new Vector3(0.05f, 0.09f, 0.2f), metal, new Vector3(0f, 0f, -0.18f));
+        // The soldiers carry the same rifle the player can pick up.
+        GunTemplates.BuildModel(GunKind.Rifle, Node("Model", gun.Transform, Vector3.Zero).Transform);
         var body = gun.AddComponent<RigidBody>();
         body.Mass = 3f;
         body.IsKinematic = true;

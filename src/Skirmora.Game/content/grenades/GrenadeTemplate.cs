@@ -67,6 +67,10 @@ public static class GrenadeTemplate
         system.Space = SimulationSpace.World;
         system.Additive = true;
         system.MaxParticles = 60;
+        // Smoke and flung debris start with the fireball, when the effect is switched on, and end within its time.
+        BlastParts.AddSmokeAndDebris(node.Transform, scale: 1f, within: system.Duration);
+        // Off until the blast: the grenade switches it on where it bursts, and its smoke and debris start then.
+        node.SetActive(false);
         return node;
     }
 

@@ -32,6 +32,7 @@ public static class LevelBuilder
         var materials = new LevelMaterials(level);
         var meshes = new Dictionary<Vector3, Mesh>();
         var solids = new HashSet<(Vector3, Vector3, Quaternion, string)>();
+        var drawn = new List<ModelRenderer>();
         var repeats = 0;
 
         var atmosphere = root.AddComponent<LevelAtmosphere>();
@@ -63,6 +64,7 @@ public static class LevelBuilder
             var renderer = obj.AddComponent<ModelRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = look;
+            drawn.Add(renderer);
             var collider = obj.AddComponent<BoxCollider>();
             collider.Size = size;
             if (surface != null) collider.Material = surface;
@@ -79,6 +81,7 @@ public static class LevelBuilder
             var renderer = obj.AddComponent<ModelRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = materials.Of(material).Look;
+            drawn.Add(renderer);
         }
 
         var groundSize = new Vector2(level.Ground.Size[0], level.Ground.Size[1]);
@@ -101,6 +104,7 @@ public static class LevelBuilder
                 else Drawn(name, centre, size, turn, material);
             }
 
+        StaticBatch.Merge(root.Transform, drawn);
         if (repeats > 0) Log.Warning($"Level {level.Name}: {repeats} blocks or ramps repeat another exactly and are built once.");
         LevelFixtures.Build(level, root.Transform, materials);
         root.SetActive(true);

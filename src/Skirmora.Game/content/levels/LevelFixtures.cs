@@ -84,8 +84,14 @@ public static class LevelFixtures
         rocket.Transform.Position = LevelBuilder.Vec3(missile.At, "missile");
         var body = Node("Body", rocket.Transform, Vector3.Zero);
         var steel = Material.Colored(new Vector4(0.8f, 0.8f, 0.78f, 1f), "MissileSteel");
-        Tube("Hull", body.Transform, 0.45f, 7f, steel, new Vector3(0f, 3.5f, 0f));
-        Tube("Nose", body.Transform, 0.3f, 1f, Material.Colored(new Vector4(0.7f, 0.15f, 0.1f, 1f), "MissileNose"), new Vector3(0f, 7.5f, 0f));
+        // The missile stands on its tail and climbs along its own up: hull, a rounded red nose, four fins and the nozzle.
+        Part("Hull", body.Transform, MeshBuilder.Cylinder(0.45f, 7f, 16, 1, "MissileHull"), steel, new Vector3(0f, 3.5f, 0f));
+        Part("Nose", body.Transform, MeshBuilder.Sphere(0.45f, 16, 10, "MissileNose"), Material.Colored(new Vector4(0.7f, 0.15f, 0.1f, 1f), "MissileNose"), new Vector3(0f, 7f, 0f))
+            .Transform.LocalScale = new Vector3(1f, 2.2f, 1f);
+        var fin = Material.Colored(new Vector4(0.25f, 0.27f, 0.25f, 1f), "MissileFin");
+        for (var i = 0; i < 4; i++)
+            Block("Fin", body.Transform, new Vector3(0.06f, 1.2f, 0.7f), fin, Vector3.Transform(new Vector3(0f, 0.7f, 0.65f), Rotations.Euler(0f, i * 90f, 0f)), new Vector3(0f, i * 90f, 0f));
+        Part("Nozzle", body.Transform, MeshBuilder.Cylinder(0.32f, 0.3f, 12, 1, "MissileNozzle"), fin, new Vector3(0f, -0.1f, 0f));
         var flight = rocket.AddComponent<AnimPlayer>();
         flight.Graph = FlightGraph();
         flight.Enabled = false;

@@ -19,6 +19,7 @@ public sealed class LevelMaterials(LevelFile level)
                 definition = new LevelMaterial();
             }
             look = Material.Colored(Colour(definition.Color), name);
+            SurfaceTextures.Dress(look, definition.Physics);
             _looks[name] = look;
             if (definition.Physics.Length > 0) _surfaces[name] = new PhysicsMaterial(definition.Physics);
         }

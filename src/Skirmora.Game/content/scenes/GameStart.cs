@@ -18,6 +18,11 @@ public static class GameStart
         if (cloud >= 0) CloudSettings.UseBackend(cloud + 1 < args.Count ? args[cloud + 1] : null);
         ContentFolder(args);
         AutoLoader.LoadAutoLoadableObjects();
+        if (LookbookScene.Requested(args))
+        {
+            LookbookScene.Register(args);
+            return;
+        }
         var arena = args.Contains("--arena");
         if (arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
         Scenes.Add(LoadingScene.Name, LoadingScene.Build);

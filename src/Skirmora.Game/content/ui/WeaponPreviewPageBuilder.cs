@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gunline.Content;
 using Skirmora.Engine;
 
 using static Gunline.UiBlocks;
@@ -62,40 +63,15 @@ public static class WeaponPreviewPageBuilder
         return preview;
     }
 
-    /// <summary>
-    /// The gun's model from its weapon resource, laid flat: every part of it drawn as its box seen
-    /// from the side (muzzle to the right), scaled to fill the stage.
-    /// </summary>
+    /// <summary>The gun's picture drawn from its own model, as the shop shows it, scaled to fill the stage.</summary>
     private static SceneObject SideView(SceneObject stage, GunKind kind, string name)
     {
         var view = SceneObject.CreateUI(name, stage.Transform);
         view.RectTransform!.SizeDelta = ModelArea;
-        var template = Resources.Load(WeaponContent.GunName(kind));
-        var model = template?.Transform.Find("Model");
-        if (template == null || model == null)
-        {
-            Log.Error($"Weapon preview: the gun \"{WeaponContent.GunName(kind)}\" has no model to show");
-            return view;
-        }
-        var toRoot = template.Transform.WorldToLocal;
-        var parts = model.Owner.GetComponentsInChildren<ModelRenderer>(includeInactive: true)
-            .Where(r => r.Mesh != null)
-            .Select(r => (Bounds: r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld * toRoot), Colour: r.Material?.Color ?? Vector4.One))
-            .ToList();
-        if (parts.Count == 0) return view;
-        var low = new Vector2(parts.Min(p => p.Bounds.Min.Z), parts.Min(p => p.Bounds.Min.Y));
-        var high = new Vector2(parts.Max(p => p.Bounds.Max.Z), parts.Max(p => p.Bounds.Max.Y));
-        var extent = Vector2.Max(high - low, new Vector2(0.01f));
-        var scale = MathF.Min(ModelArea.X / extent.X, ModelArea.Y / extent.Y);
-        var middle = (low + high) * 0.5f;
-        var i = 0;
-        foreach (var (bounds, colour) in parts)
-        {
-            var centre = new Vector2(bounds.Center.Z, bounds.Center.Y);
-            var size = new Vector2(bounds.Size.Z, bounds.Size.Y);
-            var part = Block("Part" + i++, view, Centre, (centre - middle) * scale, Vector2.Max(size * scale, new Vector2(2f)), colour with { W = 1f });
-            part.GetComponent<Image>()!.RaycastTarget = false;
-        }
+        var image = view.AddComponent<Image>();
+        image.Sprite = GunPictures.Of(kind).Sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
         return view;
     }
 }

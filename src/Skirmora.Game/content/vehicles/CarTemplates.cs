@@ -40,7 +40,9 @@ public static class CarTemplates
         root.Layer = layer;
         var t = root.Transform;
 
-        var paint = Material.Colored(shape.Paint, "CarPaint_" + kind);
+        var paint = kind == CarKind.Jeep
+            ? Finishes.Camouflage([new(shape.Paint.X, shape.Paint.Y, shape.Paint.Z), new(0.22f, 0.26f, 0.15f), new(0.45f, 0.42f, 0.3f)], 2.5f, "CarPaint_" + kind)
+            : Finishes.Of(shape.Paint, Finishes.PaintedMetal, 2f, "CarPaint_" + kind);
         var glass = Material.Colored(new Vector4(0.15f, 0.2f, 0.25f, 1f), "CarGlass");
         var dark = Material.Colored(new Vector4(0.08f, 0.08f, 0.08f, 1f), "CarTrim");
         var hullCentre = new Vector3(0f, shape.HullLift, 0f);
@@ -48,6 +50,7 @@ public static class CarTemplates
         Block("Hull", t, shape.Hull, paint, hullCentre);
         Block("Cabin", t, shape.Cabin, glass, cabinCentre);
         Block("Bumper", t, new Vector3(shape.Hull.X + 0.05f, 0.18f, 0.2f), dark, new Vector3(0f, shape.HullLift - 0.2f, shape.Hull.Z * 0.5f));
+        AddTrim(kind, t, shape, dark, paint);
 
         // The colliders sit on the car itself, so the part under the aim is the car the camera follows.
         var hull = root.AddComponent<BoxCollider>();
@@ -109,6 +112,36 @@ public static class CarTemplates
         hp._explosionSound = blastSound;
         hp._flameEffect = fire;
         return root;
+    }
+
+    /// <summary>What the hull carries to look like a car: lamps, grille, rear bumper, mirrors, and the jeep's roll bar and spare tyre.</summary>
+    private static void AddTrim(CarKind kind, Transform t, Shape shape, Material dark, Material paint)
+    {
+        var front = shape.Hull.Z * 0.5f;
+        var lampY = shape.HullLift + shape.Hull.Y * 0.2f;
+        var head = Finishes.Lamp(new Vector3(1f, 0.95f, 0.8f), 1.5f, "CarHeadlight");
+        var tail = Finishes.Lamp(new Vector3(0.9f, 0.08f, 0.05f), 1.2f, "CarTaillight");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Block("Headlight", t, new Vector3(0.3f, 0.14f, 0.04f), head, new Vector3(side * (shape.Hull.X * 0.5f - 0.25f), lampY, front + 0.01f));
+            Block("Taillight", t, new Vector3(0.26f, 0.12f, 0.04f), tail, new Vector3(side * (shape.Hull.X * 0.5f - 0.22f), lampY, -front - 0.01f));
+            Block("Mirror", t, new Vector3(0.2f, 0.1f, 0.06f), dark, new Vector3(side * (shape.Cabin.X * 0.5f + 0.12f), shape.HullLift + shape.Hull.Y * 0.5f + 0.12f, shape.CabinBack + shape.Cabin.Z * 0.5f));
+        }
+        Block("Grille", t, new Vector3(shape.Hull.X * 0.45f, shape.Hull.Y * 0.45f, 0.04f), dark, new Vector3(0f, lampY, front + 0.012f));
+        Block("RearBumper", t, new Vector3(shape.Hull.X + 0.05f, 0.18f, 0.2f), dark, new Vector3(0f, shape.HullLift - 0.2f, -front));
+        var roof = shape.HullLift + shape.Hull.Y * 0.5f;
+        if (kind == CarKind.Jeep)
+        {
+            foreach (var side in new[] { -1f, 1f })
+                Block("RollBarPost", t, new Vector3(0.07f, 0.8f, 0.07f), dark, new Vector3(side * (shape.Hull.X * 0.5f - 0.1f), roof + 0.4f, shape.CabinBack - shape.Cabin.Z * 0.5f - 0.1f));
+            Block("RollBar", t, new Vector3(shape.Hull.X - 0.1f, 0.07f, 0.07f), dark, new Vector3(0f, roof + 0.8f, shape.CabinBack - shape.Cabin.Z * 0.5f - 0.1f));
+            Part("SpareTyre", t, MeshBuilder.Cylinder(shape.WheelRadius, 0.22f, 16, 1, "SpareTyre"), dark, new Vector3(0f, roof + 0.05f, -front - 0.14f), new Vector3(90f, 0f, 0f));
+            Block("Bonnet", t, new Vector3(shape.Hull.X * 0.85f, 0.06f, 1.2f), paint, new Vector3(0f, roof + 0.03f, front - 0.7f));
+        }
+        else
+        {
+            Block("Windscreen", t, new Vector3(shape.Cabin.X * 0.9f, shape.Cabin.Y * 0.8f, 0.03f), dark, new Vector3(0f, roof + shape.Cabin.Y * 0.5f, shape.CabinBack + shape.Cabin.Z * 0.5f + 0.01f));
+        }
     }
 
     private static void Wheel(string name, Transform car, float x, float z, float radius, int layer)

@@ -28,13 +28,18 @@ public static class BulletTemplates
         return root;
     }
 
-    /// <summary>The decal table: a hole on every surface, dust on concrete and wood, sparks on metal.</summary>
+    /// <summary>The decal table: a hole and dust on concrete, sparks on metal, chips on wood, a puff of sand on sand.</summary>
     public static BulletDecals CreateDecals()
     {
         var hole = Hole();
         var dust = Burst("Dust", new Vector4(0.55f, 0.52f, 0.48f, 0.9f), new Vector4(0.55f, 0.52f, 0.48f, 0f), 14, additive: false, gravity: 0.2f, duration: 0.8f);
+        WithSound(dust, AudioSynth.Impact(700f, 0.2f, seed: 51));
         var chips = Burst("Chips", new Vector4(0.5f, 0.33f, 0.18f, 1f), new Vector4(0.4f, 0.26f, 0.14f, 0f), 10, additive: false, gravity: 1f, duration: 0.6f);
+        WithSound(chips, AudioSynth.Impact(380f, 0.35f, seed: 52));
+        var puff = Burst("SandPuff", new Vector4(0.72f, 0.64f, 0.46f, 0.85f), new Vector4(0.72f, 0.64f, 0.46f, 0f), 12, additive: false, gravity: 0.35f, duration: 0.9f);
+        WithSound(puff, AudioSynth.Impact(240f, 0.05f, seed: 53));
         var sparks = Burst("Sparks", new Vector4(1f, 0.8f, 0.35f, 1f), new Vector4(1f, 0.3f, 0.05f, 0f), 16, additive: true, gravity: 0.8f, duration: 0.4f);
+        WithSound(sparks, AudioSynth.Impact(2400f, 0.8f, seed: 54));
         return new BulletDecals
         {
             decalProperties =
@@ -42,6 +47,7 @@ public static class BulletTemplates
                 new DecalProperty { name = "Concrete", surfacePhysicMaterial = SurfaceMaterials.Concrete, decalPrefabs = [hole, dust] },
                 new DecalProperty { name = "Metal", surfacePhysicMaterial = SurfaceMaterials.Metal, decalPrefabs = [hole, sparks] },
                 new DecalProperty { name = "Wood", surfacePhysicMaterial = SurfaceMaterials.Wood, decalPrefabs = [hole, chips] },
+                new DecalProperty { name = "Sand", surfacePhysicMaterial = SurfaceMaterials.Sand, decalPrefabs = [puff] },
             ],
         };
     }
@@ -54,6 +60,17 @@ public static class BulletTemplates
         var renderer = Block("Mark", root.Transform, new Vector3(0.07f, 0.004f, 0.07f), Material.Colored(new Vector4(0.05f, 0.05f, 0.05f, 1f), "BulletHole"), new Vector3(0f, 0.003f, 0f), new Vector3(0f, 45f, 0f));
         renderer.CastShadows = false;
         return root;
+    }
+
+    /// <summary>The hit's sound on the burst itself: it plays each time a reused burst is switched on at a hit.</summary>
+    private static void WithSound(SceneObject burst, AudioClip clip)
+    {
+        var source = burst.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.PlayOnEnable = true;
+        source.SpatialBlend = 1f;
+        source.MaxDistance = 60f;
+        source.Volume = 0.7f;
     }
 
     private static SceneObject Burst(string name, Vector4 start, Vector4 end, int count, bool additive, float gravity, float duration)

@@ -36,15 +36,7 @@ public static class GunTemplates
         weapon.DeviationAlongX = tuning.KickSide;
         weapon.CameraShakeForce = tuning.Shake;
 
-        var model = Node("Model", root.Transform, Vector3.Zero).Transform;
-        var muzzleZ = kind switch
-        {
-            GunKind.Rifle => BuildRifle(model),
-            GunKind.Pistol => BuildPistol(model),
-            GunKind.Sniper => BuildSniper(model),
-            GunKind.Aug => BuildAug(model),
-            _ => BuildShotgun(model),
-        };
+        var muzzleZ = BuildModel(kind, Node("Model", root.Transform, Vector3.Zero).Transform);
 
         var muzzle = Node("BulletPosition", root.Transform, new Vector3(0f, 0.03f, muzzleZ)).Transform;
         weapon.BulletPosition = muzzle;
@@ -68,6 +60,24 @@ public static class GunTemplates
         var pickup = root.AddComponent<WeaponPickUp>();
         pickup.localPosition = HandPosition;
         return root;
+    }
+
+    /// <summary>
+    /// Builds the gun's visible parts under <paramref name="model"/>, grip at its origin and barrel
+    /// along +Z, joined into one renderer per finish; returns the z of the muzzle.
+    /// </summary>
+    public static float BuildModel(GunKind kind, Transform model)
+    {
+        var muzzle = kind switch
+        {
+            GunKind.Rifle => BuildRifle(model),
+            GunKind.Pistol => BuildPistol(model),
+            GunKind.Sniper => BuildSniper(model),
+            GunKind.Aug => BuildAug(model),
+            _ => BuildShotgun(model),
+        };
+        PartMerge.MergeChildren(model);
+        return muzzle;
     }
 
     /// <summary>A copy of the gun template posed to lie on the ground on its side.</summary>
@@ -178,25 +188,46 @@ public static class GunTemplates
 
     // Each builder returns the z of the barrel's end; the grip is at the origin, the barrel along +Z.
 
+    private static readonly TextureRecipe MetalFinish = new(TexturePattern.Metal, [new(0.75f, 0.75f, 0.78f), Vector3.One], Cells: 6, Octaves: 2, Contrast: 0.7f);
+    private static readonly TextureRecipe WoodGrain = new(TexturePattern.Wood, [new(0.55f, 0.5f, 0.45f), Vector3.One], Cells: 4, Contrast: 1.2f);
+    private static readonly TextureRecipe Stipple = new(TexturePattern.Mottled, [new(0.7f, 0.7f, 0.7f), Vector3.One], Cells: 24, Octaves: 2, Contrast: 1.2f);
+
+    /// <summary>A gun's surface: its colour over fine detail laid on every 30 cm, as bright on average as the colour alone.</summary>
+    private static Material Finish(Vector4 colour, TextureRecipe recipe, string name)
+    {
+        var texture = ProceduralTextures.Get(recipe, 64, 3);
+        var mean = ProceduralTextures.Mean(texture);
+        return new Material(name) { Texture = texture, ProjectedTileSize = 0.3f, Color = new Vector4(colour.X / mean.X, colour.Y / mean.Y, colour.Z / mean.Z, 1f) };
+    }
+
     private static float BuildRifle(Transform model)
     {
-        var metal = Material.Colored(Gunmetal, "RifleMetal");
-        var body = Material.Colored(Olive, "RifleBody");
+        var metal = Finish(Gunmetal, MetalFinish, "RifleMetal");
+        var body = Finish(Olive, Stipple, "RifleBody");
         Block("Receiver", model, new Vector3(0.06f, 0.09f, 0.42f), body, new Vector3(0f, 0.03f, 0.1f));
+        Block("Rail", model, new Vector3(0.03f, 0.015f, 0.4f), metal, new Vector3(0f, 0.083f, 0.14f));
         Tube("Barrel", model, 0.014f, 0.32f, metal, new Vector3(0f, 0.04f, 0.46f));
+        Tube("MuzzleBrake", model, 0.02f, 0.06f, metal, new Vector3(0f, 0.04f, 0.6f));
         Block("Handguard", model, new Vector3(0.055f, 0.06f, 0.2f), body, new Vector3(0f, 0.03f, 0.34f));
-        Block("Magazine", model, new Vector3(0.035f, 0.16f, 0.07f), metal, new Vector3(0f, -0.08f, 0.14f), new Vector3(-12f, 0f, 0f));
+        Block("FrontSight", model, new Vector3(0.012f, 0.06f, 0.02f), metal, new Vector3(0f, 0.08f, 0.43f));
+        // A curved magazine: two straight pieces, the lower one swept further forward.
+        Block("Magazine", model, new Vector3(0.035f, 0.1f, 0.07f), metal, new Vector3(0f, -0.055f, 0.15f), new Vector3(-10f, 0f, 0f));
+        Block("MagazineFoot", model, new Vector3(0.035f, 0.09f, 0.07f), metal, new Vector3(0f, -0.135f, 0.18f), new Vector3(-28f, 0f, 0f));
         Block("Grip", model, new Vector3(0.035f, 0.1f, 0.045f), metal, new Vector3(0f, -0.05f, 0f), new Vector3(-15f, 0f, 0f));
-        Block("Stock", model, new Vector3(0.045f, 0.1f, 0.24f), body, new Vector3(0f, 0f, -0.22f));
-        Block("Sight", model, new Vector3(0.02f, 0.04f, 0.06f), metal, new Vector3(0f, 0.095f, 0.08f));
+        Block("Stock", model, new Vector3(0.045f, 0.07f, 0.2f), body, new Vector3(0f, 0.03f, -0.2f));
+        Block("StockButt", model, new Vector3(0.045f, 0.13f, 0.05f), body, new Vector3(0f, 0f, -0.31f));
+        Block("Sight", model, new Vector3(0.02f, 0.04f, 0.06f), metal, new Vector3(0f, 0.105f, 0.02f));
         return 0.62f;
     }
 
     private static float BuildPistol(Transform model)
     {
-        var metal = Material.Colored(Gunmetal, "PistolMetal");
-        var grip = Material.Colored(Polymer, "PistolGrip");
+        var metal = Finish(Gunmetal, MetalFinish, "PistolMetal");
+        var grip = Finish(Polymer, Stipple, "PistolGrip");
         Block("Slide", model, new Vector3(0.032f, 0.04f, 0.19f), metal, new Vector3(0f, 0.03f, 0.06f));
+        Tube("Muzzle", model, 0.008f, 0.012f, grip, new Vector3(0f, 0.028f, 0.152f));
+        Block("RearSight", model, new Vector3(0.026f, 0.01f, 0.01f), metal, new Vector3(0f, 0.054f, -0.025f));
+        Block("FrontSight", model, new Vector3(0.006f, 0.01f, 0.008f), metal, new Vector3(0f, 0.054f, 0.145f));
         Block("Frame", model, new Vector3(0.028f, 0.025f, 0.15f), grip, new Vector3(0f, 0f, 0.05f));
         Block("Grip", model, new Vector3(0.03f, 0.11f, 0.05f), grip, new Vector3(0f, -0.05f, -0.01f), new Vector3(-15f, 0f, 0f));
         Block("TriggerGuard", model, new Vector3(0.008f, 0.03f, 0.05f), grip, new Vector3(0f, -0.015f, 0.04f));
@@ -205,15 +236,23 @@ public static class GunTemplates
 
     private static float BuildSniper(Transform model)
     {
-        var metal = Material.Colored(Gunmetal, "SniperMetal");
-        var wood = Material.Colored(Walnut, "SniperStock");
+        var metal = Finish(Gunmetal, MetalFinish, "SniperMetal");
+        var wood = Finish(Walnut, WoodGrain, "SniperStock");
         var lens = new Material("SniperLens") { Color = new Vector4(0.2f, 0.45f, 0.9f, 1f), Emission = new Vector3(0.1f, 0.3f, 0.8f) };
         Block("Receiver", model, new Vector3(0.05f, 0.07f, 0.36f), metal, new Vector3(0f, 0.03f, 0.1f));
         Tube("Barrel", model, 0.012f, 0.6f, metal, new Vector3(0f, 0.04f, 0.58f));
-        Block("Stock", model, new Vector3(0.05f, 0.12f, 0.5f), wood, new Vector3(0f, -0.01f, -0.06f));
+        Tube("Suppressor", model, 0.022f, 0.16f, metal, new Vector3(0f, 0.04f, 0.8f));
+        // The stock: a slim fore-end under the barrel, the wrist behind the grip, and a deep butt.
+        Block("Stock", model, new Vector3(0.05f, 0.05f, 0.34f), wood, new Vector3(0f, 0.0f, 0.2f));
+        Block("StockWrist", model, new Vector3(0.045f, 0.07f, 0.16f), wood, new Vector3(0f, -0.01f, -0.1f), new Vector3(-8f, 0f, 0f));
+        Block("StockButt", model, new Vector3(0.05f, 0.15f, 0.2f), wood, new Vector3(0f, -0.02f, -0.27f));
+        Block("Grip", model, new Vector3(0.035f, 0.09f, 0.045f), wood, new Vector3(0f, -0.06f, -0.01f), new Vector3(-20f, 0f, 0f));
+        Block("Bolt", model, new Vector3(0.06f, 0.014f, 0.014f), metal, new Vector3(0.045f, 0.05f, -0.02f));
         Block("Magazine", model, new Vector3(0.03f, 0.07f, 0.08f), metal, new Vector3(0f, -0.04f, 0.14f));
         Tube("Scope", model, 0.024f, 0.3f, metal, new Vector3(0f, 0.11f, 0.1f));
-        Tube("ScopeLens", model, 0.022f, 0.01f, lens, new Vector3(0f, 0.11f, 0.255f));
+        Tube("ScopeBell", model, 0.032f, 0.07f, metal, new Vector3(0f, 0.11f, 0.24f));
+        Tube("ScopeLens", model, 0.03f, 0.01f, lens, new Vector3(0f, 0.11f, 0.277f));
+        Tube("ScopeTurret", model, 0.012f, 0.05f, metal, new Vector3(0f, 0.14f, 0.1f)).Transform.LocalEulerAngles = Vector3.Zero;
         Block("ScopeMount", model, new Vector3(0.02f, 0.04f, 0.12f), metal, new Vector3(0f, 0.08f, 0.1f));
         return 0.88f;
     }
@@ -221,8 +260,8 @@ public static class GunTemplates
     // A bullpup: the magazine sits behind the grip, and a carrying handle holds the optic.
     private static float BuildAug(Transform model)
     {
-        var metal = Material.Colored(Gunmetal, "AugMetal");
-        var body = Material.Colored(new Vector4(0.32f, 0.3f, 0.22f, 1f), "AugBody");
+        var metal = Finish(Gunmetal, MetalFinish, "AugMetal");
+        var body = Finish(new Vector4(0.32f, 0.3f, 0.22f, 1f), Stipple, "AugBody");
         var lens = new Material("AugLens") { Color = new Vector4(0.25f, 0.5f, 0.3f, 1f), Emission = new Vector3(0.05f, 0.25f, 0.1f) };
         Block("Stock", model, new Vector3(0.065f, 0.11f, 0.46f), body, new Vector3(0f, 0.02f, -0.02f));
         Tube("Barrel", model, 0.013f, 0.3f, metal, new Vector3(0f, 0.045f, 0.36f));
@@ -238,13 +277,18 @@ public static class GunTemplates
 
     private static float BuildShotgun(Transform model)
     {
-        var metal = Material.Colored(Gunmetal, "ShotgunMetal");
-        var wood = Material.Colored(Walnut, "ShotgunWood");
+        var metal = Finish(Gunmetal, MetalFinish, "ShotgunMetal");
+        var wood = Finish(Walnut, WoodGrain, "ShotgunWood");
         Block("Receiver", model, new Vector3(0.06f, 0.08f, 0.24f), metal, new Vector3(0f, 0.03f, 0.06f));
         Tube("Barrel", model, 0.02f, 0.5f, metal, new Vector3(0f, 0.05f, 0.43f));
+        Block("Bead", model, new Vector3(0.01f, 0.012f, 0.01f), metal, new Vector3(0f, 0.075f, 0.66f));
         Tube("Tube", model, 0.016f, 0.4f, metal, new Vector3(0f, 0.01f, 0.38f));
         Block("Pump", model, new Vector3(0.055f, 0.05f, 0.16f), wood, new Vector3(0f, 0.01f, 0.34f));
-        Block("Stock", model, new Vector3(0.05f, 0.11f, 0.3f), wood, new Vector3(0f, -0.02f, -0.2f), new Vector3(6f, 0f, 0f));
+        Block("TriggerGuard", model, new Vector3(0.01f, 0.035f, 0.06f), metal, new Vector3(0f, -0.025f, 0.02f));
+        // A pistol-grip stock: the wrist drops behind the receiver into a tall butt.
+        Block("Stock", model, new Vector3(0.045f, 0.07f, 0.16f), wood, new Vector3(0f, -0.01f, -0.1f), new Vector3(12f, 0f, 0f));
+        Block("StockButt", model, new Vector3(0.05f, 0.14f, 0.18f), wood, new Vector3(0f, -0.05f, -0.26f), new Vector3(4f, 0f, 0f));
+        Block("ButtPad", model, new Vector3(0.052f, 0.145f, 0.02f), Material.Colored(Polymer, "ShotgunPad"), new Vector3(0f, -0.056f, -0.36f), new Vector3(4f, 0f, 0f));
         return 0.68f;
     }
 }
