@@ -84,7 +84,7 @@ public sealed class RequestFuzzTests : IAsyncLifetime
             AssertDefined(status, body, $"case {i}: {method} {Cut(path)}");
         }
         await AssertStillServesAsync();
-        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("unhandled exception", StringComparison.OrdinalIgnoreCase));
+        AssertNoUnhandled();
         // The cases reached the calls themselves, not only the router.
         Assert.True(statuses.Keys.Count(s => s is 400 or 401 or 403 or 413) >= 3, "answers: " + string.Join(", ", statuses.Select(s => $"{s.Key}×{s.Value}")));
     }
@@ -117,8 +117,48 @@ public sealed class RequestFuzzTests : IAsyncLifetime
             outcomes[outcome] = outcomes.GetValueOrDefault(outcome) + 1;
         }
         await AssertStillServesAsync();
-        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("unhandled exception", StringComparison.OrdinalIgnoreCase));
+        AssertNoUnhandled();
         Assert.True(outcomes.Count >= 2, string.Join(", ", outcomes));
+    }
+
+    [Theory]
+    [InlineData("POST /devices", "", "chunked")]
+    [InlineData("PUT /tree/FeedBack/fuzz-1", "token", "chunked")]
+    [InlineData("POST /analytics", "token", "chunked")]
+    [InlineData("PUT /admin/config", "admin", "chunked")]
+    [InlineData("POST /devices", "", "cut")]
+    [InlineData("PUT /tree/FeedBack/fuzz-1", "token", "cut")]
+    [InlineData("PUT /admin/tree/FeedBack/fuzz-1", "admin", "cut")]
+    public async Task A_body_cut_short_or_badly_chunked_is_refused_with_the_error_body_and_nothing_is_thrown(string call, string credential, string damage)
+    {
+        var head = new StringBuilder($"{call} HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\n");
+        if (credential == "token") head.Append($"Authorization: Bearer {_token}\r\n");
+        if (credential == "admin") head.Append($"X-Admin-Key: {TestServer.AdminKeyValue}\r\n");
+        head.Append(damage == "chunked" ? "Transfer-Encoding: chunked\r\n\r\nZZ\r\n{\"value\":\r\n" : "Content-Length: 100\r\n\r\n{\"value\":\"x");
+
+        using var client = new TcpClient();
+        using var bound = new CancellationTokenSource(AnswerBound);
+        await client.ConnectAsync(_server.Address.Host, _server.Address.Port, bound.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), bound.Token);
+        if (damage == "cut") client.Client.Shutdown(SocketShutdown.Send);
+        var answer = new StringBuilder();
+        var buffer = new byte[4096];
+        int read;
+        while (!answer.ToString().Contains("\"}", StringComparison.Ordinal) && (read = await stream.ReadAsync(buffer, bound.Token)) > 0)
+            answer.Append(Encoding.ASCII.GetString(buffer, 0, read));
+
+        // A client that stopped sending mid-body has gone: hanging up on it is an answer too.
+        if (damage == "cut" && answer.Length == 0)
+        {
+            AssertNoUnhandled();
+            await AssertStillServesAsync();
+            return;
+        }
+        Assert.StartsWith("HTTP/1.1 400 ", answer.ToString(), StringComparison.Ordinal);
+        Assert.Contains("{\"error\":\"The body ended before its stated length or its chunks are malformed.\"}", answer.ToString(), StringComparison.Ordinal);
+        AssertNoUnhandled();
+        await AssertStillServesAsync();
     }
 
     private static readonly string[] Reachable = ["FeedBack/fuzz-1", "Answers/fuzz-1", "HeatMapMain/2026-12-25/fuzz-1", "FeedBack/fuzz-2", "HeatMapMain/x/fuzz-2"];
@@ -240,6 +280,12 @@ public sealed class RequestFuzzTests : IAsyncLifetime
             if (bytes.Count < 4) bytes.AddRange(good);
         }
         return [.. bytes];
+    }
+
+    private void AssertNoUnhandled()
+    {
+        var unhandled = _server.Log.Lines.Where(l => l.Contains("unhandled exception", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(unhandled.Count == 0, string.Join("\n", unhandled));
     }
 
     private async Task AssertStillServesAsync()

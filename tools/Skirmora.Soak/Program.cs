@@ -16,7 +16,8 @@ if (args.Length == 0)
     Console.Error.WriteLine("usage: Skirmora.Soak saves|long-play|monkey [--data DIR] [--seed N] [--missions N] [--sample-every K] [--minutes M]");
     return 2;
 }
-var data = Option("--data") ?? Path.Combine(Path.GetTempPath(), "skirmora-soak");
+// A run without --data starts from a fresh install.
+var data = Option("--data") ?? Path.Combine(Path.GetTempPath(), "skirmora-soak-" + Guid.NewGuid().ToString("N"));
 var seed = int.Parse(Option("--seed") ?? "1", CultureInfo.InvariantCulture);
 return args[0] switch
 {
