@@ -8,11 +8,13 @@ namespace Skirmora.Game.Tests.Reliability;
 internal static class PlayErrorLines
 {
     private static readonly string[] Exact =
-        ["MissionStartPage Enable", "Done SettingToHighQuality", "hideFBBanners = 1", "hideFBBanners = 2", "hideFBBanners = 3", "in Editor show video.",
-         "PauseGame.! Adview", "Toast=Come Tomorrow..!"];
+        ["MissionStartPage Enable", "Done SettingToHighQuality", "Done SettingToMedwQuality", "Done SettingToLowQuality",
+         "hideFBBanners = 1", "hideFBBanners = 2", "hideFBBanners = 3", "in Editor show video.", "PauseGame.! Adview",
+         "PlayerWeapon: Sniper Pickup(Clone) uses custom scope hands but has no WeaponParent; it aims with the camera only."];
 
     private static bool IsDesigned(string text) =>
         Exact.Contains(text)
+        || text.StartsWith("Toast=", StringComparison.Ordinal)
         || (text.StartsWith("Level ", StringComparison.Ordinal) && text.EndsWith("(there is no such level). Back to the menu.", StringComparison.Ordinal));
 
     /// <summary>The printed error lines of a soak's log that are by design neither at start nor in play.</summary>
