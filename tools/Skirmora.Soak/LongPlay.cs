@@ -10,7 +10,7 @@ namespace Skirmora.Soak;
 
 /// <summary>
 /// Missions back to back, as a player who never quits plays them: each started from the menu by the
-/// calls its strip and the easy button make, won by shooting every soldier through the hit zones a
+/// calls its strip and the easy (every fifth, the hard) button make, won by shooting every soldier through the hit zones a
 /// player bullet strikes, or lost by the enemy bullets' own damage; then next, replay or home in turn.
 /// After every scene load the live scene objects and the hub's subscribers are counted, and every few
 /// missions the managed heap after a full collection is sampled.
@@ -46,7 +46,7 @@ internal static class LongPlay
 
             var level = progress % LevelCatalog.Count;
             var lose = mission % 4 == 0;
-            var won = Play(host, level, lose);
+            var won = Play(host, level, lose, hard: mission % 5 == 2);
             if (won == null) return Fault(output, $"mission {mission}: level {level} never finished; standing: {Standing()}");
             if (won == lose) failures += Report(output, $"mission {mission}: level {level} {(won.Value ? "won" : "lost")}, meant to be {(lose ? "lost" : "won")}");
             if (won.Value) progress++;
@@ -112,12 +112,13 @@ internal static class LongPlay
     }
 
     /// <summary>One mission from the menu to its finish page: true won, false lost, null when it never ends.</summary>
-    private static bool? Play(HeadlessHost host, int level, bool lose)
+    private static bool? Play(HeadlessHost host, int level, bool lose, bool hard)
     {
         var mission = TpsGameManager.mee!;
         mission.StartMission(level);
         host.StepSeconds(3f);
-        mission.MisssionStartScreen!.selectedEasy();
+        if (hard) mission.MisssionStartScreen!.selectedHard();
+        else mission.MisssionStartScreen!.selectedEasy();
         // Hit zones find their soldier a second after they start.
         host.StepSeconds(1.5f);
         if (lose) Die(GameScene.Current!.Play.Player);

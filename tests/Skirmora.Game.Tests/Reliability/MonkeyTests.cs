@@ -12,8 +12,8 @@ namespace Skirmora.Game.Tests.Reliability;
 public sealed partial class MonkeyTests : GameTest
 {
     [Theory]
-    [InlineData(11)]
-    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(17)]
     public void Random_input_over_every_page_and_in_play_throws_nothing_and_logs_only_designed_errors(int seed)
     {
         var minutes = SoakProgram.Rounds(shortForm: 3);
@@ -24,11 +24,12 @@ public sealed partial class MonkeyTests : GameTest
         var summary = Summary().Match(record);
         Assert.True(summary.Success, record);
         Assert.Equal(minutes * 3600, int.Parse(summary.Groups["frames"].Value, CultureInfo.InvariantCulture));
-        // It got past the menu into a mission, not only around the pages.
-        Assert.True(int.Parse(summary.Groups["missions"].Value, CultureInfo.InvariantCulture) >= 1, record);
+        // It got past the menu into missions and played a minute or more, not only around the pages.
+        Assert.True(int.Parse(summary.Groups["missions"].Value, CultureInfo.InvariantCulture) >= 2, record);
+        Assert.True(int.Parse(summary.Groups["play"].Value, CultureInfo.InvariantCulture) >= 3600, record);
         Assert.Empty(PlayErrorLines.Unexpected(log));
     }
 
-    [GeneratedRegex(@"^monkey (?<frames>\d+) frames, \d+ in play, (?<missions>\d+) missions started", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^monkey (?<frames>\d+) frames, (?<play>\d+) in play, (?<missions>\d+) missions started", RegexOptions.Multiline)]
     private static partial Regex Summary();
 }
