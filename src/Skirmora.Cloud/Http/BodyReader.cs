@@ -5,7 +5,8 @@ namespace Skirmora.Cloud.Http;
 
 /// <summary>
 /// Reads a JSON body with a hard cap, counting the bytes that actually arrive (a chunked body has no
-/// length to trust), so an oversized body is refused with 413 before it is buffered whole.
+/// length to trust), so an oversized body is refused with 413 before it is buffered whole; a body cut
+/// short or badly chunked is refused with 400.
 /// </summary>
 public static class BodyReader
 {
@@ -26,9 +27,11 @@ public static class BodyReader
                 buffer.Write(chunk, 0, read);
             }
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException e)
         {
-            return new(null, TooLarge(maxBytes));
+            // Besides the size cap, the server refuses bodies that end before their stated length or
+            // carry broken chunk framing: the client's fault, to be answered as such, not as a crash.
+            return new(null, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge(maxBytes) : CutShort());
         }
         try
         {
@@ -43,6 +46,9 @@ public static class BodyReader
 
     private static IResult TooLarge(int maxBytes) =>
         Replies.Error(StatusCodes.Status413PayloadTooLarge, $"The body is larger than {maxBytes} bytes.");
+
+    private static IResult CutShort() =>
+        Replies.Error(StatusCodes.Status400BadRequest, "The body ended before its stated length or its chunks are malformed.");
 
     private static IResult NotJson() =>
         Replies.Error(StatusCodes.Status400BadRequest, "The body is not the JSON this call expects.");

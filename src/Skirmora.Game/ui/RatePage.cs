@@ -43,6 +43,13 @@ public class RatePage : Component
         Owner.SetActive(false);
     }
 
+    // The arena scene has no rating page of its own: its finish page must find none, not the menu scene's destroyed one.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        base.OnDestroyed();
+    }
+
     public void Open()
     {
         closeButton?.SetActive(AdController.needCloseOnRate);
