@@ -38,7 +38,8 @@ public sealed class MissionSession : IDisposable
         return best;
     }
 
-    public MissionStartTimes Start(int level)
+    /// <summary>Starts the game from scene 0 and steps until the menu takes clicks; the wall time and the frames it took.</summary>
+    public (double Ms, int Frames) OpenMenu()
     {
         Statics.Reset();
         App.SetPersistentDataPath(_data);
@@ -52,7 +53,12 @@ public sealed class MissionSession : IDisposable
             if (++frames > 60 * 60) throw new InvalidOperationException("the menu never took a click within a minute of game time");
             Host.Step();
         }
-        var menuMs = clock.Elapsed.TotalMilliseconds;
+        return (clock.Elapsed.TotalMilliseconds, frames);
+    }
+
+    public MissionStartTimes Start(int level)
+    {
+        var (menuMs, frames) = OpenMenu();
 
         var mission = TpsGameManager.mee!;
         var daily = LevelCatalog.IsDaily(level);

@@ -145,11 +145,20 @@ public sealed class RequestFuzzTests : IAsyncLifetime
         var answer = new StringBuilder();
         var buffer = new byte[4096];
         int read;
-        while (!answer.ToString().Contains("\"}", StringComparison.Ordinal) && (read = await stream.ReadAsync(buffer, bound.Token)) > 0)
-            answer.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        var reset = false;
+        try
+        {
+            while (!answer.ToString().Contains("\"}", StringComparison.Ordinal) && (read = await stream.ReadAsync(buffer, bound.Token)) > 0)
+                answer.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        catch (IOException) when (damage == "cut")
+        {
+            // The server closed on the half-sent body while this side's data was still unread: a reset.
+            reset = true;
+        }
 
         // A client that stopped sending mid-body has gone: hanging up on it is an answer too.
-        if (damage == "cut" && answer.Length == 0)
+        if (damage == "cut" && (answer.Length == 0 || reset))
         {
             AssertNoUnhandled();
             await AssertStillServesAsync();

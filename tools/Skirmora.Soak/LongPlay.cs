@@ -44,7 +44,7 @@ internal static class LongPlay
             if (mission == WarmUp) settled = counts;
             else if (settled != null && counts != settled) failures += Report(output, $"mission {mission}: after the load {counts}; after mission {WarmUp - 1}'s {settled}");
 
-            var level = progress % LevelCatalog.Count;
+            var level = progress % LevelCatalog.StoryCount;
             var lose = mission % 4 == 0;
             var won = Play(host, level, lose, hard: mission % 5 == 2);
             if (won == null) return Fault(output, $"mission {mission}: level {level} never finished; standing: {Standing()}");

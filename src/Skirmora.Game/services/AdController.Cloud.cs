@@ -92,18 +92,7 @@ public partial class AdController
         if (!tempCounter && isInitDone)
         {
             tempCounter = true;
-            var device = Prefs.GetString(HeatMapKeyKey);
-            tempp = suite.GetReference("HeatMapMain/" + Prefs.GetString(HeatMapDateKey) + "/" + device);
-            feedbackREf = suite.GetReference("FeedBack/" + device);
-            answerREf = suite.GetReference("Answers/" + device);
-            answerREf.ValueChanged += HandleValueChanged;
-            Log.Error("database saved..!");
-            suite.FetchAsync(TimeSpan.Zero).ContinueWith(_ =>
-            {
-                if (!ReferenceEquals(cloud, suite)) return;
-                Log.Error("RemoteConfig done..!");
-                isFetchDone = true;
-            }, TaskScheduler.Default);
+            ConnectDatabase(suite);
         }
         if (isFetchDone && !onTimeDone)
         {
@@ -113,6 +102,24 @@ public partial class AdController
             ReadRemoteKeys(suite);
         }
         suite.DispatchChanges();
+    }
+
+    // Apart from the frame call: the fetch's callback captures the suite, and a capture in the frame
+    // call would cost its closure on every frame, not only on the one that connects.
+    private static void ConnectDatabase(ICloudSuite suite)
+    {
+        var device = Prefs.GetString(HeatMapKeyKey);
+        tempp = suite.GetReference("HeatMapMain/" + Prefs.GetString(HeatMapDateKey) + "/" + device);
+        feedbackREf = suite.GetReference("FeedBack/" + device);
+        answerREf = suite.GetReference("Answers/" + device);
+        answerREf.ValueChanged += HandleValueChanged;
+        Log.Error("database saved..!");
+        suite.FetchAsync(TimeSpan.Zero).ContinueWith(_ =>
+        {
+            if (!ReferenceEquals(cloud, suite)) return;
+            Log.Error("RemoteConfig done..!");
+            isFetchDone = true;
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Uploads the whole stored funnel string; the string stays stored whatever becomes of the upload.</summary>

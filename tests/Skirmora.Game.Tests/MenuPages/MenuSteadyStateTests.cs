@@ -1,0 +1,27 @@
+using Gunline;
+using Skirmora.Game.Tests.Mission;
+
+namespace Skirmora.Game.Tests.MenuPages;
+
+/// <summary>Once a page has appeared, the menu's frame allocates nothing, whatever page is up.</summary>
+public sealed class MenuSteadyStateTests : MissionTest
+{
+    [Fact]
+    public void A_menu_frame_allocates_nothing_once_its_page_has_appeared()
+    {
+        StartGame();
+        foreach (var (name, open) in new (string, Action)[]
+        {
+            ("home", () => { }),
+            ("daily", () => Click(Menu.DailyButton)),
+            ("levels", () => { Menu.Daily.closeThis(); Click(Menu.PlayButton); Host.StepSeconds(1f); Click(Menu.ForestButton); }),
+        })
+        {
+            open();
+            Host.StepSeconds(3f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(300);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, $"the {name} page's frames allocated {GC.GetAllocatedBytesForCurrentThread() - before} bytes over 300 frames");
+        }
+    }
+}
