@@ -1,3 +1,4 @@
+using Skirmora.Testing;
 using System.Diagnostics;
 using System.Text;
 
@@ -58,18 +59,7 @@ internal sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>The program's build next to this test's: same configuration, same framework.</summary>
-    private static string ProgramPath()
-    {
-        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var framework = Path.GetFileName(here);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here));
-        var root = new DirectoryInfo(here);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skirmora.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var path = Path.Combine(root.FullName, "src", "Skirmora", "bin", configuration!, framework, "Skirmora.dll");
-        Assert.True(File.Exists(path), $"The program is not built at {path}.");
-        return path;
-    }
+    private static string ProgramPath() => BuiltProgram.PathOf("src/Skirmora", "Skirmora.dll");
 
     public void Dispose()
     {

@@ -38,16 +38,5 @@ internal static class SoakProgram
     public static int Rounds(int shortForm) =>
         int.TryParse(Environment.GetEnvironmentVariable("SKIRMORA_SOAK_ROUNDS"), out var rounds) && rounds > 0 ? rounds : shortForm;
 
-    private static string Path()
-    {
-        var here = AppContext.BaseDirectory.TrimEnd(System.IO.Path.DirectorySeparatorChar);
-        var framework = System.IO.Path.GetFileName(here);
-        var configuration = System.IO.Path.GetFileName(System.IO.Path.GetDirectoryName(here));
-        var root = new DirectoryInfo(here);
-        while (root != null && !File.Exists(System.IO.Path.Combine(root.FullName, "Skirmora.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var path = System.IO.Path.Combine(root.FullName, "tools", "Skirmora.Soak", "bin", configuration!, framework, "Skirmora.Soak.dll");
-        Assert.True(File.Exists(path), $"The soak program is not built at {path}.");
-        return path;
-    }
+    private static string Path() => BuiltProgram.PathOf("tools/Skirmora.Soak", "Skirmora.Soak.dll");
 }
