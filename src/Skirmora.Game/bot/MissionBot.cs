@@ -1,0 +1,331 @@
+using System.Numerics;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Gunline.Bot;
+
+/// <summary>
+/// A player of a mission made of code: it stands in for the keyboard and mouse as the engine's
+/// input source, and at each frame's sampling looks at what a player would have on screen
+/// (<see cref="BotEyes"/>) and answers with keys and mouse movement only. It walks the level's
+/// paths to the nearest red dot of the radar, and once a soldier shows where that dot is, turns the
+/// crosshair onto him (the head when it shows), fires in bursts while the crosshair rests on him,
+/// reloads an empty magazine, goes for a health kit when low and crouches to reload when no one is
+/// close. It draws no randomness of its own: the same seed and frame time play out the same.
+/// </summary>
+public sealed class MissionBot : IInputSource
+{
+    private const float EngageRange = 45f;
+    private const float RunBeyond = 18f;
+    private const float LowHealth = 0.4f;
+    private const int Looked = 3;
+    private const int BurstFrames = 9;
+    private const int BurstPause = 5;
+    private const float MaxMousePerFrame = 45f;
+    private static readonly float[] LookHeights = [1.55f, 1.15f, 0.75f];
+
+    private readonly ScriptedInput _keys = new();
+    private readonly BotEyes _eyes = new();
+    private readonly BotRoute _route = new();
+    private readonly int[] _nearest = new int[Looked];
+    private readonly List<Healthkit> _kits = new(16);
+    private readonly List<Vector3> _doors = new(16);
+    private int _throughDoor;
+
+    private PlayerBehaviour? _player;
+    private TPSCamera? _view;
+    private DesktopInput? _desktop;
+    private int _burst;
+    private int _reloadWait;
+    private bool _crouched;
+    private Vector3 _stuckFrom;
+    private int _stuckFrames;
+    private int _sidestep;
+    private int _frames;
+
+    /// <summary>Frames the bot has played a live player through.</summary>
+    public int FramesPlayed => _frames;
+
+    /// <summary>Soldiers seen under the crosshair with the trigger held, counted per frame.</summary>
+    public int FramesFiring { get; private set; }
+
+    public void Sample(InputState state)
+    {
+        Think();
+        _keys.Sample(state);
+    }
+
+    private void Think()
+    {
+        var player = PlayerBehaviour.instance;
+        if (player != _player) Meet(player);
+        if (player == null || !player.IsAlive || BotEyes.FinishShown || GameManager.IsGamePaused
+            || player.myCam is not { } camera || _view == null || _desktop == null)
+        {
+            LetGo();
+            return;
+        }
+        if (_frames++ == 0) LearnTheMap();
+        _eyes.ReadRadar(player);
+        var layers = player.weaponSettings.shootingLayers.Value;
+        var at = player.Transform.Position;
+        if (_reloadWait > 0) _reloadWait--;
+
+        var (reserve, magazine) = BotEyes.Ammunition();
+        var reloading = player.IsReloading || _reloadWait > 0;
+        if (magazine == 0 && reserve > 0 && _reloadWait == 0)
+        {
+            _keys.Press(Key.R);
+            _reloadWait = 60;
+        }
+
+        FindNearest(at);
+        if (Seen(camera, layers, out var aim, out var distance))
+        {
+            Fight(camera, layers, aim, distance, reloading);
+            return;
+        }
+        _keys.ReleaseMouse();
+        _burst = 0;
+        if (_crouched && !reloading) Crouch(false);
+
+        if (BotEyes.Health(player) < LowHealth && NearestKit(at) is { } kit) Walk(at, kit, run: true);
+        else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
+        else Stand();
+    }
+
+    // ---- fighting ------------------------------------------------------------------------------
+
+    /// <summary>The nearest of the closest red dots that a soldier shows at, and the point of him seen, the head first.</summary>
+    private bool Seen(Camera camera, int layers, out Vector3 aim, out float distance)
+    {
+        var eye = camera.Transform.Position;
+        for (var n = 0; n < Looked; n++)
+        {
+            var i = _nearest[n];
+            if (i < 0) break;
+            if (_eyes.BlipOnRim[i]) continue;
+            var blip = _eyes.Blips[i];
+            distance = Flat(blip - eye);
+            if (distance > EngageRange) break;
+            var ground = GroundUnder(blip);
+            foreach (var height in LookHeights)
+                if (BotEyes.SoldierAt(camera, ground + new Vector3(0f, height, 0f), 1.5f, layers, out aim)) return true;
+        }
+        aim = default;
+        distance = 0f;
+        return false;
+    }
+
+    private void Fight(Camera camera, int layers, Vector3 aim, float distance, bool reloading)
+    {
+        ReleaseWalk();
+        // Reloading in the open with no one close: down behind what cover there is.
+        if (reloading && distance > 10f && !_crouched) Crouch(true);
+        else if (!reloading && _crouched) Crouch(false);
+        if (distance > 30f) _keys.Hold(Key.W);
+
+        var error = TurnTowards(camera, aim);
+        var onSoldier = error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
+        if (onSoldier && !reloading && _burst < BurstFrames + BurstPause)
+        {
+            _burst++;
+            if (_burst <= BurstFrames)
+            {
+                _keys.HoldMouse();
+                FramesFiring++;
+            }
+            else _keys.ReleaseMouse();
+        }
+        else
+        {
+            _keys.ReleaseMouse();
+            if (_burst >= BurstFrames + BurstPause || !onSoldier) _burst = 0;
+        }
+    }
+
+    /// <summary>Moves the mouse to bring the crosshair onto <paramref name="point"/>; the angle still to turn, in degrees.</summary>
+    private float TurnTowards(Camera camera, Vector3 point)
+    {
+        var to = point - camera.Transform.Position;
+        var yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        var pitch = -MathF.Atan2(to.Y, Flat(to)) * MathX.Rad2Deg;
+        return Look(yaw, pitch);
+    }
+
+    /// <summary>
+    /// Mouse movement towards a heading and pitch of the view. The view's own wish (where the mouse
+    /// has put it, before the view has swung round) is what is steered, so that the lag of the swing
+    /// does not make the bot overshoot.
+    /// </summary>
+    private float Look(float yaw, float pitch)
+    {
+        var view = _view!;
+        var perPixel = _desktop!.mouseSensitivity * Input.MouseSensitivity;
+        var dYaw = MathX.DeltaAngle(view._newX, yaw);
+        var dPitch = view._newY - pitch;
+        _keys.MoveMouseBy(new Vector2(
+            MathX.Clamp(dYaw / perPixel, -MaxMousePerFrame, MaxMousePerFrame),
+            MathX.Clamp(dPitch / perPixel, -MaxMousePerFrame, MaxMousePerFrame)));
+        var swing = MathX.DeltaAngle(view.pivot?.EulerAngles.Y ?? view._newX, yaw);
+        return MathF.Max(MathF.Abs(swing), MathF.Abs(dPitch));
+    }
+
+    // ---- walking -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A soldier the paths do not reach is in a building: the way in is its door, which slides open
+    /// as the player comes up to it, and from the doorway straight on to him.
+    /// </summary>
+    private Vector3 ByTheDoor(Vector3 at, Vector3 goal)
+    {
+        if (_throughDoor > 0)
+        {
+            _throughDoor--;
+            return goal;
+        }
+        if (!_route.CutOff || _doors.Count == 0) return goal;
+        var door = _doors[0];
+        foreach (var d in _doors)
+            if (Flat(d - goal) < Flat(door - goal)) door = d;
+        if (Flat(door - goal) > 15f) return goal;
+        if (Flat(door - at) > 1.2f) return door;
+        _throughDoor = 240;
+        return goal;
+    }
+
+    private void Walk(Vector3 at, Vector3 goal, bool run)
+    {
+        var next = _route.Toward(at, goal);
+        if (_throughDoor > 0) next = goal;
+        var to = next - at;
+        var yaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        var turn = Look(yaw, 4f);
+        if (_crouched) Crouch(false);
+
+        if (_sidestep > 0)
+        {
+            _sidestep--;
+            _keys.Hold(Key.W);
+            _keys.Hold((_sidestep / 30) % 2 == 0 ? Key.A : Key.D);
+            return;
+        }
+        _keys.Release(Key.A);
+        _keys.Release(Key.D);
+        if (turn > 50f)
+        {
+            ReleaseWalk();
+            return;
+        }
+        _keys.Hold(Key.W);
+        if (run) _keys.Hold(Key.LeftShift);
+        else _keys.Release(Key.LeftShift);
+        WatchForStuck(at);
+    }
+
+    /// <summary>Walking into a wall or a low edge: a jump and a step aside, then the way is asked again.</summary>
+    private void WatchForStuck(Vector3 at)
+    {
+        if (++_stuckFrames < 45) return;
+        _stuckFrames = 0;
+        var moved = Flat(at - _stuckFrom);
+        _stuckFrom = at;
+        if (moved > 0.6f) return;
+        _keys.Press(Key.Space);
+        _sidestep = 40;
+        _route.Clear();
+    }
+
+    private void Stand()
+    {
+        ReleaseWalk();
+        // No dot on the radar: the next soldiers are on their way; look round for them.
+        Look(_view!._newX + 2f, 4f);
+    }
+
+    private void ReleaseWalk()
+    {
+        _keys.Release(Key.W);
+        _keys.Release(Key.A);
+        _keys.Release(Key.D);
+        _keys.Release(Key.LeftShift);
+        _stuckFrames = 0;
+    }
+
+    private void Crouch(bool down)
+    {
+        if (_crouched == down) return;
+        _crouched = down;
+        _keys.Press(Key.C);
+    }
+
+    private void LetGo()
+    {
+        ReleaseWalk();
+        _keys.ReleaseMouse();
+        _burst = 0;
+    }
+
+    // ---- what is where -------------------------------------------------------------------------
+
+    /// <summary>A new player, in a new level.</summary>
+    private void Meet(PlayerBehaviour? player)
+    {
+        _player = player;
+        _view = player == null ? null : SceneObject.FindFirst<TPSCamera>();
+        _desktop = player == null ? null : SceneObject.FindFirst<DesktopInput>();
+        _frames = 0;
+        _crouched = false;
+        _route.Clear();
+    }
+
+    /// <summary>Where the level's health kits lie and its doors stand, as a player who knows the map knows them.</summary>
+    private void LearnTheMap()
+    {
+        _kits.Clear();
+        _kits.AddRange(SceneObject.FindAll<Healthkit>());
+        _doors.Clear();
+        foreach (var door in SceneObject.FindAll<DoorColliders>()) _doors.Add(door.Transform.Position);
+    }
+
+    private Vector3? NearestKit(Vector3 at)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var kit in _kits)
+        {
+            // A kit that was taken is no longer there to see.
+            if (!kit.Owner.ActiveInHierarchy) continue;
+            var d = Flat(kit.Transform.Position - at);
+            if (d < bestDistance) (best, bestDistance) = (kit.Transform.Position, d);
+        }
+        return best;
+    }
+
+    private void FindNearest(Vector3 at)
+    {
+        for (var n = 0; n < Looked; n++) _nearest[n] = -1;
+        Span<float> distances = stackalloc float[Looked];
+        for (var i = 0; i < _eyes.BlipCount; i++)
+        {
+            var d = Flat(_eyes.Blips[i] - at);
+            for (var n = 0; n < Looked; n++)
+            {
+                if (_nearest[n] >= 0 && distances[n] <= d) continue;
+                for (var m = Looked - 1; m > n; m--)
+                {
+                    _nearest[m] = _nearest[m - 1];
+                    distances[m] = distances[m - 1];
+                }
+                _nearest[n] = i;
+                distances[n] = d;
+                break;
+            }
+        }
+    }
+
+    /// <summary>The walkable ground under a radar dot, which only tells where across the ground an enemy is.</summary>
+    private static Vector3 GroundUnder(Vector3 blip) => NavMesh.SamplePosition(blip, 4f, out var hit) ? hit.Position : blip;
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

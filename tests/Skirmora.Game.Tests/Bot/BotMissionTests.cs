@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gunline;
+using Gunline.Bot;
+using Skirmora.Engine;
+using Xunit.Abstractions;
+
+namespace Skirmora.Game.Tests.Bot;
+
+/// <summary>
+/// Every mission of the catalogue, started from the menu on easy and played by the bot through keys
+/// and mouse alone, is won within its clock: the finish page says so, the level is stored as
+/// completed and the kills are paid.
+/// </summary>
+public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionTest
+{
+    /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
+    public const int BotSeed = 1234;
+
+    public static TheoryData<int> Missions()
+    {
+        var missions = new TheoryData<int>();
+        for (var level = 0; level < LevelCatalog.Count; level++) missions.Add(level);
+        return missions;
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_bot_wins_the_mission_on_easy_within_its_clock(int level)
+    {
+        RandomSource.Reseed(BotSeed);
+        Prefs.SetInt("LU" + level, 100);
+        StartGame();
+        PlayMission(level);
+        var clock = Mission.MissionTime;
+        var coinsBefore = Prefs.GetInt("TotalCoins");
+
+        var bot = new MissionBot();
+        Skirmora.Engine.Input.SetSource(bot);
+        var wall = Stopwatch.StartNew();
+        var frames = 0;
+        // The clock's last second and the victory sequence's few seconds before the page shows.
+        var bound = (clock + 10) * 60;
+        while (!GameManager.IsGameFinished && frames < bound)
+        {
+            Host.Step();
+            frames++;
+            if (frames % 120 == 0 && Environment.GetEnvironmentVariable("BOT_TRACE") == "1")
+                output.WriteLine($"t{frames / 60} at {Player.Transform.Position} hp {Player.hp:0} alive {SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive)} fired {bot.FramesFiring} ammo {Mission.bulletsCountText?.Value} yaw {Player.Transform.EulerAngles.Y:0} states {string.Join(",", SceneObject.FindAll<EnemyBehaviour>().Where(e => e.IsAlive).Select(e => e.Transform.Position.ToString("0", CultureInfo.InvariantCulture)))}");
+        }
+        var played = frames;
+        Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
+        wall.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mission {level}: {played / 60f:0.0} s simulated in {played} frames, {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+
+        Assert.True(Player.IsAlive, $"the player died in mission {level}");
+        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
+        Assert.Equal(100, Prefs.GetInt("LC" + level));
+        var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
+        Assert.True(paid > 0, "no coins were paid");
+        Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    }
+}
