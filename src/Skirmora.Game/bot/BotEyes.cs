@@ -89,7 +89,7 @@ public sealed class BotEyes
         if (!SoldierUnder(camera, new Vector2(screen.X, screen.Y), layers, out seen)) return false;
         var dx = seen.X - world.X;
         var dz = seen.Z - world.Z;
-        return dx * dx + dz * dz <= near * near;
+        return dx * dx + dz * dz <= near * near && Standing(seen);
     }
 
     /// <summary>Whether what shows at <paramref name="screen"/> is a soldier, as the crosshair tells one; the point seen.</summary>
@@ -102,7 +102,11 @@ public sealed class BotEyes
         return hit.Collider.Owner.GetComponentInParent<EnemyBehaviour>(includeInactive: true) != null;
     }
 
-    /// <summary>Whether the crosshair, in the middle of the screen, rests on a soldier.</summary>
+    /// <summary>Whether the crosshair, in the middle of the screen, rests on a soldier on his feet.</summary>
     public static bool SoldierUnderCrosshair(Camera camera, int layers) =>
-        SoldierUnder(camera, new Vector2(Screen.Width / 2, Screen.Height / 2), layers, out _);
+        SoldierUnder(camera, new Vector2(Screen.Width / 2, Screen.Height / 2), layers, out var seen) && Standing(seen);
+
+    /// <summary>A soldier seen this high above the ground stands or crouches; lower down he is a body on the ground.</summary>
+    private static bool Standing(Vector3 seen) =>
+        !NavMesh.SamplePosition(seen, 3f, out var ground) || seen.Y - ground.Position.Y > 0.55f;
 }

@@ -33,7 +33,8 @@ public sealed class BotRoute
             var to = NavMesh.SamplePosition(goal, 30f, out var onMesh) ? onMesh.Position : goal;
             var status = NavMesh.FindPath(from, to, _corners);
             if (status == NavPathStatus.None) _corners.Clear();
-            CutOff = status == NavPathStatus.Partial;
+            // A goal off the walkable ground (inside a shut building) snaps to the nearest walkable point, outside its wall.
+            CutOff = status == NavPathStatus.Partial || Flat(to - goal) > 1f;
             _next = 1;
         }
         while (_next < _corners.Count && Flat(_corners[_next] - from) < CornerReached) _next++;

@@ -22,7 +22,11 @@ public sealed class MissionBot : IInputSource
     private const int BurstFrames = 9;
     private const int BurstPause = 5;
     private const float MaxMousePerFrame = 45f;
+    private const float TurnShare = 0.3f;
     private static readonly float[] LookHeights = [1.55f, 1.15f, 0.75f];
+    private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
+    private const int FightWithoutKill = 300;
+    private const int AdvanceFrames = 150;
 
     private readonly ScriptedInput _keys = new();
     private readonly BotEyes _eyes = new();
@@ -33,7 +37,7 @@ public sealed class MissionBot : IInputSource
     private int _throughDoor;
 
     private PlayerBehaviour? _player;
-    private TPSCamera? _view;
+    private Camera? _camera;
     private DesktopInput? _desktop;
     private int _burst;
     private int _reloadWait;
@@ -42,12 +46,19 @@ public sealed class MissionBot : IInputSource
     private int _stuckFrames;
     private int _sidestep;
     private int _frames;
+    private int _slot;
+    private int _lastBlipCount;
+    private int _fightFrames;
+    private int _advance;
 
     /// <summary>Frames the bot has played a live player through.</summary>
     public int FramesPlayed => _frames;
 
     /// <summary>Soldiers seen under the crosshair with the trigger held, counted per frame.</summary>
     public int FramesFiring { get; private set; }
+
+    /// <summary>What the bot did in the last frame: "waiting", "fighting", "walking", "healing", "looking round".</summary>
+    public string Doing { get; private set; } = "waiting";
 
     public void Sample(InputState state)
     {
@@ -60,11 +71,13 @@ public sealed class MissionBot : IInputSource
         var player = PlayerBehaviour.instance;
         if (player != _player) Meet(player);
         if (player == null || !player.IsAlive || BotEyes.FinishShown || GameManager.IsGamePaused
-            || player.myCam is not { } camera || _view == null || _desktop == null)
+            || player.myCam is not { } camera || _desktop == null)
         {
+            Doing = "waiting";
             LetGo();
             return;
         }
+        _camera = camera;
         if (_frames++ == 0) LearnTheMap();
         _eyes.ReadRadar(player);
         var layers = player.weaponSettings.shootingLayers.Value;
@@ -73,15 +86,29 @@ public sealed class MissionBot : IInputSource
 
         var (reserve, magazine) = BotEyes.Ammunition();
         var reloading = player.IsReloading || _reloadWait > 0;
-        if (magazine == 0 && reserve > 0 && _reloadWait == 0)
+        if (magazine == 0 && _reloadWait == 0)
         {
-            _keys.Press(Key.R);
+            // An empty gun with nothing left to load: the next slot of the inventory.
+            if (reserve > 0) _keys.Press(Key.R);
+            else _keys.Press(SlotKeys[_slot = (_slot + 1) % SlotKeys.Length]);
             _reloadWait = 60;
         }
 
         FindNearest(at);
-        if (Seen(camera, layers, out var aim, out var distance))
+        // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
+        // to be walked up to instead.
+        if (_eyes.BlipCount < _lastBlipCount) _fightFrames = 0;
+        _lastBlipCount = _eyes.BlipCount;
+        if (_fightFrames > FightWithoutKill)
         {
+            _fightFrames = 0;
+            _advance = AdvanceFrames;
+        }
+        if (_advance > 0) _advance--;
+        if (_advance == 0 && Seen(camera, layers, out var aim, out var distance))
+        {
+            _fightFrames++;
+            Doing = "fighting";
             Fight(camera, layers, aim, distance, reloading);
             return;
         }
@@ -89,9 +116,18 @@ public sealed class MissionBot : IInputSource
         _burst = 0;
         if (_crouched && !reloading) Crouch(false);
 
-        if (BotEyes.Health(player) < LowHealth && NearestKit(at) is { } kit) Walk(at, kit, run: true);
+        Doing = "walking";
+        if (BotEyes.Health(player) < LowHealth && NearestKit(at) is { } kit)
+        {
+            Doing = "healing";
+            Walk(at, kit, run: true);
+        }
         else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
-        else Stand();
+        else
+        {
+            Doing = "looking round";
+            Stand();
+        }
     }
 
     // ---- fighting ------------------------------------------------------------------------------
@@ -154,21 +190,22 @@ public sealed class MissionBot : IInputSource
     }
 
     /// <summary>
-    /// Mouse movement towards a heading and pitch of the view. The view's own wish (where the mouse
-    /// has put it, before the view has swung round) is what is steered, so that the lag of the swing
-    /// does not make the bot overshoot.
+    /// Mouse movement towards a heading and pitch of the view; the angle still to turn, in degrees.
+    /// A share of the way each frame: the view swings after the mouse, and the whole way at once
+    /// would overshoot.
     /// </summary>
     private float Look(float yaw, float pitch)
     {
-        var view = _view!;
+        var forward = _camera!.Transform.Forward;
+        var viewYaw = MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
+        var viewPitch = -MathF.Asin(MathX.Clamp(forward.Y, -1f, 1f)) * MathX.Rad2Deg;
         var perPixel = _desktop!.mouseSensitivity * Input.MouseSensitivity;
-        var dYaw = MathX.DeltaAngle(view._newX, yaw);
-        var dPitch = view._newY - pitch;
+        var dYaw = MathX.DeltaAngle(viewYaw, yaw);
+        var dPitch = viewPitch - pitch;
         _keys.MoveMouseBy(new Vector2(
-            MathX.Clamp(dYaw / perPixel, -MaxMousePerFrame, MaxMousePerFrame),
-            MathX.Clamp(dPitch / perPixel, -MaxMousePerFrame, MaxMousePerFrame)));
-        var swing = MathX.DeltaAngle(view.pivot?.EulerAngles.Y ?? view._newX, yaw);
-        return MathF.Max(MathF.Abs(swing), MathF.Abs(dPitch));
+            MathX.Clamp(dYaw * TurnShare / perPixel, -MaxMousePerFrame, MaxMousePerFrame),
+            MathX.Clamp(dPitch * TurnShare / perPixel, -MaxMousePerFrame, MaxMousePerFrame)));
+        return MathF.Max(MathF.Abs(dYaw), MathF.Abs(dPitch));
     }
 
     // ---- walking -------------------------------------------------------------------------------
@@ -240,7 +277,8 @@ public sealed class MissionBot : IInputSource
     {
         ReleaseWalk();
         // No dot on the radar: the next soldiers are on their way; look round for them.
-        Look(_view!._newX + 2f, 4f);
+        var forward = _camera!.Transform.Forward;
+        Look(MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg + 20f, 4f);
     }
 
     private void ReleaseWalk()
@@ -272,7 +310,6 @@ public sealed class MissionBot : IInputSource
     private void Meet(PlayerBehaviour? player)
     {
         _player = player;
-        _view = player == null ? null : SceneObject.FindFirst<TPSCamera>();
         _desktop = player == null ? null : SceneObject.FindFirst<DesktopInput>();
         _frames = 0;
         _crouched = false;

@@ -45,8 +45,6 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         {
             Host.Step();
             frames++;
-            if (frames % 120 == 0 && Environment.GetEnvironmentVariable("BOT_TRACE") == "1")
-                output.WriteLine($"t{frames / 60} at {Player.Transform.Position} hp {Player.hp:0} alive {SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive)} fired {bot.FramesFiring} ammo {Mission.bulletsCountText?.Value} yaw {Player.Transform.EulerAngles.Y:0} states {string.Join(",", SceneObject.FindAll<EnemyBehaviour>().Where(e => e.IsAlive).Select(e => e.Transform.Position.ToString("0", CultureInfo.InvariantCulture)))}");
         }
         var played = frames;
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
@@ -54,7 +52,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames, {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
 
-        Assert.True(Player.IsAlive, $"the player died in mission {level}");
+        Assert.True(Player.IsAlive, $"the player died in mission {level}, {bot.Doing}");
+        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}, {bot.Doing}");
         Assert.Equal("Mission Completed", Screens.GameOverText.Value);
         Assert.Equal(100, Prefs.GetInt("LC" + level));
         var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
