@@ -34,7 +34,8 @@ public sealed class MissionSession : IDisposable
         return best;
     }
 
-    public MissionStartTimes Start(int level)
+    /// <summary>From reset state through scene 0 to the menu's first interactive frame; the wall milliseconds and the frames it took.</summary>
+    public (double Ms, int Frames) Open()
     {
         Statics.Reset();
         App.SetPersistentDataPath(_data);
@@ -48,7 +49,12 @@ public sealed class MissionSession : IDisposable
             if (++frames > 60 * 60) throw new InvalidOperationException("the menu never took a click within a minute of game time");
             Host.Step();
         }
-        var menuMs = clock.Elapsed.TotalMilliseconds;
+        return (clock.Elapsed.TotalMilliseconds, frames);
+    }
+
+    public MissionStartTimes Start(int level)
+    {
+        var (menuMs, frames) = Open();
 
         var mission = TpsGameManager.mee!;
         mission.StartMission(level);

@@ -70,7 +70,7 @@ public sealed class MissionBot : IInputSource
     {
         var player = PlayerBehaviour.instance;
         if (player != _player) Meet(player);
-        if (player == null || !player.IsAlive || BotEyes.FinishShown || GameManager.IsGamePaused
+        if (player == null || !player.IsAlive || !BotEyes.InPlay || BotEyes.FinishShown || GameManager.IsGamePaused
             || player.myCam is not { } camera || _desktop == null)
         {
             Doing = "waiting";

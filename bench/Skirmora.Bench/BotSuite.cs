@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gunline;
+using Gunline.Bot;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Skirmora.Bench;
+
+/// <summary>
+/// Every mission of the catalogue played headless by the bot on easy from its first frame of play
+/// to the finish page (or its clock): the frame's cost (median, 99th percentile), the bytes it
+/// allocates, the enemies at the start, and how many seconds of play pass per second of wall time.
+/// </summary>
+public static class BotSuite
+{
+    public const int Seed = 1234;
+
+    /// <summary>A quick run plays every mission too: a mission takes as long as the bot needs to win it.</summary>
+    public static IEnumerable<Figure> Run(bool quick)
+    {
+        _ = quick;
+        for (var level = 0; level < LevelCatalog.Count; level++)
+        {
+            using var session = new MissionSession();
+            var figures = Play(session, level);
+            foreach (var figure in figures) yield return figure;
+        }
+        Statics.Reset();
+    }
+
+    private static List<Figure> Play(MissionSession session, int level)
+    {
+        session.Open();
+        RandomSource.Reseed(Seed);
+        var host = session.Host;
+        var mission = TpsGameManager.mee!;
+        mission.StartMission(level);
+        // The difficulty page shows its buttons after 2.5 s; the bot's player chooses easy then.
+        host.StepSeconds(3f);
+        mission.MisssionStartScreen!.selectedEasy();
+        host.Step();
+        var enemies = SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive);
+
+        var bot = new MissionBot();
+        Input.SetSource(bot);
+        var bound = (mission.MissionTime + 10) * 60;
+        var samples = new List<double>(bound);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        while (!GameManager.IsGameFinished && samples.Count < bound)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+        }
+        wall.Stop();
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, samples.Count);
+        Input.SetSource(null);
+
+        var won = GameManager.IsGameFinished && PlayerBehaviour.instance is { IsAlive: true } && mission.MissionTime > 0;
+        var seconds = samples.Count / 60.0;
+        var factor = seconds / wall.Elapsed.TotalSeconds;
+        samples.Sort();
+        var name = string.Create(CultureInfo.InvariantCulture,
+            $"mission {level}, {enemies} enemies: {(won ? "won" : "not won")} in {seconds:0.0} s of play ({samples.Count} frames, {wall.Elapsed.TotalSeconds:0.00} s wall)");
+        return
+        [
+            new Figure("bot", name + ", headless frame", "us", Percentile(samples, 0.5), Percentile(samples, 0.99), bytes, null),
+            new Figure("bot", $"  mission {level}, seconds of play per wall second", "x", factor, factor, double.NaN, null),
+        ];
+    }
+
+    private static double Percentile(List<double> sorted, double q) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
