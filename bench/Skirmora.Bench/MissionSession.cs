@@ -26,7 +26,7 @@ public sealed class MissionSession : IDisposable
     public static (int Level, int Enemies, int Blocks) Largest()
     {
         var best = (Level: -1, Enemies: 0, Blocks: 0);
-        for (var level = 0; level < LevelCatalog.Count; level++)
+        for (var level = 0; level < LevelCatalog.StoryCount; level++)
         {
             if (LevelCatalog.Level(level) is not { } file) continue;
             if (file.Enemies.Count + file.Blocks.Count > best.Enemies + best.Blocks) best = (level, file.Enemies.Count, file.Blocks.Count);

@@ -7,21 +7,30 @@ namespace Skirmora.Game.Tests.Levels;
 
 public sealed class MissionLevelTests : LevelTest
 {
-    public static TheoryData<int> Missions => [0, 1, 2, LevelCatalog.MilitaryLevel];
+    public static TheoryData<int> Missions => [.. LevelCatalog.All];
 
     [Fact]
     public void Every_level_file_shipped_with_the_game_loads_and_every_mission_has_one()
     {
         var files = typeof(LevelFile).Assembly.GetManifestResourceNames()
             .Where(n => n.Contains(".levels.", StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal)).ToList();
-        Assert.True(files.Count >= 4);
+        Assert.Equal(LevelCatalog.All.Count, files.Count);
         foreach (var resource in files)
         {
             var name = resource[(resource.LastIndexOf(".levels.", StringComparison.Ordinal) + ".levels.".Length)..];
             Assert.NotNull(LevelFile.Load(name));
         }
-        for (var level = 0; level < LevelCatalog.Count; level++) Assert.NotNull(LevelCatalog.Level(level));
+        Assert.Equal(30, LevelCatalog.All.Count);
+        Assert.All(LevelCatalog.All, level => Assert.NotNull(LevelCatalog.Level(level)));
         Assert.Equal("Military.json", LevelCatalog.FileOf(LevelCatalog.MilitaryLevel));
+        Assert.Equal("Mission_109.json", LevelCatalog.FileOf(109));
+        Assert.Equal("", LevelCatalog.FileOf(20));
+        // Every level has its own name, and the themes split as the level choice groups them.
+        Assert.Equal(30, LevelCatalog.All.Select(l => LevelCatalog.Level(l)!.Name).Distinct().Count());
+        // Loading ends when the last decoration comes on: a level without any would never end it.
+        Assert.All(LevelCatalog.All, level => Assert.NotEmpty(LevelCatalog.Level(level)!.Decorations));
+        Assert.All(LevelCatalog.All, level => Assert.Equal(level is < 10 or >= 100 and < 105 ? LevelThemes.Forest : LevelThemes.Rock, LevelCatalog.Level(level)!.Theme));
+        Assert.DoesNotContain(LogLines.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
@@ -41,8 +50,29 @@ public sealed class MissionLevelTests : LevelTest
         Assert.NotNull(navigation.Mesh);
         Assert.Same(NavMesh.Active, navigation.Mesh);
         Assert.True(NavMesh.SamplePosition(LevelCatalog.PlayerStart(level).Position, 0.5f, out _));
-        foreach (var soldier in file.Enemies)
-            Assert.True(NavMesh.SamplePosition(LevelBuilder.Vec3(soldier.At, "enemy"), 0.6f, out _), $"soldier at {string.Join(", ", soldier.At)} stands on the walkable mesh");
+        // Every soldier and every wave's soldier stands on the walkable mesh (not inside a solid) and
+        // can be walked to from the player's start; a daily level's player starts at one of the story
+        // missions' starts, and each of those joins the same walkable ground.
+        var corners = new List<Vector3>();
+        var own = LevelCatalog.PlayerStart(level).Position;
+        Assert.True(NavMesh.SamplePosition(own, 0.5f, out var from), $"the start {own} is on the walkable mesh");
+        if (LevelCatalog.IsDaily(level))
+            for (var story = 0; story < LevelCatalog.StoryCount; story++)
+            {
+                var start = LevelCatalog.PlayerStart(story).Position;
+                Assert.True(NavMesh.SamplePosition(start, 0.5f, out var there) && NavMesh.FindPath(there.Position, from.Position, corners) == NavPathStatus.Complete,
+                    $"story mission {story}'s start {start} is open ground here");
+            }
+        var soldiers = file.Enemies.Select(e => e.At).Concat(file.Waves.SelectMany(w => w.Points).Select(p => p.At))
+            .Select(at => LevelBuilder.Vec3(at, "enemy")).ToList();
+        foreach (var soldier in soldiers)
+        {
+            Assert.True(NavMesh.SamplePosition(soldier, 0.6f, out var at) && Vector3.Distance(at.Position, soldier) < 0.5f,
+                $"the soldier at {soldier} stands on the walkable mesh");
+            Assert.True(NavMesh.FindPath(from.Position, at.Position, corners) == NavPathStatus.Complete, $"the soldier at {soldier} can be walked to from the start");
+        }
+        foreach (var point in file.Enemies.SelectMany(e => e.Waypoints).Select(w => LevelBuilder.Vec3(w, "waypoint")))
+            Assert.True(NavMesh.SamplePosition(point, 0.6f, out _), $"the waypoint {point} is on the walkable mesh");
 
         // The player, the camera, the HUD and the input come with the game scene, not the level.
         Assert.Null(content.GetComponentInChildren<PlayerBehaviour>(includeInactive: true));

@@ -4,7 +4,7 @@ using Skirmora.Engine;
 namespace Gunline.Content;
 
 /// <summary>
-/// The level's ambient light and fog, applied when the level comes alive rather than when it is
+/// The level's ambient light, fog and sky, applied when the level comes alive rather than when it is
 /// built: a level kept as a template must not change the look of the scene that is showing.
 /// </summary>
 public sealed class LevelAtmosphere : Component
@@ -12,6 +12,7 @@ public sealed class LevelAtmosphere : Component
     public Vector3 ambient;
     public Vector3 fogColor;
     public float fogDensity;
+    public Vector3 sky;
 
     protected override void OnCreated()
     {
@@ -19,5 +20,6 @@ public sealed class LevelAtmosphere : Component
         RenderSettings.FogColor = fogColor;
         RenderSettings.FogDensity = fogDensity;
         RenderSettings.Fog = true;
+        if (Camera.Main is { } camera) camera.ClearColor = new Vector4(sky, 1f);
     }
 }

@@ -16,7 +16,8 @@ public sealed record LevelContent(
 
 /// <summary>
 /// Builds a level file into scene objects: every block and ramp is drawn and solid, carrying the
-/// physics material its surface is made of; light, ambient and fog come from the file. The level
+/// physics material its surface is made of; props are built from their kinds' parts; light,
+/// ambient, fog and sky come from the file. The level
 /// is one that <see cref="LevelFile.Parse"/> has read, so its fields are present and in range.
 /// </summary>
 public static class LevelBuilder
@@ -37,6 +38,7 @@ public static class LevelBuilder
         atmosphere.ambient = Vec3(level.Ambient, "ambient");
         atmosphere.fogColor = Vec3(level.Fog.Color, "fog colour");
         atmosphere.fogDensity = level.Fog.Density;
+        atmosphere.sky = Vec3(level.Sky, "sky");
 
         var sun = SceneObject.Create("Sun", root.Transform);
         sun.Transform.EulerAngles = new Vector3(level.Sun.Pitch, level.Sun.Yaw, 0f);
@@ -67,6 +69,18 @@ public static class LevelBuilder
             return obj;
         }
 
+        // Leaves and bushes: seen, not touched, so soldiers and the player walk beneath them.
+        void Drawn(string name, Vector3 centre, Vector3 size, Quaternion rotation, string material)
+        {
+            var obj = SceneObject.Create(name, root.Transform);
+            obj.Transform.Position = centre;
+            obj.Transform.Rotation = rotation;
+            if (!meshes.TryGetValue(size, out var mesh)) meshes[size] = mesh = MeshBuilder.Box(size, name);
+            var renderer = obj.AddComponent<ModelRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = materials.Of(material).Look;
+        }
+
         var groundSize = new Vector2(level.Ground.Size[0], level.Ground.Size[1]);
         var ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(groundSize.X, 1f, groundSize.Y), Quaternion.Identity, level.Ground.Material)!;
         ground.GetComponent<ModelRenderer>()!.CastShadows = false;
@@ -79,6 +93,13 @@ public static class LevelBuilder
             var (centre, size, turn) = Slab(ramp);
             Solid(ramp.Name, centre, size, turn, ramp.Material);
         }
+
+        foreach (var prop in level.Props)
+            foreach (var (name, centre, size, turn, material, solid) in LevelProps.Parts(prop))
+            {
+                if (solid) Solid(name, centre, size, turn, material);
+                else Drawn(name, centre, size, turn, material);
+            }
 
         if (repeats > 0) Log.Warning($"Level {level.Name}: {repeats} blocks or ramps repeat another exactly and are built once.");
         LevelFixtures.Build(level, root.Transform, materials);

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace Gunline.Content;
 
 /// <summary>
-/// A level as data: light and fog, the ground, the materials and what each surface is made of,
-/// solid blocks and ramps, where the player starts and may also be created, and what the level
+/// A level as data: its theme and sky, light and fog, the ground, the materials and what each surface is made of,
+/// solid blocks and ramps, ready-made props, where the player starts and may also be created, and what the level
 /// holds: targets, gun pickups, cars, soldiers and the waves that follow them, health kits,
 /// doors, a missile launch, decorations switched on while the level loads, and a helicopter.
 /// Vectors are [x, y, z] in metres; angles are degrees. Properties are settable rather than
@@ -17,6 +17,9 @@ namespace Gunline.Content;
 public sealed record LevelFile
 {
     public string Name { get; set; } = null!;
+    public string Theme { get; set; } = LevelThemes.Forest;
+    public float[] Sky { get; set; } = [0.36f, 0.52f, 0.72f];
+    public int Clock { get; set; } = 200;
     public LevelSun Sun { get; set; } = new();
     public float[] Ambient { get; set; } = [0.3f, 0.33f, 0.4f];
     public LevelFog Fog { get; set; } = new();
@@ -24,6 +27,7 @@ public sealed record LevelFile
     public Dictionary<string, LevelMaterial> Materials { get; set; } = [];
     public List<LevelBlock> Blocks { get; set; } = [];
     public List<LevelRamp> Ramps { get; set; } = [];
+    public List<LevelProp> Props { get; set; } = [];
     public LevelPlacement Player { get; set; } = null!;
     public List<LevelPlacement> Targets { get; set; } = [];
     public List<LevelPickup> Pickups { get; set; } = [];
@@ -127,6 +131,15 @@ public sealed record LevelRamp
     public string Material { get; set; } = null!;
 }
 
+/// <summary>A ready-made piece of scenery of a named kind (a tree, a rock, a crate...), turned and scaled.</summary>
+public sealed record LevelProp
+{
+    public string Kind { get; set; } = null!;
+    public float[] At { get; set; } = null!;
+    public float Yaw { get; set; }
+    public float Scale { get; set; } = 1f;
+}
+
 public sealed record LevelPlacement
 {
     public float[] At { get; set; } = null!;
@@ -148,7 +161,7 @@ public sealed record LevelVehicle
     public float Yaw { get; set; }
 }
 
-/// <summary>A soldier: where it stands and faces, the route it patrols (none: it stands guard) and whether it sits.</summary>
+/// <summary>A soldier: where it stands and faces, the route it patrols (none: it stands guard), whether it sits and whether it steps sideways while it shoots.</summary>
 public sealed record LevelEnemy
 {
     public float[] At { get; set; } = null!;
@@ -156,6 +169,7 @@ public sealed record LevelEnemy
     public List<float[]> Waypoints { get; set; } = [];
     public float Wait { get; set; } = 2f;
     public bool Sitting { get; set; }
+    public bool Strafe { get; set; }
 }
 
 /// <summary>Enemy property that can be shot to pieces: its kind by name, where it stands and its heading.</summary>

@@ -21,6 +21,7 @@ public sealed class LevelFileRules
     public const int MaxMaterials = 256, MaxBlocks = 2048, MaxRamps = 512, MaxTargets = 256, MaxPickups = 256;
     public const int MaxVehicles = 64, MaxEnemies = 256, MaxWaypoints = 64, MaxDestructibles = 256;
     public const int MaxSpawnPoints = 64, MaxWaves = 32, MaxWavePoints = 64, MaxHealthKits = 64, MaxDoors = 32;
+    public const int MaxProps = 1024, MinClock = 30, MaxClock = 3600;
     public const int MaxDecorations = 256, MaxHelicopterPoints = 16, MaxRiders = 4, MaxBuilding = 9999;
     public const float MinMoveTime = 0.5f, MaxMoveTime = 120f, MaxSpin = 3600f;
 
@@ -38,6 +39,9 @@ public sealed class LevelFileRules
     private void Level(LevelFile level)
     {
         Name(level.Name, "$.name", required: true);
+        OneOf(level.Theme, "$.theme", LevelThemes.Names, required: false);
+        Colour(level.Sky, "$.sky", alpha: false);
+        Whole(level.Clock, "$.clock", MinClock, MaxClock);
 
         var sun = Present(level.Sun, "$.sun");
         Number(sun.Pitch, "$.sun.pitch", -90f, 90f);
@@ -80,6 +84,16 @@ public sealed class LevelFileRules
             Name(ramp.Material, path + ".material", required: true);
             var (centre, size, turn) = LevelBuilder.Slab(ramp);
             Inside(centre, size, turn, path);
+        });
+
+        Each(level.Props, "$.props", MaxProps, (prop, path) =>
+        {
+            OneOf(prop.Kind, path + ".kind", LevelProps.Names);
+            var foot = Position(prop.At, path + ".at");
+            Number(prop.Yaw, path + ".yaw", -MaxTurn, MaxTurn);
+            var scale = Number(prop.Scale, path + ".scale", LevelProps.MinScale, LevelProps.MaxScale);
+            var (half, height) = LevelProps.Reach(prop.Kind);
+            Inside(foot + new Vector3(0f, height * scale * 0.5f, 0f), new Vector3(2f * half, height, 2f * half) * scale, Quaternion.Identity, path);
         });
 
         Placement(Present(level.Player, "$.player", required: true), "$.player");
@@ -135,6 +149,12 @@ public sealed class LevelFileRules
             Number(helicopter.MoveTime, path + ".moveTime", MinMoveTime, MaxMoveTime);
             Whole(helicopter.Riders, path + ".riders", 0, MaxRiders);
         }
+    }
+
+    private void OneOf(string? text, string path, IReadOnlyCollection<string> allowed, bool required = true)
+    {
+        Name(text, path, required);
+        if (!allowed.Contains(text!)) throw Broken(path, $"must be one of {string.Join(", ", allowed)}, not '{text}'");
     }
 
     private void Whole(int value, string path, int min, int max)

@@ -3,7 +3,7 @@ using Skirmora.Engine;
 
 namespace Gunline.Content;
 
-/// <summary>The looks and physics materials of one level's surfaces, each made once, by the names its file gives them.</summary>
+/// <summary>The looks and physics materials of one level's surfaces, each made once, by the names its file (or else its theme) gives them.</summary>
 public sealed class LevelMaterials(LevelFile level)
 {
     private readonly Dictionary<string, Material> _looks = new(StringComparer.Ordinal);
@@ -13,7 +13,7 @@ public sealed class LevelMaterials(LevelFile level)
     {
         if (!_looks.TryGetValue(name, out var look))
         {
-            if (!level.Materials.TryGetValue(name, out var definition))
+            if (!level.Materials.TryGetValue(name, out var definition) && (definition = LevelThemes.Material(level.Theme, name)) == null)
             {
                 Log.Error($"Level {level.Name}: material '{name}' is not defined; grey is used.");
                 definition = new LevelMaterial();

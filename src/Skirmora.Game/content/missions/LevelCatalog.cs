@@ -5,24 +5,28 @@ using Skirmora.Engine;
 namespace Gunline;
 
 /// <summary>
-/// The mission levels by number, each read once from its level file: where the player starts and
-/// the extra points a copy of the player's character is created at.
+/// The mission levels by number, each read once from its level file: the twenty story missions
+/// (0 to 19) and the ten daily missions (100 to 109), where the player starts and the extra points
+/// a copy of the player's character is created at.
 /// </summary>
 public static class LevelCatalog
 {
-    /// <summary>The level file of each mission number; the Military arena is a mission too.</summary>
-    private static readonly string[] Files = ["Mission_0.json", "Mission_1.json", "Mission_2.json", MilitaryScene.LevelFile];
+    public const int StoryCount = 20, FirstDaily = 100, DailyCount = 10;
+
+    /// <summary>The Military arena's mission number: the arena is a story mission too.</summary>
+    public const int MilitaryLevel = 3;
+
+    /// <summary>Every level number, story missions first.</summary>
+    public static readonly IReadOnlyList<int> All =
+        [.. Enumerable.Range(0, StoryCount), .. Enumerable.Range(FirstDaily, DailyCount)];
 
     private static readonly Dictionary<int, LevelFile?> Read = [];
 
-    /// <summary>The Military arena's mission number.</summary>
-    public const int MilitaryLevel = 3;
+    public static bool Has(int level) => level is >= 0 and < StoryCount or >= FirstDaily and < FirstDaily + DailyCount;
 
-    public static int Count => Files.Length;
+    public static bool IsDaily(int level) => level >= FirstDaily;
 
-    public static bool Has(int level) => (uint)level < (uint)Files.Length;
-
-    public static string FileOf(int level) => Has(level) ? Files[level] : "";
+    public static string FileOf(int level) => !Has(level) ? "" : level == MilitaryLevel ? MilitaryScene.LevelFile : "Mission_" + level + ".json";
 
     /// <summary>The level file of mission <paramref name="level"/>, or null (with the reason logged) when there is none or it cannot be played.</summary>
     public static LevelFile? Level(int level)
@@ -32,7 +36,7 @@ public static class LevelCatalog
         if (!Has(level)) Log.Error($"LevelCatalog: there is no mission level {level}.");
         else
         {
-            try { file = LevelFile.Load(Files[level]); }
+            try { file = LevelSource.Load(FileOf(level)); }
             catch (LevelFileException e) { Log.Error(e.Message); }
             catch (FileNotFoundException e) { Log.Error(e.Message); }
         }

@@ -19,7 +19,7 @@ public sealed class MissionContent : IAutoLoadable
 
     public static void Register()
     {
-        for (var level = 0; level < LevelCatalog.Count; level++)
+        foreach (var level in LevelCatalog.All)
         {
             var number = level;
             // A level that cannot be read has no content: the mission flow finds no resource, and the reason is in the log.

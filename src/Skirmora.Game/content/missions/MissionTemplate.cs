@@ -21,12 +21,13 @@ public static class MissionTemplate
         var root = SceneObject.CreateTemplate(name);
         // First on the root, so that it is set up before any soldier starts.
         root.AddComponent<MissionEnemySetup>();
+        root.AddComponent<LevelClock>().seconds = level.Clock;
         var content = LevelBuilder.Build(level, root.Transform);
         var points = SceneObject.Create("Points", root.Transform).Transform;
 
         foreach (var soldier in content.Enemies)
             Soldier(root.Transform, points, LevelBuilder.Vec3(soldier.At, "enemy"), soldier.Yaw,
-                soldier.Waypoints.Select(w => LevelBuilder.Vec3(w, "waypoint")).ToList(), soldier.Wait, soldier.Sitting);
+                soldier.Waypoints.Select(w => LevelBuilder.Vec3(w, "waypoint")).ToList(), soldier.Wait, soldier.Sitting, soldier.Strafe);
         Waves(level, root.Transform, points);
 
         var spin = LyingGunGraph();
@@ -67,13 +68,15 @@ public static class MissionTemplate
         EnemyContent.Register();
     }
 
-    /// <summary>A soldier standing guard, sitting, or patrolling its waypoints, which are kept with the level.</summary>
+    /// <summary>A soldier standing guard, sitting, or patrolling its waypoints, which are kept with the level; a strafer steps sideways as it shoots.</summary>
     private static EnemyBehaviour Soldier(Transform parent, Transform points, Vector3 position, float yaw,
-        IReadOnlyList<Vector3> waypoints, float wait = EnemyContent.DefaultWaitTime, bool sitting = false)
+        IReadOnlyList<Vector3> waypoints, float wait = EnemyContent.DefaultWaitTime, bool sitting = false, bool strafe = false)
     {
         var obj = SceneObject.Instantiate(Load(sitting ? EnemyContent.SittingSoldierName : EnemyContent.SoldierName),
             position, Rotations.Euler(0f, yaw, 0f), parent);
         var enemy = obj.GetComponent<EnemyBehaviour>()!;
+        // A new record rather than a changed one: instantiation shares it with the soldier template and every other soldier.
+        if (strafe) enemy.AI_Behaviour = new EnemyAIBehaviour { AttackMotion = AttackMotion.Strafe, SearchSettings = enemy.AI_Behaviour.SearchSettings };
         if (waypoints.Count == 0) return enemy;
         var route = new WaypointBase[waypoints.Count];
         for (var i = 0; i < route.Length; i++)

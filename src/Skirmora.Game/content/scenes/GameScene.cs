@@ -50,7 +50,7 @@ public static class GameScene
     private static void StartPoints(TpsGameManager mission)
     {
         var parent = new SceneObject("PlayerStarts").Transform;
-        mission.PlayerSpawnPoints = Enumerable.Range(0, LevelCatalog.Count).Select(level =>
+        mission.PlayerSpawnPoints = Enumerable.Range(0, LevelCatalog.StoryCount).Select(level =>
         {
             var (position, yaw) = LevelCatalog.PlayerStart(level);
             var point = SceneObject.Create("PlayerStart" + level, parent);
@@ -58,7 +58,7 @@ public static class GameScene
             point.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
             return (SceneObject?)point;
         }).ToArray();
-        mission._spawnPoints = Enumerable.Range(0, LevelCatalog.Count).Select(level => (SpawnPoints?)LevelCatalog.SpawnPoints(level)).ToArray();
+        mission._spawnPoints = Enumerable.Range(0, LevelCatalog.StoryCount).Select(level => (SpawnPoints?)LevelCatalog.SpawnPoints(level)).ToArray();
     }
 
     private static PostVolume Volume(string name, PostKind kind)
