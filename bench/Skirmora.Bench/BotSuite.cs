@@ -20,7 +20,7 @@ public static class BotSuite
     public static IEnumerable<Figure> Run(bool quick)
     {
         _ = quick;
-        for (var level = 0; level < LevelCatalog.Count; level++)
+        foreach (var level in LevelCatalog.All)
         {
             using var session = new MissionSession();
             var figures = Play(session, level);
@@ -35,7 +35,9 @@ public static class BotSuite
         RandomSource.Reseed(Seed);
         var host = session.Host;
         var mission = TpsGameManager.mee!;
-        mission.StartMission(level);
+        Prefs.SetInt("LU" + level, 100);
+        if (LevelCatalog.IsDaily(level)) mission.BonusLevelsClicked(level);
+        else mission.StartMission(level);
         // The difficulty page shows its buttons after 2.5 s; the bot's player chooses easy then.
         host.StepSeconds(3f);
         mission.MisssionStartScreen!.selectedEasy();

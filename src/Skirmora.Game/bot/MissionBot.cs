@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gunline.UI;
+using Skirmora.Game.Ads;
 using Skirmora.Engine;
 
 namespace Gunline.Bot;
@@ -19,11 +20,12 @@ public sealed class MissionBot : IInputSource
     private const float RunBeyond = 18f;
     private const float LowHealth = 0.4f;
     private const int Looked = 3;
-    private const int BurstFrames = 9;
-    private const int BurstPause = 5;
+    private const int BurstFrames = 6;
+    private const int BurstPause = 4;
     private const float MaxMousePerFrame = 45f;
     private const float TurnShare = 0.3f;
-    private static readonly float[] LookHeights = [1.55f, 1.15f, 0.75f];
+    // The head first: a head shot fells a soldier at once.
+    private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
     private const int FightWithoutKill = 300;
     private const int AdvanceFrames = 150;
@@ -50,6 +52,9 @@ public sealed class MissionBot : IInputSource
     private int _lastBlipCount;
     private int _fightFrames;
     private int _advance;
+    private int _clickStep;
+    private Vector2 _clickAt;
+    private Vector2 _mouseBefore;
 
     /// <summary>Frames the bot has played a live player through.</summary>
     public int FramesPlayed => _frames;
@@ -79,12 +84,18 @@ public sealed class MissionBot : IInputSource
         }
         _camera = camera;
         if (_frames++ == 0) LearnTheMap();
+        if (Clicking()) return;
         _eyes.ReadRadar(player);
         var layers = player.weaponSettings.shootingLayers.Value;
         var at = player.Transform.Position;
         if (_reloadWait > 0) _reloadWait--;
 
         var (reserve, magazine) = BotEyes.Ammunition();
+        // The HUD's offers: full health, a full magazine and reserve, more time on the clock.
+        var offers = TpsGameManager.mee;
+        if (BotEyes.Health(player) < LowHealth && StartClick(offers?.HealthIncreaseButton)) return;
+        if (reserve >= 0 && reserve < 30 && StartClick(offers?.BulletIncreaseButton)) return;
+        if (StartClick(offers?.TimeIncreaseButton)) return;
         var reloading = player.IsReloading || _reloadWait > 0;
         if (magazine == 0 && _reloadWait == 0)
         {
@@ -206,6 +217,61 @@ public sealed class MissionBot : IInputSource
             MathX.Clamp(dYaw * TurnShare / perPixel, -MaxMousePerFrame, MaxMousePerFrame),
             MathX.Clamp(dPitch * TurnShare / perPixel, -MaxMousePerFrame, MaxMousePerFrame)));
         return MathF.Max(MathF.Abs(dYaw), MathF.Abs(dPitch));
+    }
+
+    // ---- the HUD's buttons ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a click on a button that shows on the HUD. The cursor is locked in play: it is freed
+    /// with the back-quote key, taken to the button and clicked; <see cref="Relock"/> takes it back
+    /// and locks it again once nothing more is to be clicked.
+    /// </summary>
+    private bool StartClick(SceneObject? button)
+    {
+        if (button == null || !button.ActiveInHierarchy || button.RectTransform is not { } rect) return false;
+        _clickAt = rect.ScreenRect.Center;
+        if (_clickStep == 0 && Cursor.Locked) _mouseBefore = _keys.MousePosition;
+        _clickStep = 1;
+        ReleaseWalk();
+        _keys.ReleaseMouse();
+        if (Cursor.Locked) _keys.Press(Key.BackQuote);
+        return true;
+    }
+
+    /// <summary>The steps of a click under way; false when none is.</summary>
+    private bool Clicking()
+    {
+        // A full-screen ad (the price of a HUD offer) covers everything until its close button shows.
+        if (AdOverlay.IsShowing)
+        {
+            LetGo();
+            Doing = "closing an ad";
+            if (_clickStep == 0 && AdOverlay.CloseButton is { ActiveInHierarchy: true } close) StartClick(close);
+            else if (_clickStep > 0) Step();
+            return true;
+        }
+        if (_clickStep > 0)
+        {
+            Step();
+            return true;
+        }
+        return Relock();
+    }
+
+    private void Step()
+    {
+        // The press lands one frame, the release (which makes the click) the next.
+        if (_clickStep == 1) _keys.Click(_clickAt);
+        _clickStep = _clickStep >= 2 ? 0 : _clickStep + 1;
+    }
+
+    /// <summary>A free cursor after a click: back where it was, then locked with the back-quote key, as play wants it.</summary>
+    private bool Relock()
+    {
+        if (Cursor.Locked) return false;
+        _keys.MoveMouse(_mouseBefore);
+        _keys.Press(Key.BackQuote);
+        return true;
     }
 
     // ---- walking -------------------------------------------------------------------------------

@@ -20,7 +20,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     public static TheoryData<int> Missions()
     {
         var missions = new TheoryData<int>();
-        for (var level = 0; level < LevelCatalog.Count; level++) missions.Add(level);
+        foreach (var level in LevelCatalog.All) missions.Add(level);
         return missions;
     }
 
@@ -31,7 +31,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         RandomSource.Reseed(BotSeed);
         Prefs.SetInt("LU" + level, 100);
         StartGame();
-        PlayMission(level);
+        if (LevelCatalog.IsDaily(level)) PlayDaily(level);
+        else PlayMission(level);
         var clock = Mission.MissionTime;
         var coinsBefore = Prefs.GetInt("TotalCoins");
 
@@ -59,5 +60,15 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
         Assert.True(paid > 0, "no coins were paid");
         Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    }
+
+    /// <summary>From the menu: the daily missions, the day's button, then easy once the buttons are up.</summary>
+    private void PlayDaily(int level)
+    {
+        Click(Menu.DailyButton);
+        Click(Menu.DayButtons[level - LevelCatalog.FirstDaily]);
+        Host.StepSeconds(3f);
+        Click(Menu.Easy);
+        Host.Step(5);
     }
 }
