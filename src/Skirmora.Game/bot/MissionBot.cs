@@ -24,6 +24,7 @@ public sealed class MissionBot : IInputSource
     private const int BurstPause = 4;
     private const float MaxMousePerFrame = 45f;
     private const float TurnShare = 0.3f;
+    private const float PointBlank = 2.5f;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
@@ -91,11 +92,11 @@ public sealed class MissionBot : IInputSource
         if (_reloadWait > 0) _reloadWait--;
 
         var (reserve, magazine) = BotEyes.Ammunition();
-        // The HUD's offers: full health, a full magazine and reserve, more time on the clock.
+        // The HUD's offers: full health, a full magazine and reserve. The clock's offer is left
+        // alone: a mission is to be won within its own time.
         var offers = TpsGameManager.mee;
         if (BotEyes.Health(player) < LowHealth && StartClick(offers?.HealthIncreaseButton)) return;
         if (reserve >= 0 && reserve < 30 && StartClick(offers?.BulletIncreaseButton)) return;
-        if (StartClick(offers?.TimeIncreaseButton)) return;
         var reloading = player.IsReloading || _reloadWait > 0;
         if (magazine == 0 && _reloadWait == 0)
         {
@@ -116,7 +117,7 @@ public sealed class MissionBot : IInputSource
             _advance = AdvanceFrames;
         }
         if (_advance > 0) _advance--;
-        if (_advance == 0 && Seen(camera, layers, out var aim, out var distance))
+        if (_advance == 0 && Seen(camera, layers, at, out var aim, out var distance))
         {
             _fightFrames++;
             Doing = "fighting";
@@ -144,16 +145,15 @@ public sealed class MissionBot : IInputSource
     // ---- fighting ------------------------------------------------------------------------------
 
     /// <summary>The nearest of the closest red dots that a soldier shows at, and the point of him seen, the head first.</summary>
-    private bool Seen(Camera camera, int layers, out Vector3 aim, out float distance)
+    private bool Seen(Camera camera, int layers, Vector3 at, out Vector3 aim, out float distance)
     {
-        var eye = camera.Transform.Position;
         for (var n = 0; n < Looked; n++)
         {
             var i = _nearest[n];
             if (i < 0) break;
             if (_eyes.BlipOnRim[i]) continue;
             var blip = _eyes.Blips[i];
-            distance = Flat(blip - eye);
+            distance = Flat(blip - at);
             if (distance > EngageRange) break;
             var ground = GroundUnder(blip);
             foreach (var height in LookHeights)
@@ -171,6 +171,9 @@ public sealed class MissionBot : IInputSource
         if (reloading && distance > 10f && !_crouched) Crouch(true);
         else if (!reloading && _crouched) Crouch(false);
         if (distance > 30f) _keys.Hold(Key.W);
+        // Face to face the gun reaches past him: a few steps back first.
+        if (distance < PointBlank) _keys.Hold(Key.S);
+        else _keys.Release(Key.S);
 
         var error = TurnTowards(camera, aim);
         var onSoldier = error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
@@ -350,6 +353,7 @@ public sealed class MissionBot : IInputSource
     private void ReleaseWalk()
     {
         _keys.Release(Key.W);
+        _keys.Release(Key.S);
         _keys.Release(Key.A);
         _keys.Release(Key.D);
         _keys.Release(Key.LeftShift);

@@ -40,8 +40,9 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         Skirmora.Engine.Input.SetSource(bot);
         var wall = Stopwatch.StartNew();
         var frames = 0;
-        // The clock's last second and the victory sequence's few seconds before the page shows.
-        var bound = (clock + 10) * 60;
+        // The clock's last second and the victory sequence's few seconds before the page shows; the
+        // clock stands still under the ads of the HUD's offers, which the bound leaves room for.
+        var bound = (clock + 10) * 60 * 2;
         while (!GameManager.IsGameFinished && frames < bound)
         {
             Host.Step();
@@ -53,8 +54,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames, {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
 
-        Assert.True(Player.IsAlive, $"the player died in mission {level}, {bot.Doing}");
-        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}, {bot.Doing}");
+        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}");
+        Assert.True(Player.IsAlive, $"the player died in mission {level}");
         Assert.Equal("Mission Completed", Screens.GameOverText.Value);
         Assert.Equal(100, Prefs.GetInt("LC" + level));
         var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
