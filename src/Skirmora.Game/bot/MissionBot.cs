@@ -16,7 +16,7 @@ namespace Gunline.Bot;
 /// </summary>
 public sealed class MissionBot : IInputSource
 {
-    private const float EngageRange = 45f;
+    private const float EngageRange = 60f;
     private const float RunBeyond = 18f;
     private const float LowHealth = 0.4f;
     private const int Looked = 3;
@@ -25,6 +25,9 @@ public sealed class MissionBot : IInputSource
     private const float MaxMousePerFrame = 45f;
     private const float TurnShare = 0.3f;
     private const float PointBlank = 2.5f;
+    private const float SkyReach = 30f;
+    private const float LookUpWithin = 35f;
+    private const int LookUpAfter = 240;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
@@ -53,6 +56,8 @@ public sealed class MissionBot : IInputSource
     private int _lastBlipCount;
     private int _fightFrames;
     private int _advance;
+    private float _skyHeight;
+    private int _unseenNear;
     private int _clickStep;
     private Vector2 _clickAt;
     private Vector2 _mouseBefore;
@@ -120,6 +125,7 @@ public sealed class MissionBot : IInputSource
         if (_advance == 0 && Seen(camera, layers, at, out var aim, out var distance))
         {
             _fightFrames++;
+            _unseenNear = 0;
             Doing = "fighting";
             Fight(camera, layers, aim, distance, reloading);
             return;
@@ -134,6 +140,7 @@ public sealed class MissionBot : IInputSource
             Doing = "healing";
             Walk(at, kit, run: true);
         }
+        else if (_nearest[0] >= 0 && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
         else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
         else
         {
@@ -158,6 +165,16 @@ public sealed class MissionBot : IInputSource
             var ground = GroundUnder(blip);
             foreach (var height in LookHeights)
                 if (BotEyes.SoldierAt(camera, ground + new Vector3(0f, height, 0f), 1.5f, layers, out aim)) return true;
+            // Not on the ground: a soldier above it (a roof, the helicopter) is looked for where one
+            // was last seen up there, and one height more each frame up to the sky's reach.
+            if (n > 0) continue;
+            if (_skyHeight > 0f && BotEyes.SoldierAt(camera, ground + new Vector3(0f, _skyHeight, 0f), 2.5f, layers, out aim)) return true;
+            var scan = 2.5f + (_frames * 1.3f) % SkyReach;
+            if (BotEyes.SoldierAt(camera, ground + new Vector3(0f, scan, 0f), 2.5f, layers, out aim))
+            {
+                _skyHeight = aim.Y - ground.Y;
+                return true;
+            }
         }
         aim = default;
         distance = 0f;
@@ -278,6 +295,33 @@ public sealed class MissionBot : IInputSource
     }
 
     // ---- walking -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Close to a red dot for a while without a soldier to be seen on the ground there: he is above
+    /// it. The view is raised towards him and, too close under him to see up that steeply, the bot
+    /// backs away.
+    /// </summary>
+    private bool LookUp(Vector3 at, Vector3 blip)
+    {
+        var distance = Flat(blip - at);
+        if (distance > LookUpWithin)
+        {
+            _unseenNear = 0;
+            return false;
+        }
+        if (++_unseenNear < LookUpAfter) return false;
+        // Given up after a while: walking on may find him after all.
+        if (_unseenNear > LookUpAfter * 4)
+        {
+            _unseenNear = 0;
+            return false;
+        }
+        ReleaseWalk();
+        if (distance < LookUpWithin * 0.6f) _keys.Hold(Key.S);
+        var to = blip - at;
+        Look(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -25f);
+        return true;
+    }
 
     /// <summary>
     /// A soldier the paths do not reach is in a building: the way in is its door, which slides open
