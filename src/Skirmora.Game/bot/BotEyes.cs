@@ -74,8 +74,10 @@ public sealed class BotEyes
             ? (reserve, magazine) : (-1, -1);
     }
 
-    /// <summary>Whether a mission is in play: the radar is on screen (the menu has none).</summary>
-    public static bool InPlay => Radar.instance?.radarImg is { } disc && disc.Owner.ActiveInHierarchy;
+    /// <summary>Whether a mission is in play: its clock and the radar are on screen.</summary>
+    public static bool InPlay =>
+        Radar.instance?.radarImg is { } disc && disc.Owner.ActiveInHierarchy
+        && TpsGameManager.mee?.MissionTimeText is { } clock && clock.Owner.ActiveInHierarchy;
 
     /// <summary>Whether the finish page (won or lost) is on screen.</summary>
     public static bool FinishShown => Finish.mee is { } page && page.Owner.ActiveInHierarchy;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gunline.UI;
 using Skirmora.Game.Ads;
@@ -59,6 +60,7 @@ public sealed class MissionBot : IInputSource
     private float _skyHeight;
     private int _unseenNear;
     private int _clickStep;
+    private bool _sawFinish;
     private Vector2 _clickAt;
     private Vector2 _mouseBefore;
 
@@ -81,6 +83,11 @@ public sealed class MissionBot : IInputSource
     {
         var player = PlayerBehaviour.instance;
         if (player != _player) Meet(player);
+        if (BotEyes.FinishShown && _frames > 0 && !_sawFinish)
+        {
+            _sawFinish = true;
+            Log.Info("Bot: the finish page shows");
+        }
         if (player == null || !player.IsAlive || !BotEyes.InPlay || BotEyes.FinishShown || GameManager.IsGamePaused
             || player.myCam is not { } camera || _desktop == null)
         {
@@ -89,7 +96,9 @@ public sealed class MissionBot : IInputSource
             return;
         }
         _camera = camera;
-        if (_frames++ == 0) LearnTheMap();
+        if (_frames == 0) LearnTheMap();
+        // Once the player has been put at the level's start and has settled there.
+        if (_frames++ == 30) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bot: plays from {player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0}"));
         if (Clicking()) return;
         _eyes.ReadRadar(player);
         var layers = player.weaponSettings.shootingLayers.Value;
@@ -114,7 +123,11 @@ public sealed class MissionBot : IInputSource
         FindNearest(at);
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
         // to be walked up to instead.
-        if (_eyes.BlipCount < _lastBlipCount) _fightFrames = 0;
+        if (_eyes.BlipCount < _lastBlipCount)
+        {
+            _fightFrames = 0;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bot: a soldier down, {_eyes.BlipCount} left on the radar; the player at {at.X:0.0}, {at.Z:0.0}"));
+        }
         _lastBlipCount = _eyes.BlipCount;
         if (_fightFrames > FightWithoutKill)
         {
@@ -426,6 +439,7 @@ public sealed class MissionBot : IInputSource
         _player = player;
         _desktop = player == null ? null : SceneObject.FindFirst<DesktopInput>();
         _frames = 0;
+        _sawFinish = false;
         _crouched = false;
         _route.Clear();
     }
