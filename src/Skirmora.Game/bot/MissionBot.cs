@@ -27,8 +27,14 @@ public sealed class MissionBot : IInputSource
     private const float TurnShare = 0.3f;
     private const float PointBlank = 2.5f;
     private const float SkyReach = 30f;
+    private const int SkyColumns = 9;
+    private const int SkyRows = 24;
+    private const float SkyColumnStep = 1.5f;
+    private const float SkyNear = 8f;
     private const float LookUpWithin = 35f;
+    private const float LookUpBeyond = 55f;
     private const int LookUpAfter = 240;
+    private const float BulletSpeed = 100f;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
@@ -57,8 +63,11 @@ public sealed class MissionBot : IInputSource
     private int _lastBlipCount;
     private int _fightFrames;
     private int _advance;
-    private float _skyHeight;
+    private bool _skyFound;
+    private Vector3 _skyOffset;
     private int _unseenNear;
+    private Vector3 _tracked;
+    private Vector3 _trackedVelocity;
     private int _clickStep;
     private bool _sawFinish;
     private Vector2 _clickAt;
@@ -121,6 +130,7 @@ public sealed class MissionBot : IInputSource
         }
 
         FindNearest(at);
+        Track();
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
         // to be walked up to instead.
         if (_eyes.BlipCount < _lastBlipCount)
@@ -178,14 +188,24 @@ public sealed class MissionBot : IInputSource
             var ground = GroundUnder(blip);
             foreach (var height in LookHeights)
                 if (BotEyes.SoldierAt(camera, ground + new Vector3(0f, height, 0f), 1.5f, layers, out aim)) return true;
-            // Not on the ground: a soldier above it (a roof, the helicopter) is looked for where one
-            // was last seen up there, and one height more each frame up to the sky's reach.
+            // Not on the ground: a soldier above it (on a roof, in the helicopter, whose dot is the
+            // machine's and not its riders') is looked for where one was last seen about it, then
+            // at one more point a frame of a sweep across and up the space around the dot.
             if (n > 0) continue;
-            if (_skyHeight > 0f && BotEyes.SoldierAt(camera, ground + new Vector3(0f, _skyHeight, 0f), 2.5f, layers, out aim)) return true;
-            var scan = 2.5f + (_frames * 1.3f) % SkyReach;
-            if (BotEyes.SoldierAt(camera, ground + new Vector3(0f, scan, 0f), 2.5f, layers, out aim))
+            if (_skyFound && BotEyes.SoldierAt(camera, blip + _skyOffset, SkyNear, layers, out aim))
             {
-                _skyHeight = aim.Y - ground.Y;
+                _skyOffset = aim - blip;
+                return true;
+            }
+            var step = _frames % (SkyColumns * SkyRows);
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, blip - at) is { } side && side.LengthSquared() > 1e-6f ? side : Vector3.UnitX);
+            var across = (step % SkyColumns - SkyColumns / 2) * SkyColumnStep;
+            var up = 2f + (step / SkyColumns) * (SkyReach / SkyRows);
+            var query = ground + right * across + new Vector3(0f, up, 0f);
+            if (BotEyes.SoldierAt(camera, query, SkyNear, layers, out aim))
+            {
+                _skyFound = true;
+                _skyOffset = aim - blip;
                 return true;
             }
         }
@@ -205,8 +225,13 @@ public sealed class MissionBot : IInputSource
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
 
-        var error = TurnTowards(camera, aim);
-        var onSoldier = error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
+        // A moving soldier (one in the helicopter) is met where he will be when the bullet gets there.
+        var lead = Flat(aim - _tracked) < 3f
+            ? _trackedVelocity * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed)
+            : Vector3.Zero;
+        var leading = lead.LengthSquared() > 0.25f;
+        var error = TurnTowards(camera, aim + lead);
+        var onSoldier = leading ? error < 1f : error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
         if (onSoldier && !reloading && _burst < BurstFrames + BurstPause)
         {
             _burst++;
@@ -317,20 +342,16 @@ public sealed class MissionBot : IInputSource
     private bool LookUp(Vector3 at, Vector3 blip)
     {
         var distance = Flat(blip - at);
-        if (distance > LookUpWithin)
+        if (distance > LookUpBeyond)
         {
             _unseenNear = 0;
             return false;
         }
         if (++_unseenNear < LookUpAfter) return false;
-        // Given up after a while: walking on may find him after all.
-        if (_unseenNear > LookUpAfter * 4)
-        {
-            _unseenNear = 0;
-            return false;
-        }
+        // Kept at a distance the view can see up from and the radar tells: closer in, back; further, on.
         ReleaseWalk();
         if (distance < LookUpWithin * 0.6f) _keys.Hold(Key.S);
+        else if (distance > LookUpWithin * 1.2f) _keys.Hold(Key.W);
         var to = blip - at;
         Look(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -25f);
         return true;
@@ -489,8 +510,24 @@ public sealed class MissionBot : IInputSource
         }
     }
 
+    /// <summary>How the nearest red dot moves across the radar, in metres per second, smoothed.</summary>
+    private void Track()
+    {
+        if (_nearest[0] < 0)
+        {
+            _trackedVelocity = Vector3.Zero;
+            return;
+        }
+        var blip = _eyes.Blips[_nearest[0]];
+        var dt = Time.UnscaledDelta;
+        if (dt > 0f && Flat(blip - _tracked) < 1f)
+            _trackedVelocity = Vector3.Lerp(_trackedVelocity, (blip - _tracked) / dt, 0.1f);
+        else _trackedVelocity = Vector3.Zero;
+        _tracked = blip;
+    }
+
     /// <summary>The walkable ground under a radar dot, which only tells where across the ground an enemy is.</summary>
-    private static Vector3 GroundUnder(Vector3 blip) => NavMesh.SamplePosition(blip, 4f, out var hit) ? hit.Position : blip;
+    private static Vector3 GroundUnder(Vector3 blip) => NavMesh.SamplePosition(blip, 4f, out var hit) ? blip with { Y = hit.Position.Y } : blip;
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }
