@@ -35,6 +35,7 @@ public sealed class MissionBot : IInputSource
     private const float LookUpBeyond = 55f;
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
+    private const float FlyingSpeed = 5.5f;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
@@ -335,19 +336,21 @@ public sealed class MissionBot : IInputSource
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
-    /// Close to a red dot for a while without a soldier to be seen on the ground there: he is above
-    /// it. The view is raised towards him and, too close under him to see up that steeply, the bot
-    /// backs away.
+    /// A red dot that moves faster than a soldier runs, with no soldier to be seen on the ground
+    /// there for a while: he flies. The view is raised towards him and the bot keeps a distance from
+    /// which it can see up that far.
     /// </summary>
     private bool LookUp(Vector3 at, Vector3 blip)
     {
         var distance = Flat(blip - at);
-        if (distance > LookUpBeyond)
+        // Faster than a soldier runs: the dot flies.
+        var flying = Flat(_trackedVelocity) > FlyingSpeed;
+        if (distance > LookUpBeyond || !flying)
         {
             _unseenNear = 0;
             return false;
         }
-        if (++_unseenNear < LookUpAfter) return false;
+        if (++_unseenNear < LookUpAfter / 4) return false;
         // Kept at a distance the view can see up from and the radar tells: closer in, back; further, on.
         ReleaseWalk();
         if (distance < LookUpWithin * 0.6f) _keys.Hold(Key.S);
