@@ -36,6 +36,8 @@ public sealed class MissionBot : IInputSource
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
     private const float FlyingSpeed = 5.5f;
+    private const float IntoCoverWithin = 8f;
+    private const int HiddenAfter = 300;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
     private static readonly Key[] SlotKeys = [Key.Alpha0, Key.Alpha1, Key.Alpha2, Key.Alpha3];
@@ -59,6 +61,8 @@ public sealed class MissionBot : IInputSource
     private Vector3 _stuckFrom;
     private int _stuckFrames;
     private int _sidestep;
+    private int _sidestepLength;
+    private int _stuckCount;
     private int _frames;
     private int _slot;
     private int _lastBlipCount;
@@ -67,6 +71,7 @@ public sealed class MissionBot : IInputSource
     private bool _skyFound;
     private Vector3 _skyOffset;
     private int _unseenNear;
+    private int _hiddenNear;
     private Vector3 _tracked;
     private Vector3 _trackedVelocity;
     private int _clickStep;
@@ -150,6 +155,7 @@ public sealed class MissionBot : IInputSource
         {
             _fightFrames++;
             _unseenNear = 0;
+            _hiddenNear = 0;
             Doing = "fighting";
             Fight(camera, layers, aim, distance, reloading);
             return;
@@ -165,6 +171,7 @@ public sealed class MissionBot : IInputSource
             Walk(at, kit, run: true);
         }
         else if (_nearest[0] >= 0 && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
+        else if (_nearest[0] >= 0 && ShootInto(camera, at, _eyes.Blips[_nearest[0]])) Doing = "shooting into cover";
         else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
         else
         {
@@ -361,6 +368,27 @@ public sealed class MissionBot : IInputSource
     }
 
     /// <summary>
+    /// A red dot right beside the player for a while with no soldier to be seen: he sits inside
+    /// something (the enemy's truck), which is shot at where the dot is, in bursts, until it gives.
+    /// </summary>
+    private bool ShootInto(Camera camera, Vector3 at, Vector3 blip)
+    {
+        if (Flat(blip - at) > IntoCoverWithin)
+        {
+            _hiddenNear = 0;
+            return false;
+        }
+        if (++_hiddenNear < HiddenAfter) return false;
+        if (_hiddenNear > HiddenAfter * 3) _hiddenNear = 0;
+        ReleaseWalk();
+        if (Flat(blip - at) < PointBlank * 2f) _keys.Hold(Key.S);
+        var error = TurnTowards(camera, GroundUnder(blip) + new Vector3(0f, 1.2f, 0f));
+        if (error < 3f && _frames % (BurstFrames + BurstPause) < BurstFrames) _keys.HoldMouse();
+        else _keys.ReleaseMouse();
+        return true;
+    }
+
+    /// <summary>
     /// A soldier the paths do not reach is in a building: the way in is its door, which slides open
     /// as the player comes up to it, and from the doorway straight on to him.
     /// </summary>
@@ -392,9 +420,13 @@ public sealed class MissionBot : IInputSource
 
         if (_sidestep > 0)
         {
+            // Round what is in the way: first straight aside, then aside and on.
             _sidestep--;
-            _keys.Hold(Key.W);
-            _keys.Hold((_sidestep / 30) % 2 == 0 ? Key.A : Key.D);
+            var aside = _stuckCount % 2 == 0 ? Key.A : Key.D;
+            _keys.Release(aside == Key.A ? Key.D : Key.A);
+            _keys.Hold(aside);
+            if (_sidestep < _sidestepLength / 2) _keys.Hold(Key.W);
+            else _keys.Release(Key.W);
             return;
         }
         _keys.Release(Key.A);
@@ -417,9 +449,16 @@ public sealed class MissionBot : IInputSource
         _stuckFrames = 0;
         var moved = Flat(at - _stuckFrom);
         _stuckFrom = at;
-        if (moved > 0.6f) return;
+        if (moved > 0.6f)
+        {
+            if (moved > 2f) _stuckCount = 0;
+            return;
+        }
+        // Each try in turn the other way and further: a car or a truck is longer than a crate.
+        _stuckCount++;
         _keys.Press(Key.Space);
-        _sidestep = 40;
+        _sidestepLength = 40 * (1 + _stuckCount % 4);
+        _sidestep = _sidestepLength;
         _route.Clear();
     }
 
@@ -513,7 +552,11 @@ public sealed class MissionBot : IInputSource
         }
     }
 
-    /// <summary>How the nearest red dot moves across the radar, in metres per second, smoothed.</summary>
+    /// <summary>
+    /// How the dot followed moves across the radar, in metres per second, smoothed: the dot nearest
+    /// to where it was is taken for it (two riders of the helicopter sit a metre apart), and the
+    /// nearest dot is followed when it is gone.
+    /// </summary>
     private void Track()
     {
         if (_nearest[0] < 0)
@@ -521,12 +564,23 @@ public sealed class MissionBot : IInputSource
             _trackedVelocity = Vector3.Zero;
             return;
         }
-        var blip = _eyes.Blips[_nearest[0]];
+        var same = -1;
+        var best = 1f;
+        for (var i = 0; i < _eyes.BlipCount; i++)
+        {
+            var d = Flat(_eyes.Blips[i] - _tracked);
+            if (d < best) (same, best) = (i, d);
+        }
         var dt = Time.UnscaledDelta;
-        if (dt > 0f && Flat(blip - _tracked) < 1f)
+        if (same >= 0 && dt > 0f)
+        {
+            var blip = _eyes.Blips[same];
             _trackedVelocity = Vector3.Lerp(_trackedVelocity, (blip - _tracked) / dt, 0.1f);
-        else _trackedVelocity = Vector3.Zero;
-        _tracked = blip;
+            _tracked = blip;
+            return;
+        }
+        _trackedVelocity = Vector3.Zero;
+        _tracked = _eyes.Blips[_nearest[0]];
     }
 
     /// <summary>The walkable ground under a radar dot, which only tells where across the ground an enemy is.</summary>

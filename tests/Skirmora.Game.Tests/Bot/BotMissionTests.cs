@@ -40,19 +40,22 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         Skirmora.Engine.Input.SetSource(bot);
         var wall = Stopwatch.StartNew();
         var frames = 0;
-        // The clock's last second and the victory sequence's few seconds before the page shows; the
-        // clock stands still under the ads of the HUD's offers, which the bound leaves room for.
-        var bound = (clock + 10) * 60 * 2;
-        while (!GameManager.IsGameFinished && frames < bound)
+        var inPlay = 0;
+        // The clock's last second and the victory sequence's few seconds before the page shows. The
+        // clock stands still under the ads of the HUD's offers: only frames it runs in count, up to
+        // a cap on all frames.
+        var bound = (clock + 10) * 60;
+        while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
         {
             Host.Step();
             frames++;
+            if (Time.Scale > 0f) inPlay++;
         }
         var played = frames;
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
         wall.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mission {level}: {played / 60f:0.0} s simulated in {played} frames, {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+            $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
 
         Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}");
         Assert.True(Player.IsAlive, $"the player died in mission {level}");
