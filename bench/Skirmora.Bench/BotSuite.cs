@@ -44,17 +44,21 @@ public static class BotSuite
         host.Step();
         var enemies = SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive);
 
-        var bot = new MissionBot();
+        var bot = new TimedSource(new MissionBot());
         Input.SetSource(bot);
+        // The clock stands still under the ads of the HUD's offers: only frames it runs in count
+        // toward its end, up to a cap on all frames.
         var bound = (mission.MissionTime + 10) * 60;
         var samples = new List<double>(bound);
+        var inPlay = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
-        while (!GameManager.IsGameFinished && samples.Count < bound)
+        while (!GameManager.IsGameFinished && inPlay < bound && samples.Count < bound * 3)
         {
             var start = Stopwatch.GetTimestamp();
             host.Step();
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            if (Time.Scale > 0f) inPlay++;
         }
         wall.Stop();
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, samples.Count);
@@ -70,7 +74,27 @@ public static class BotSuite
         [
             new Figure("bot", name + ", headless frame", "us", Percentile(samples, 0.5), Percentile(samples, 0.99), bytes, null),
             new Figure("bot", $"  mission {level}, seconds of play per wall second", "x", factor, factor, double.NaN, null),
+            new Figure("bot", $"  mission {level}, of the frame the bot's own look and decision", "us", bot.MeanUs, bot.MeanUs, bot.BytesPerFrame, null),
         ];
+    }
+
+    /// <summary>The bot as the input source, with the time and bytes its sampling (all of its looking and deciding) takes.</summary>
+    private sealed class TimedSource(MissionBot bot) : IInputSource
+    {
+        private long _ticks, _bytes, _calls;
+
+        public double MeanUs => _calls == 0 ? double.NaN : _ticks * 1e6 / Stopwatch.Frequency / _calls;
+        public double BytesPerFrame => _calls == 0 ? double.NaN : _bytes / (double)_calls;
+
+        public void Sample(InputState state)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            bot.Sample(state);
+            _ticks += Stopwatch.GetTimestamp() - start;
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _calls++;
+        }
     }
 
     private static double Percentile(List<double> sorted, double q) =>
