@@ -32,7 +32,6 @@ public static class BotSuite
     private static List<Figure> Play(MissionSession session, int level)
     {
         session.Open();
-        RandomSource.Reseed(Seed);
         var host = session.Host;
         var mission = TpsGameManager.mee!;
         Prefs.SetInt("LU" + level, 100);
@@ -44,6 +43,7 @@ public static class BotSuite
         host.Step();
         var enemies = SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive);
 
+        RandomSource.Reseed(Seed);
         var bot = new TimedSource(new MissionBot());
         Input.SetSource(bot);
         // The clock stands still under the ads of the HUD's offers: only frames it runs in count

@@ -12,8 +12,10 @@ namespace Gunline.Bot;
 /// (<see cref="BotEyes"/>) and answers with keys and mouse movement only. It walks the level's
 /// paths to the nearest red dot of the radar, and once a soldier shows where that dot is, turns the
 /// crosshair onto him (the head when it shows), fires in bursts while the crosshair rests on him,
-/// reloads an empty magazine, goes for a health kit when low and crouches to reload when no one is
-/// close. It draws no randomness of its own: the same seed and frame time play out the same.
+/// reloads an empty magazine, goes for a health kit when low, takes the HUD's health and ammunition
+/// offers (and closes the ads they cost), crouches to reload when no one is close, goes in by a
+/// building's door, and looks up for a dot that flies. It draws no randomness of its own: the same
+/// seed and frame time play out the same.
 /// </summary>
 public sealed class MissionBot : IInputSource
 {
@@ -47,6 +49,7 @@ public sealed class MissionBot : IInputSource
     private readonly ScriptedInput _keys = new();
     private readonly BotEyes _eyes = new();
     private readonly BotRoute _route = new();
+    private readonly BotClicks _clicks;
     private readonly int[] _nearest = new int[Looked];
     private readonly List<Healthkit> _kits = new(16);
     private readonly List<Vector3> _doors = new(16);
@@ -74,18 +77,14 @@ public sealed class MissionBot : IInputSource
     private int _hiddenNear;
     private Vector3 _tracked;
     private Vector3 _trackedVelocity;
-    private int _clickStep;
     private bool _sawFinish;
-    private Vector2 _clickAt;
-    private Vector2 _mouseBefore;
 
-    /// <summary>Frames the bot has played a live player through.</summary>
-    public int FramesPlayed => _frames;
+    public MissionBot() => _clicks = new BotClicks(_keys);
 
     /// <summary>Soldiers seen under the crosshair with the trigger held, counted per frame.</summary>
     public int FramesFiring { get; private set; }
 
-    /// <summary>What the bot did in the last frame: "waiting", "fighting", "walking", "healing", "looking round".</summary>
+    /// <summary>What the bot did in the last frame ("waiting", "fighting", "walking", "healing", "closing an ad", ...).</summary>
     public string Doing { get; private set; } = "waiting";
 
     public void Sample(InputState state)
@@ -114,7 +113,12 @@ public sealed class MissionBot : IInputSource
         if (_frames == 0) LearnTheMap();
         // Once the player has been put at the level's start and has settled there.
         if (_frames++ == 30) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bot: plays from {player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0}"));
-        if (Clicking()) return;
+        if (AdOverlay.IsShowing)
+        {
+            LetGo();
+            Doing = "closing an ad";
+        }
+        if (_clicks.Busy()) return;
         _eyes.ReadRadar(player);
         var layers = player.weaponSettings.shootingLayers.Value;
         var at = player.Transform.Position;
@@ -124,8 +128,8 @@ public sealed class MissionBot : IInputSource
         // The HUD's offers: full health, a full magazine and reserve. The clock's offer is left
         // alone: a mission is to be won within its own time.
         var offers = TpsGameManager.mee;
-        if (BotEyes.Health(player) < LowHealth && StartClick(offers?.HealthIncreaseButton)) return;
-        if (reserve >= 0 && reserve < 30 && StartClick(offers?.BulletIncreaseButton)) return;
+        if (BotEyes.Health(player) < LowHealth && Click(offers?.HealthIncreaseButton)) return;
+        if (reserve >= 0 && reserve < 30 && Click(offers?.BulletIncreaseButton)) return;
         var reloading = player.IsReloading || _reloadWait > 0;
         if (magazine == 0 && _reloadWait == 0)
         {
@@ -285,61 +289,6 @@ public sealed class MissionBot : IInputSource
         return MathF.Max(MathF.Abs(dYaw), MathF.Abs(dPitch));
     }
 
-    // ---- the HUD's buttons ----------------------------------------------------------------------
-
-    /// <summary>
-    /// Starts a click on a button that shows on the HUD. The cursor is locked in play: it is freed
-    /// with the back-quote key, taken to the button and clicked; <see cref="Relock"/> takes it back
-    /// and locks it again once nothing more is to be clicked.
-    /// </summary>
-    private bool StartClick(SceneObject? button)
-    {
-        if (button == null || !button.ActiveInHierarchy || button.RectTransform is not { } rect) return false;
-        _clickAt = rect.ScreenRect.Center;
-        if (_clickStep == 0 && Cursor.Locked) _mouseBefore = _keys.MousePosition;
-        _clickStep = 1;
-        ReleaseWalk();
-        _keys.ReleaseMouse();
-        if (Cursor.Locked) _keys.Press(Key.BackQuote);
-        return true;
-    }
-
-    /// <summary>The steps of a click under way; false when none is.</summary>
-    private bool Clicking()
-    {
-        // A full-screen ad (the price of a HUD offer) covers everything until its close button shows.
-        if (AdOverlay.IsShowing)
-        {
-            LetGo();
-            Doing = "closing an ad";
-            if (_clickStep == 0 && AdOverlay.CloseButton is { ActiveInHierarchy: true } close) StartClick(close);
-            else if (_clickStep > 0) Step();
-            return true;
-        }
-        if (_clickStep > 0)
-        {
-            Step();
-            return true;
-        }
-        return Relock();
-    }
-
-    private void Step()
-    {
-        // The press lands one frame, the release (which makes the click) the next.
-        if (_clickStep == 1) _keys.Click(_clickAt);
-        _clickStep = _clickStep >= 2 ? 0 : _clickStep + 1;
-    }
-
-    /// <summary>A free cursor after a click: back where it was, then locked with the back-quote key, as play wants it.</summary>
-    private bool Relock()
-    {
-        if (Cursor.Locked) return false;
-        _keys.MoveMouse(_mouseBefore);
-        _keys.Press(Key.BackQuote);
-        return true;
-    }
-
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
@@ -485,6 +434,14 @@ public sealed class MissionBot : IInputSource
         if (_crouched == down) return;
         _crouched = down;
         _keys.Press(Key.C);
+    }
+
+    private bool Click(SceneObject? button)
+    {
+        if (!_clicks.Start(button)) return false;
+        ReleaseWalk();
+        _keys.ReleaseMouse();
+        return true;
     }
 
     private void LetGo()

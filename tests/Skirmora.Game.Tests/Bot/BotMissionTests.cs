@@ -28,11 +28,13 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     [MemberData(nameof(Missions))]
     public void The_bot_wins_the_mission_on_easy_within_its_clock(int level)
     {
-        RandomSource.Reseed(BotSeed);
         Prefs.SetInt("LU" + level, 100);
         StartGame();
         if (LevelCatalog.IsDaily(level)) PlayDaily(level);
         else PlayMission(level);
+        // Seeded here rather than at the start: the start-up waits in real time for the remote
+        // configuration, which steps however many frames that takes.
+        RandomSource.Reseed(BotSeed);
         var clock = Mission.MissionTime;
         var coinsBefore = Prefs.GetInt("TotalCoins");
 
