@@ -22,14 +22,18 @@ public sealed class MissionSession : IDisposable
 
     public HeadlessHost Host { get; } = new(1f / 60f);
 
+    /// <summary>Every soldier level <paramref name="file"/> ever holds: those standing, every wave's and the helicopter's riders.</summary>
+    public static int EnemiesOf(LevelFile file) => file.Enemies.Count + file.Waves.Sum(w => w.Points.Count) + (file.Helicopter?.Riders ?? 0);
+
     /// <summary>The mission with the most enemies and blocks, and those counts.</summary>
     public static (int Level, int Enemies, int Blocks) Largest()
     {
         var best = (Level: -1, Enemies: 0, Blocks: 0);
-        for (var level = 0; level < LevelCatalog.StoryCount; level++)
+        foreach (var level in LevelCatalog.All)
         {
             if (LevelCatalog.Level(level) is not { } file) continue;
-            if (file.Enemies.Count + file.Blocks.Count > best.Enemies + best.Blocks) best = (level, file.Enemies.Count, file.Blocks.Count);
+            var enemies = EnemiesOf(file);
+            if (enemies + file.Blocks.Count > best.Enemies + best.Blocks) best = (level, enemies, file.Blocks.Count);
         }
         return best;
     }
@@ -57,12 +61,15 @@ public sealed class MissionSession : IDisposable
         var (menuMs, frames) = Open();
 
         var mission = TpsGameManager.mee!;
-        mission.StartMission(level);
+        var daily = LevelCatalog.IsDaily(level);
+        if (daily) mission.PrepareDailyMission(level);
+        else mission.StartMission(level);
         // The difficulty page shows its buttons after 2.5 s; the player chooses then.
         Host.StepSeconds(3f);
 
         var start = Stopwatch.GetTimestamp();
-        mission.afterDifficultySetStartMission();
+        if (daily) mission.afterDifficultySetDailyMissions();
+        else mission.afterDifficultySetStartMission();
         var called = Stopwatch.GetElapsedTime(start);
         var navigation = SceneObject.FindFirst<LevelNavigation>() ?? throw new InvalidOperationException($"mission {level} did not start");
         var bakedInCall = navigation.Mesh != null;

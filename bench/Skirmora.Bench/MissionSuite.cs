@@ -7,7 +7,8 @@ namespace Skirmora.Bench;
 /// The mission flow: the real program started under the display to its first interactive menu
 /// frame, and the same headless from scene 0; the difficulty choice of the largest mission to its
 /// first frame of play, split into instantiation, navigation bake and activation; and that
-/// mission's frame in play, headless and in a window, the player kept alive so that play goes on.
+/// mission's frame in play, headless and in a window, the player kept alive so that play goes on;
+/// and the start of every mission, story and daily, with its enemy count.
 /// </summary>
 public static class MissionSuite
 {
@@ -44,6 +45,22 @@ public static class MissionSuite
         yield return Of("  of which instantiation", r => r.InstantiationMs);
         yield return Of("  of which navigation bake", r => r.BakeMs);
         yield return Of("  of which activation (rest of the first frame)", r => r.ActivationMs);
+
+        // Every mission's start, each a first start after launch but for the compiling paid above.
+        foreach (var number in LevelCatalog.All)
+        {
+            if (LevelCatalog.Level(number) is not { } file) continue;
+            var times = new double[quick ? 1 : 3];
+            for (var i = 0; i < times.Length; i++)
+            {
+                using var session = new MissionSession();
+                times[i] = session.Start(number).ChoiceToPlayMs;
+            }
+            Array.Sort(times);
+            var shown = LevelCatalog.IsDaily(number) ? "D" + (number - LevelCatalog.FirstDaily + 1) : (number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return new Figure("mission", $"  mission {shown} ({file.Name}): {MissionSession.EnemiesOf(file)} enemies, {file.Blocks.Count} blocks, {file.Props.Count} props, choice to first play frame",
+                "ms", Percentile(times, 0.5), Percentile(times, 0.99), double.NaN, null);
+        }
 
         using (var session = new MissionSession())
         {

@@ -27,6 +27,12 @@ public partial class TpsGameManager
             if (App.IsMobile) return;
             Log.Error("editor VideoReward done.");
         }
+        PrepareDailyMission(b);
+    }
+
+    /// <summary>Marks daily level <paramref name="b"/> as the one to start and opens the difficulty page with its briefing.</summary>
+    public void PrepareDailyMission(int b)
+    {
         MissionStartPage_vt.isDailyMission = true;
         CurrentSelectedLevel = b;
         if (LevelNumberText != null) LevelNumberText.Value = "D" + Number(b - 99);

@@ -157,7 +157,7 @@ public sealed class EnemyDamageTests : EnemyTest
         Host.StepSeconds(0.3f);
 
         Assert.True(enemy.IsAlive);
-        Assert.Equal(100f - EnemyTemplate.TorsoMultiplier, enemy._HP, 3);
+        Assert.Equal(100f - Gunline.Content.Tuning.Current.Enemy.TorsoMultiplier, enemy._HP, 3);
         Assert.Equal(0, TpsGameManager.currentheadShots);
     }
 }

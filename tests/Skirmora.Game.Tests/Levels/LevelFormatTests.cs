@@ -39,6 +39,16 @@ public sealed class LevelFormatTests : LevelTest
         { "$.helicopter.points", "[[0, 20, 0]]", "$.helicopter.points", "must hold at least 2 positions, not 1" },
         { "$.helicopter.moveTime", "0", "$.helicopter.moveTime", "must be between 0.5 and 120, not 0" },
         { "$.helicopter.riders", "9", "$.helicopter.riders", "must be between 0 and 4, not 9" },
+        { "$.theme", "\"desert\"", "$.theme", "must be one of forest, rock, not 'desert'" },
+        { "$.theme", "null", "$.theme", "must not be null" },
+        { "$.sky[2]", "1.2", "$.sky.b", "must be between 0 and 1, not 1.2" },
+        { "$.clock", "10", "$.clock", "must be between 30 and 3600, not 10" },
+        { "$.clock", "99.5", "$.clock", "is malformed at line 1" },
+        { "$.props[0].kind", "\"Cactus\"", "$.props[0].kind", "must be one of Tree, Pine, Bush, Rock, Boulder, Crate, Barrel, not 'Cactus'" },
+        { "$.props[1].kind", Remove, "$.props[1].kind", "is required" },
+        { "$.props[2].scale", "0.1", "$.props[2].scale", "must be between 0.25 and 8, not 0.1" },
+        { "$.props[3].at[0]", "199", "$.props[3]", "outside the level's extent" },
+        { "$.enemies[5].strafe", "1", "$.enemies[5].strafe", "is malformed at line 1" },
     };
 
     [Theory]

@@ -124,6 +124,25 @@ public sealed class MissionLevelTests : LevelTest
     }
 
     [Fact]
+    public void The_strafers_of_a_level_and_only_they_step_aside_as_they_shoot_and_its_clock_is_its_own()
+    {
+        var file = LevelCatalog.Level(19)!;
+        StartMission(19);
+        Host.Step(3);
+        var placed = file.Enemies.Select(e => (At: LevelBuilder.Vec3(e.At, "enemy"), e.Strafe)).ToList();
+        Assert.Contains(placed, p => p.Strafe);
+        Assert.Contains(placed, p => !p.Strafe);
+        foreach (var (at, strafe) in placed)
+        {
+            var soldier = EnemyBehaviour.allEnemeis.Single(e => Vector3.Distance(e.Transform.Position.WithY(0f), at.WithY(0f)) < 0.3f);
+            Assert.Equal(strafe ? AttackMotion.Strafe : AttackMotion.None, soldier.AI_Behaviour.AttackMotion);
+        }
+        // The wave templates are untouched by the level's strafers.
+        Assert.Equal(AttackMotion.None, Resources.Load(EnemyContent.SoldierName)!.GetComponent<EnemyBehaviour>()!.AI_Behaviour.AttackMotion);
+        Assert.Equal(file.Clock, Mission.MissionTime);
+    }
+
+    [Fact]
     public void The_arena_as_a_mission_flies_its_helicopter_with_riders_aboard()
     {
         PlacePlayer(LevelCatalog.MilitaryLevel);

@@ -65,22 +65,56 @@ public sealed class RealMissionTests : MissionTest
         Assert.Equal((100 * everyone).ToString(System.Globalization.CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
     }
 
+    public static TheoryData<int> StoryMissions => [.. Enumerable.Range(0, LevelCatalog.StoryCount)];
+
+    public static TheoryData<int> DailyMissions => [.. Enumerable.Range(LevelCatalog.FirstDaily, LevelCatalog.DailyCount)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(LevelCatalog.MilitaryLevel)]
-    public void The_menu_starts_each_shipped_mission_with_its_soldiers_and_the_player_at_its_start(int number)
+    [MemberData(nameof(StoryMissions))]
+    public void The_menu_starts_each_story_mission_with_its_soldiers_on_the_walkable_mesh_and_the_player_at_its_start(int number)
     {
         Prefs.SetInt("LU" + number, 100);
         StartGame();
         PlayMission(number);
 
-        Assert.Single(Scenes.Active.Roots, r => r.Name.StartsWith(MissionContent.ResourceName(number), StringComparison.Ordinal));
-        Assert.True(Alive().Count >= LevelCatalog.Level(number)!.Enemies.Count, $"{Alive().Count} soldiers");
-        AssertOnRadar(Alive());
+        AssertInPlay(number);
         var start = LevelCatalog.PlayerStart(number).Position;
         Assert.True(System.Numerics.Vector2.Distance(new(start.X, start.Z), new(Player.Transform.Position.X, Player.Transform.Position.Z)) < 0.2f, $"the player is at {Player.Transform.Position}");
+    }
+
+    [Theory]
+    [MemberData(nameof(DailyMissions))]
+    public void The_daily_page_starts_each_daily_mission_with_its_soldiers_on_the_walkable_mesh_and_the_player_at_a_story_start(int number)
+    {
+        Prefs.SetInt("LU" + number, 100);
+        Prefs.SetInt("LP" + number, 100);
+        StartGame();
+        Click(Menu.DailyButton);
+        Click(Menu.DayButtons[number - LevelCatalog.FirstDaily]);
+        Host.StepSeconds(3f);
+        Click(Menu.Easy);
+        Host.Step(5);
+
+        AssertInPlay(number);
+        var at = Player.Transform.Position;
+        Assert.Contains(Enumerable.Range(0, LevelCatalog.StoryCount), story =>
+            System.Numerics.Vector2.Distance(new(LevelCatalog.PlayerStart(story).Position.X, LevelCatalog.PlayerStart(story).Position.Z), new(at.X, at.Z)) < 0.2f);
+        Assert.True(NavMesh.SamplePosition(at, 0.6f, out _), $"the player at {at} stands on the walkable mesh");
+    }
+
+    /// <summary>Level <paramref name="number"/>'s content is in play: its soldiers stand on its walkable mesh, on the radar, and its clock runs from its own time.</summary>
+    private void AssertInPlay(int number)
+    {
+        var file = LevelCatalog.Level(number)!;
+        Assert.Single(Scenes.Active.Roots, r => r.Name.StartsWith(MissionContent.ResourceName(number), StringComparison.Ordinal));
+        var soldiers = Alive();
+        Assert.True(soldiers.Count >= file.Enemies.Count + (file.Helicopter?.Riders ?? 0), $"{soldiers.Count} soldiers");
+        AssertOnRadar(soldiers);
+        foreach (var soldier in soldiers.Where(s => s.Owner.GetComponentInParent<Gunline.Helicopter>() == null))
+            Assert.True(NavMesh.SamplePosition(soldier.Transform.Position, 0.6f, out _), $"{soldier.Name} at {soldier.Transform.Position} is off the walkable mesh");
+        Assert.InRange(Mission.MissionTime, file.Clock - 1, file.Clock);
+        // The level's ground and sun alone: the menu's training ground under it is no longer drawn or lit.
+        Assert.All(SceneObject.Find(GameScene.TrainingGroundName)!.Transform.Children, part => Assert.False(part.Owner.ActiveSelf, $"{part.Name} is on in play"));
     }
 
     private static void AssertOnRadar(IEnumerable<EnemyBehaviour> soldiers) =>

@@ -10,17 +10,14 @@ namespace Gunline;
 /// </summary>
 internal static class EnemyAnimGraph
 {
-    /// <summary>Metres per second the walk and strafe clips carry the body.</summary>
-    public const float WalkSpeed = 1.6f;
-
-    public const float StrafeSpeed = 1.4f;
-
     public static AnimGraph Standing(PlayerClips clips, EnemyAnimationParameters names)
     {
         var graph = Graph("EnemyStanding", names);
-        clips.WalkForward.RootDisplacement = new Vector3(0f, 0f, WalkSpeed * clips.WalkForward.Length);
-        clips.StrafeRight.RootDisplacement = new Vector3(StrafeSpeed * clips.StrafeRight.Length, 0f, 0f);
-        clips.StrafeLeft.RootDisplacement = new Vector3(-StrafeSpeed * clips.StrafeLeft.Length, 0f, 0f);
+        // Metres per second the walk and strafe clips carry the body (tuning data).
+        var tuning = Gunline.Content.Tuning.Current.Enemy;
+        clips.WalkForward.RootDisplacement = new Vector3(0f, 0f, tuning.WalkSpeed * clips.WalkForward.Length);
+        clips.StrafeRight.RootDisplacement = new Vector3(tuning.StrafeSpeed * clips.StrafeRight.Length, 0f, 0f);
+        clips.StrafeLeft.RootDisplacement = new Vector3(-tuning.StrafeSpeed * clips.StrafeLeft.Length, 0f, 0f);
         var walk = new Blend2D(names.StrafeHash, names.ForwardHash)
             .Add(0f, 0f, clips.Idle)
             .Add(0f, 1f, clips.WalkForward)

@@ -21,11 +21,6 @@ public static class EnemyTemplate
     public const float CapsuleHeight = 1.8f;
     public const float CapsuleRadius = 0.35f;
 
-    /// <summary>Damage multipliers of the zones; the player's bullets do 1 point, an enemy has 100.</summary>
-    public const float HeadMultiplier = 100f;
-    public const float TorsoMultiplier = 34f;
-    public const float LimbMultiplier = 20f;
-
     private static readonly Vector4[] BodyColors =
     [
         new(0.42f, 0.36f, 0.26f, 1f), new(0.2f, 0.2f, 0.18f, 1f),
@@ -52,7 +47,8 @@ public static class EnemyTemplate
         controller.Center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
         // The capsule is solid, so the player and cars meet the soldier; shots and sight rays leave
         // "EnemyBase" out of their masks and meet the hit zones inside it.
-        root.AddComponent<NavAgent>().StoppingDistance = 1.3f;
+        var tuning = Gunline.Content.Tuning.Current.Enemy;
+        root.AddComponent<NavAgent>().StoppingDistance = tuning.StoppingDistance;
 
         var rig = HumanoidRig.Build(root);
         var poses = new PlayerPoses(root.Transform);
@@ -73,10 +69,14 @@ public static class EnemyTemplate
 
         var enemy = root.AddComponent<EnemyBehaviour>();
         enemy.VisionSettings.VisionPosition = eye;
+        enemy.ShootRadius = tuning.ShootRadius;
+        enemy._fieldOfView = tuning.FieldOfView;
+        enemy.DeathSettings.EnemyDieTime = tuning.BodyStays;
         var standingSight = StandingVision(vehicleLayer);
         // A sitting soldier keeps watch over the open only (no cars) until it stands up.
         enemy.VisionSettings.VisionLayers = sitting ? LayerMask.Of(0).With(Layer(PlayerBuilder.PlayerLayer)) : standingSight;
         enemy.WeaponSettings.Weapon = weapon;
+        enemy.WeaponSettings.TimeBeforeShot = tuning.AimHold;
         enemy.SettingsIK.Spine = poses.Bone(H.Spine);
         enemy.BloodEffect = blood;
         enemy.mySkinMeshh = uniform;
@@ -97,16 +97,18 @@ public static class EnemyTemplate
         return layer >= 0 ? layer : Layers.Define(name);
     }
 
+    /// <summary>Damage multipliers of the zones (tuning data); the player's bullets do 1 point, an enemy has 100.</summary>
     private static void AddHitZones(Rig rig, int layer)
     {
+        var tuning = Gunline.Content.Tuning.Current.Enemy;
         foreach (var bone in rig.Bones)
         {
             var multiplier = bone.Name switch
             {
-                H.Head => HeadMultiplier,
-                H.Hips or H.Spine or H.Chest => TorsoMultiplier,
+                H.Head => tuning.HeadMultiplier,
+                H.Hips or H.Spine or H.Chest => tuning.TorsoMultiplier,
                 H.LeftUpperArm or H.LeftLowerArm or H.RightUpperArm or H.RightLowerArm
-                    or H.LeftUpperLeg or H.LeftLowerLeg or H.RightUpperLeg or H.RightLowerLeg => LimbMultiplier,
+                    or H.LeftUpperLeg or H.LeftLowerLeg or H.RightUpperLeg or H.RightLowerLeg => tuning.LimbMultiplier,
                 _ => 0f,
             };
             if (multiplier == 0f) continue;
@@ -200,9 +202,10 @@ public static class EnemyTemplate
         var tracer = new Material("EnemyTracer") { Color = new Vector4(1f, 0.5f, 0.4f, 1f), Emission = new Vector3(3f, 1.2f, 0.8f), Unlit = true };
         Block("Tracer", root.Transform, new Vector3(0.025f, 0.025f, 0.4f), tracer, new Vector3(0f, 0f, -0.2f)).CastShadows = false;
         var bullet = root.AddComponent<EnemyBullet>();
-        bullet.speed = 80f;
-        bullet.damage = 1f;
-        bullet.lifeTime = 3f;
+        var tuning = Gunline.Content.Tuning.Current.Enemy.Bullet;
+        bullet.speed = tuning.Speed;
+        bullet.damage = tuning.Damage;
+        bullet.lifeTime = tuning.LifeTime;
         bullet.hitLayers = LayerMask.Everything.Without(Layer(EnemyBaseLayer)).Without(Layer(EnemyDamagableLayer));
         return root;
     }

@@ -4,7 +4,7 @@ using Skirmora.Engine;
 namespace Gunline.Content;
 
 /// <summary>
-/// The level's ambient light, fog and sky, applied when the level comes alive rather than when it is
+/// The level's ambient light, fog and sky (and no other ground's look or sun), applied when the level comes alive rather than when it is
 /// built: a level kept as a template must not change the look of the scene that is showing.
 /// </summary>
 public sealed class LevelAtmosphere : Component
@@ -21,5 +21,10 @@ public sealed class LevelAtmosphere : Component
         RenderSettings.FogDensity = fogDensity;
         RenderSettings.Fog = true;
         if (Camera.Main is { } camera) camera.ClearColor = new Vector4(sky, 1f);
+        // The menu's training ground stays under the level for its collider; its look would fight the
+        // level's ground for the same surface and its sun would light the level twice. A scene
+        // reload brings them back for the menu.
+        if (SceneObject.Find(GameScene.TrainingGroundName) is { } training)
+            foreach (var part in training.Transform.Children) part.Owner.SetActive(false);
     }
 }

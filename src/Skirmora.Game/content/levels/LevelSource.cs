@@ -17,7 +17,9 @@ public static class LevelSource
     /// <summary>The folder whose <c>levels</c> folder may hold level files that replace the shipped ones.</summary>
     public static string ContentFolder { get; set; } = DefaultContentFolder;
 
-    public static string LevelsFolder => Path.Combine(ContentFolder, "levels");
+    public const string Levels = "levels";
+
+    public static string LevelsFolder => Path.Combine(ContentFolder, Levels);
 
     /// <summary>Reads level <paramref name="fileName"/>, the content folder's copy first; a copy that cannot be played fails with a <see cref="LevelFileException"/> naming it.</summary>
     public static LevelFile Load(string fileName)
@@ -38,25 +40,26 @@ public static class LevelSource
     }
 
     /// <summary>
-    /// The content folder's copy of <paramref name="fileName"/>, or null when it has none. Only a plain
-    /// file name is looked up, and only inside the levels folder: a name with a folder in it, or one
-    /// that would resolve outside, never reaches the disk.
+    /// The content folder's copy of <paramref name="fileName"/> in its <paramref name="folder"/> (the
+    /// levels folder unless named), or null when it has none. Only a plain file name is looked up, and
+    /// only inside that folder: a name with a folder in it, or one that would resolve outside, never
+    /// reaches the disk.
     /// </summary>
-    public static string? OverridePath(string fileName)
+    public static string? OverridePath(string fileName, string folder = Levels)
     {
         if (fileName.Length == 0 || fileName is "." or ".." || Path.GetFileName(fileName) != fileName
             || fileName.IndexOfAny(['/', '\\', ':']) >= 0 || Path.IsPathRooted(fileName)) return null;
-        string folder, path;
+        string inside, path;
         try
         {
-            folder = Path.GetFullPath(LevelsFolder);
-            path = Path.GetFullPath(Path.Combine(folder, fileName));
+            inside = Path.GetFullPath(Path.Combine(ContentFolder, folder));
+            path = Path.GetFullPath(Path.Combine(inside, fileName));
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return null;
         }
-        if (!path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (!path.StartsWith(Path.TrimEndingDirectorySeparator(inside) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
         return File.Exists(path) ? path : null;
     }
 

@@ -75,10 +75,13 @@ public static class GameScene
     /// A lit patch of ground for the player to stand on while the menu shows. Its light and its look
     /// come on over the first frames, as a level's heavy objects do; then the start-up loader goes.
     /// </summary>
+    /// <summary>The patch of ground under the menu; a level in play switches off its look and its sun (<see cref="Content.LevelAtmosphere"/>).</summary>
+    public const string TrainingGroundName = "TrainingGround";
+
     private static void TrainingGround()
     {
         RenderSettings.AmbientColor = new Vector3(0.45f, 0.5f, 0.55f);
-        var ground = new SceneObject("TrainingGround");
+        var ground = new SceneObject(TrainingGroundName);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var size = new Vector3(120f, 1f, 120f);
         // The collider is on from the start: the player stands on it before the look comes on.

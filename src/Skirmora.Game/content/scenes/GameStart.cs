@@ -16,6 +16,7 @@ public static class GameStart
         if (args.Contains("--no-enemies")) MilitaryScene.WithEnemies = false;
         var cloud = args.ToList().IndexOf("--cloud");
         if (cloud >= 0) CloudSettings.UseBackend(cloud + 1 < args.Count ? args[cloud + 1] : null);
+        ContentFolder(args);
         AutoLoader.LoadAutoLoadableObjects();
         var arena = args.Contains("--arena");
         if (arena) Scenes.Add(MilitaryScene.Name, MilitaryScene.Build);
@@ -26,5 +27,15 @@ public static class GameStart
         if (pose != DemoPose.Kind.None) Scenes.Loaded += _ => DemoPose.Start(pose);
         var mission = DemoMission.Parse(args);
         if (mission >= 0) Scenes.Loaded += _ => DemoMission.Start(mission);
+    }
+
+    /// <summary>`--content DIR`: the folder whose levels folder holds level files that replace the shipped ones.</summary>
+    private static void ContentFolder(IReadOnlyList<string> args)
+    {
+        var at = args.ToList().IndexOf(Content.LevelSource.Switch);
+        if (at < 0) return;
+        var folder = at + 1 < args.Count ? args[at + 1] : "";
+        if (folder.Length > 0 && Directory.Exists(folder)) Content.LevelSource.ContentFolder = Path.GetFullPath(folder);
+        else Log.Error($"Game: {Content.LevelSource.Switch} needs an existing folder; got {(folder.Length == 0 ? "nothing" : $"'{folder}'")}; the content folder beside the game is used.");
     }
 }

@@ -9,7 +9,7 @@ public static class BulletTemplates
 {
     public const string PlayerLayer = "Player";
 
-    /// <summary>A small bright tracer flying at 100 units per second for 3 seconds, hitting everything but the player.</summary>
+    /// <summary>A small bright tracer flying at the tuned speed (100 units per second) for its tuned life, hitting everything but the player.</summary>
     public static SceneObject CreateBullet(BulletDecals? decals)
     {
         // Fired several times a second, each leaving marks: bullets and marks are reused, not reallocated.
@@ -19,9 +19,10 @@ public static class BulletTemplates
         var renderer = Block("Tracer", root.Transform, new Vector3(0.025f, 0.025f, 0.45f), tracer, new Vector3(0f, 0f, -0.2f));
         renderer.CastShadows = false;
         var bullet = root.AddComponent<PlayerBullet>();
-        bullet.speed = 100f;
-        bullet.damage = 1f;
-        bullet.lifeTime = 3f;
+        var tuning = Gunline.Content.Tuning.Current.PlayerBullet;
+        bullet.speed = tuning.Speed;
+        bullet.damage = tuning.Damage;
+        bullet.lifeTime = tuning.LifeTime;
         bullet.hitLayers = LayerMask.Everything.Without(Layers.Define(PlayerLayer)).Without(Layers.Define(EnemyTemplate.EnemyBaseLayer));
         bullet.decals = decals;
         return root;

@@ -26,14 +26,15 @@ public static class GunTemplates
         var weapon = root.AddComponent<PlayerWeapon>();
         weapon.BulletPrefab = bullet;
         var numbers = Numbers(kind);
-        weapon.MagCapacity = numbers.Mag;
-        weapon.BulletsInMag = numbers.Mag;
-        weapon.BulletsAmount = numbers.Reserve;
-        weapon.ShootFrequency = numbers.Frequency;
-        weapon.MinDeviationAlongY = numbers.MinKick;
-        weapon.MaxDeviationAlongY = numbers.MaxKick;
-        weapon.DeviationAlongX = numbers.SideKick;
-        weapon.CameraShakeForce = numbers.Shake;
+        var tuning = Gunline.Content.Tuning.Current.Gun(kind);
+        weapon.MagCapacity = tuning.Magazine;
+        weapon.BulletsInMag = tuning.Magazine;
+        weapon.BulletsAmount = tuning.Reserve;
+        weapon.ShootFrequency = tuning.ShotInterval;
+        weapon.MinDeviationAlongY = tuning.KickMin;
+        weapon.MaxDeviationAlongY = tuning.KickMax;
+        weapon.DeviationAlongX = tuning.KickSide;
+        weapon.CameraShakeForce = tuning.Shake;
 
         var model = Node("Model", root.Transform, Vector3.Zero).Transform;
         var muzzleZ = kind switch
@@ -107,19 +108,15 @@ public static class GunTemplates
         return rig;
     }
 
-    private readonly record struct GunNumbers(int Mag, int Reserve, float Frequency, float MinKick, float MaxKick, float SideKick, float Shake,
-        AudioClip Shot, float ClickHz, float FlashSize, Vector3 LeftHand);
+    // How each gun sounds and looks; how it fights (magazine, rate, kick) is tuning data (content/tuning).
+    private readonly record struct GunNumbers(AudioClip Shot, float ClickHz, float FlashSize, Vector3 LeftHand);
 
     private static GunNumbers Numbers(GunKind kind) => kind switch
     {
-        GunKind.Rifle => new(30, 90, 0.14f, 0.1f, 0.3f, 0.1f, 3f,
-            AudioSynth.Gunshot(0.4f, 110f, 0.6f, 14f, seed: 11), 3000f, 0.14f, new Vector3(0f, -0.03f, 0.3f)),
-        GunKind.Pistol => new(12, 48, 0.3f, 0.4f, 0.7f, 0.25f, 2f,
-            AudioSynth.Gunshot(0.25f, 180f, 0.8f, 22f, seed: 12), 3600f, 0.09f, new Vector3(0f, -0.06f, 0.02f)),
-        GunKind.Sniper => new(5, 20, 1.2f, 2f, 3f, 0.5f, 6f,
-            AudioSynth.Gunshot(0.9f, 70f, 0.5f, 6f, seed: 13), 2400f, 0.2f, new Vector3(0f, -0.03f, 0.38f)),
-        _ => new(8, 32, 0.8f, 1.5f, 2.5f, 1f, 8f,
-            AudioSynth.Gunshot(0.6f, 60f, 0.9f, 9f, seed: 14), 2000f, 0.26f, new Vector3(0f, -0.05f, 0.34f)),
+        GunKind.Rifle => new(AudioSynth.Gunshot(0.4f, 110f, 0.6f, 14f, seed: 11), 3000f, 0.14f, new Vector3(0f, -0.03f, 0.3f)),
+        GunKind.Pistol => new(AudioSynth.Gunshot(0.25f, 180f, 0.8f, 22f, seed: 12), 3600f, 0.09f, new Vector3(0f, -0.06f, 0.02f)),
+        GunKind.Sniper => new(AudioSynth.Gunshot(0.9f, 70f, 0.5f, 6f, seed: 13), 2400f, 0.2f, new Vector3(0f, -0.03f, 0.38f)),
+        _ => new(AudioSynth.Gunshot(0.6f, 60f, 0.9f, 9f, seed: 14), 2000f, 0.26f, new Vector3(0f, -0.05f, 0.34f)),
     };
 
     private static void ConfigureScope(GunKind kind, PlayerWeapon weapon, Transform root)
