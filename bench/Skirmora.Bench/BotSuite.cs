@@ -51,6 +51,9 @@ public static class BotSuite
         var bound = (mission.MissionTime + 10) * 60;
         var samples = new List<double>(bound);
         var inPlay = 0;
+        FrameLoop.MeasurePhases = true;
+        FrameLoop.PhaseTimes = default;
+        FrameLoop.PhysicsTicks = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         while (!GameManager.IsGameFinished && inPlay < bound && samples.Count < bound * 3)
@@ -61,9 +64,14 @@ public static class BotSuite
             if (Time.Scale > 0f) inPlay++;
         }
         wall.Stop();
+        FrameLoop.MeasurePhases = false;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, samples.Count);
         Input.SetSource(null);
 
+        double PerFrame(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, samples.Count);
+        var (fixedTicks, frameTicks, lateTicks) = FrameLoop.PhaseTimes;
+        var phases = string.Create(CultureInfo.InvariantCulture,
+            $"  mission {level}, of the frame (us): fixed steps {PerFrame(fixedTicks):0} (physics {PerFrame(FrameLoop.PhysicsTicks):0}), frame calls {PerFrame(frameTicks):0}, animation and late calls {PerFrame(lateTicks):0}; the bot's look and decision");
         var won = GameManager.IsGameFinished && PlayerBehaviour.instance is { IsAlive: true } && mission.MissionTime > 0;
         var seconds = samples.Count / 60.0;
         var factor = seconds / wall.Elapsed.TotalSeconds;
@@ -74,7 +82,7 @@ public static class BotSuite
         [
             new Figure("bot", name + ", headless frame", "us", Percentile(samples, 0.5), Percentile(samples, 0.99), bytes, null),
             new Figure("bot", $"  mission {level}, seconds of play per wall second", "x", factor, factor, double.NaN, null),
-            new Figure("bot", $"  mission {level}, of the frame the bot's own look and decision", "us", bot.MeanUs, bot.MeanUs, bot.BytesPerFrame, null),
+            new Figure("bot", phases, "us", bot.MeanUs, bot.MeanUs, bot.BytesPerFrame, null),
         ];
     }
 
