@@ -71,17 +71,17 @@ public static class BotSuite
         double PerFrame(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, samples.Count);
         var (fixedTicks, frameTicks, lateTicks) = FrameLoop.PhaseTimes;
         var phases = string.Create(CultureInfo.InvariantCulture,
-            $"  mission {level}, of the frame (us): fixed steps {PerFrame(fixedTicks):0} (physics {PerFrame(FrameLoop.PhysicsTicks):0}), frame calls {PerFrame(frameTicks):0}, animation and late calls {PerFrame(lateTicks):0}; the bot's look and decision");
+            $"  level {level}, of the frame (us): fixed steps {PerFrame(fixedTicks):0} (physics {PerFrame(FrameLoop.PhysicsTicks):0}), frame calls {PerFrame(frameTicks):0}, animation and late calls {PerFrame(lateTicks):0}; the bot's look and decision");
         var won = GameManager.IsGameFinished && PlayerBehaviour.instance is { IsAlive: true } && mission.MissionTime > 0;
         var seconds = samples.Count / 60.0;
         var factor = seconds / wall.Elapsed.TotalSeconds;
         samples.Sort();
         var name = string.Create(CultureInfo.InvariantCulture,
-            $"mission {level}, {enemies} enemies: {(won ? "won" : "not won")} in {seconds:0.0} s of play ({samples.Count} frames, {wall.Elapsed.TotalSeconds:0.00} s wall)");
+            $"level {level}, {enemies} enemies: {(won ? "won" : "not won")} in {seconds:0.0} s of play ({samples.Count} frames, {wall.Elapsed.TotalSeconds:0.00} s wall)");
         return
         [
             new Figure("bot", name + ", headless frame", "us", Percentile(samples, 0.5), Percentile(samples, 0.99), bytes, null),
-            new Figure("bot", $"  mission {level}, seconds of play per wall second", "x", factor, factor, double.NaN, null),
+            new Figure("bot", $"  level {level}, seconds of play per wall second", "x", factor, factor, double.NaN, null),
             new Figure("bot", phases, "us", bot.MeanUs, bot.MeanUs, bot.BytesPerFrame, null),
         ];
     }
