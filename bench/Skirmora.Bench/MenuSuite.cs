@@ -27,7 +27,7 @@ public static class MenuSuite
         foreach (var (name, open) in Pages)
         {
             using var session = new MissionSession();
-            session.OpenMenu();
+            session.Open();
             var host = session.Host;
             open(MenuPreview.mee!, TpsGameManager.mee!);
             // The first half second: the page's entrance, frame by frame.
@@ -41,7 +41,7 @@ public static class MenuSuite
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             var session = new MissionSession();
-            var window = WindowFrames.Run(() => { session.OpenMenu(); session.Host.Step(180); }, () => { }, quick ? 300 : 1200);
+            var window = WindowFrames.Run(() => { session.Open(); session.Host.Step(180); }, () => { }, quick ? 300 : 1200);
             session.Dispose();
             yield return new Figure("menu", "window menu frame, home page with the shop, 1280 x 720", "ms", window.MedianMs, window.P99Ms, window.BytesPerFrame, null);
         }

@@ -38,8 +38,8 @@ public sealed class MissionSession : IDisposable
         return best;
     }
 
-    /// <summary>Starts the game from scene 0 and steps until the menu takes clicks; the wall time and the frames it took.</summary>
-    public (double Ms, int Frames) OpenMenu()
+    /// <summary>From reset state through scene 0 to the menu's first interactive frame; the wall milliseconds and the frames it took.</summary>
+    public (double Ms, int Frames) Open()
     {
         Statics.Reset();
         App.SetPersistentDataPath(_data);
@@ -58,7 +58,7 @@ public sealed class MissionSession : IDisposable
 
     public MissionStartTimes Start(int level)
     {
-        var (menuMs, frames) = OpenMenu();
+        var (menuMs, frames) = Open();
 
         var mission = TpsGameManager.mee!;
         var daily = LevelCatalog.IsDaily(level);

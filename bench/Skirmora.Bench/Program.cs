@@ -13,6 +13,7 @@ if (only is null or "window") figures.AddRange(WindowSuite.Run(quick));
 if (only is null or "cloud") figures.AddRange(CloudSuite.Run(quick, args));
 if (only is null or "mission") figures.AddRange(MissionSuite.Run(quick));
 if (only is null or "menu") figures.AddRange(MenuSuite.Run(quick));
+if (only is null or "bot") figures.AddRange(BotSuite.Run(quick));
 Report.Print(figures);
 var folder = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "results");
 var written = Report.Write(figures, Path.GetFullPath(folder));

@@ -11,7 +11,7 @@ public class SwitchReportTests
         try
         {
             using var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder,
-                ["--width", "abc", "--height", "-5", "--screenshot", "", "--pose", "bogus", "--start-mission", "21", "--level", "D11", "--frames", "3"]);
+                ["--width", "abc", "--height", "-5", "--screenshot", "", "--pose", "bogus", "--start-mission", "21", "--level", "D11", "--bot", "--frames", "3"]);
             var code = program.Finish(TimeSpan.FromMinutes(2));
             Assert.True(code == 0, $"the game exited with {code}:\n{program.Output}");
             var lines = program.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
@@ -21,6 +21,8 @@ public class SwitchReportTests
             Assert.Contains("error: Game: --pose expects stand, aim, crouch or fire; got 'bogus'; the player takes no pose.", lines);
             Assert.Contains("error: Game: --start-mission expects a mission number from 1 to 20; got '21'; the menu stays up.", lines);
             Assert.Contains("error: Game: --level expects a mission number from 1 to 20 or a daily mission from D1 to D10; got 'D11'; the menu stays up.", lines);
+            // The bot plays only a mission that was started.
+            Assert.Contains("Bot: no mission was started; it waits until one is", lines);
         }
         finally
         {

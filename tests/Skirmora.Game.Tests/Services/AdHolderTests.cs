@@ -20,7 +20,9 @@ public sealed class AdHolderTests : AdTest
         Assert.True(holder.didClose);
         Assert.True(first!.IsDisposed); // released on close
 
-        Host.StepSeconds(SocialAdHolder.ReloadDelay - 2.5f);
+        // The ad's screen holds the game's clock, as a phone stops the game under it: the ten
+        // seconds count from the close.
+        Host.StepSeconds(SocialAdHolder.ReloadDelay - 0.5f);
         Assert.False(holder.ShowInterstitial());
         Assert.Same(first, holder.interstitialAd); // the reload has not started yet
         Host.StepSeconds(0.5f);

@@ -56,6 +56,27 @@ public sealed class AdOverlayTests : AdTest
         Assert.False(MediationAds.IsPaused);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void The_game_clock_stands_still_under_an_ad_and_runs_again_on_close_unless_the_game_was_paused_meanwhile(bool pausedMeanwhile, float scaleAfter)
+    {
+        StartAds();
+        AdController.canShowAds = true;
+        var started = Time.Elapsed;
+        Assert.True(AdController.ShowAnyVideoAd(false));
+        Host.StepSeconds(2.5f);
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(Time.Elapsed - started < 0.1f, $"the game's clock ran {Time.Elapsed - started} s under the ad");
+        if (pausedMeanwhile) Gunline.GameManager.IsGamePaused = true;
+
+        Script.Click(AdOverlay.CloseButton!.RectTransform!.ScreenRect.Center);
+        Host.Step(2);
+
+        Assert.False(AdOverlay.IsShowing);
+        Assert.Equal(scaleAfter, Time.Scale);
+    }
+
     [Fact]
     public void A_touch_on_the_close_button_closes_the_ad_too()
     {

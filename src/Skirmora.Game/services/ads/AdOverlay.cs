@@ -29,6 +29,7 @@ public sealed class AdOverlay : Component
     private int _shownSecond = -1;
     private bool _cursorWasLocked;
     private bool _cursorWasVisible;
+    private float _scaleBefore = 1f;
 
     /// <summary>Whether a full-screen ad is on screen.</summary>
     public static bool IsShowing => _overlay.Exists() && _overlay!.Owner.ActiveSelf;
@@ -63,6 +64,10 @@ public sealed class AdOverlay : Component
         overlay._cursorWasVisible = Cursor.Visible;
         Cursor.Locked = false;
         Cursor.Visible = true;
+        // On a phone the ad's screen stops the game's frames; here they go on, so the game's clock is
+        // held instead: without it, soldiers went on shooting a player who could only watch the ad.
+        overlay._scaleBefore = Time.Scale;
+        Time.Scale = 0f;
         App.NotifyFocus(false);
         App.NotifyPause(true);
         return true;
@@ -90,6 +95,8 @@ public sealed class AdOverlay : Component
         Owner.SetActive(false);
         Cursor.Locked = _cursorWasLocked;
         Cursor.Visible = _cursorWasVisible;
+        // Unless something paused the game meanwhile, which keeps its own hold.
+        if (Time.Scale == 0f && !Gunline.GameManager.IsGamePaused) Time.Scale = _scaleBefore;
         App.NotifyPause(false);
         App.NotifyFocus(true);
     }

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Corvel.UI;
+using Gunline.UI;
+using Skirmora.Engine;
+
+namespace Gunline.Bot;
+
+/// <summary>
+/// What the bot knows of the fight, taken only from what a player has in front of him: the red
+/// dots of the radar (turned back into places on the ground around the player), the view through
+/// the camera (rays through screen points stand in for looking at the picture), the health bar,
+/// the ammunition counter, and whether the finish page is up. Enemy components are never asked
+/// for their state; a ray hit is told to be a soldier by what was hit, as the crosshair tells it.
+/// </summary>
+public sealed class BotEyes
+{
+    public const int MaxBlips = 64;
+
+    /// <summary>Where the radar shows enemies this frame, on the ground plane at the player's height; <see cref="BlipCount"/> are used.</summary>
+    public readonly Vector3[] Blips = new Vector3[MaxBlips];
+
+    /// <summary>Whether the blip of the same index is pinned to the rim: further than the radar shows, the distance unknown.</summary>
+    public readonly bool[] BlipOnRim = new bool[MaxBlips];
+
+    public int BlipCount { get; private set; }
+
+    private Sprite? _enemyDot;
+
+    /// <summary>Reads the radar disc's red dots. The disc turns with the player, straight ahead is up.</summary>
+    public void ReadRadar(PlayerBehaviour player)
+    {
+        BlipCount = 0;
+        var radar = Radar.instance;
+        var disc = radar?.radarImg;
+        if (radar == null || disc == null || !disc.Owner.ActiveInHierarchy || disc.Owner.RectTransform is not { } discRect) return;
+        _enemyDot ??= TpsGameManager.mee?.enemyRadarMarker?.GetComponent<Image>()?.Sprite;
+        var discHalf = discRect.Size.Y * 0.5f;
+        var centre = player.Transform.Position;
+        var yaw = player.Transform.EulerAngles.Y;
+        var children = disc.Transform.Children;
+        for (var i = 0; i < children.Count && BlipCount < MaxBlips; i++)
+        {
+            var marker = children[i];
+            if (!marker.Owner.ActiveInHierarchy || marker.Owner.GetComponent<Image>() is not { } dot || dot.Sprite != _enemyDot || _enemyDot == null) continue;
+            var reach = discHalf - (marker.Owner.RectTransform?.SizeDelta.Y ?? 0f) * 0.5f;
+            var local = marker.LocalPosition;
+            var r = MathF.Sqrt(local.X * local.X + local.Y * local.Y);
+            if (reach <= 0f) continue;
+            // The dot sits at (-r cos t, r sin t) with t the bearing less 270 and the player's heading.
+            var bearing = MathF.Atan2(local.Y, -local.X) * MathX.Rad2Deg + 270f + yaw;
+            var onRim = r >= reach - 0.01f;
+            var distance = r * radar.radarRadius / reach;
+            var rad = bearing * MathX.Deg2Rad;
+            Blips[BlipCount] = centre + new Vector3(MathF.Sin(rad) * distance, 0f, MathF.Cos(rad) * distance);
+            BlipOnRim[BlipCount] = onRim;
+            BlipCount++;
+        }
+    }
+
+    /// <summary>The health bar's fill, 0 to 1.</summary>
+    public static float Health(PlayerBehaviour player) => player.Healthbar?.FillAmount ?? 1f;
+
+    /// <summary>The ammunition counter "reserve/magazine"; (-1, -1) while it is not shown.</summary>
+    public static (int Reserve, int Magazine) Ammunition()
+    {
+        var text = TpsGameManager.mee?.bulletsCountText;
+        if (text == null || !text.Owner.ActiveInHierarchy) return (-1, -1);
+        var value = text.Value.AsSpan();
+        var slash = value.IndexOf('/');
+        if (slash < 0) return (-1, -1);
+        return int.TryParse(value[..slash], NumberStyles.None, CultureInfo.InvariantCulture, out var reserve)
+            && int.TryParse(value[(slash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var magazine)
+            ? (reserve, magazine) : (-1, -1);
+    }
+
+    /// <summary>Whether a mission is in play: its clock and the radar are on screen.</summary>
+    public static bool InPlay =>
+        Radar.instance?.radarImg is { } disc && disc.Owner.ActiveInHierarchy
+        && TpsGameManager.mee?.MissionTimeText is { } clock && clock.Owner.ActiveInHierarchy;
+
+    /// <summary>Whether the finish page (won or lost) is on screen.</summary>
+    public static bool FinishShown => Finish.mee is { } page && page.Owner.ActiveInHierarchy;
+
+    /// <summary>
+    /// Looks at the screen point where <paramref name="world"/> shows: true when a soldier is seen
+    /// there within <paramref name="near"/> metres (across the ground) of it, with the point seen.
+    /// </summary>
+    public static bool SoldierAt(Camera camera, Vector3 world, float near, int layers, out Vector3 seen)
+    {
+        seen = default;
+        var screen = camera.WorldToScreenPoint(world);
+        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return false;
+        if (!SoldierUnder(camera, new Vector2(screen.X, screen.Y), layers, out seen)) return false;
+        var dx = seen.X - world.X;
+        var dz = seen.Z - world.Z;
+        return dx * dx + dz * dz <= near * near && Standing(seen);
+    }
+
+    /// <summary>Whether what shows at <paramref name="screen"/> is a soldier, as the crosshair tells one; the point seen.</summary>
+    public static bool SoldierUnder(Camera camera, Vector2 screen, int layers, out Vector3 seen)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(screen);
+        seen = default;
+        if (!Physics.Raycast(origin, direction, out var hit, 200f, layers)) return false;
+        seen = hit.Point;
+        return hit.Collider.Owner.GetComponentInParent<EnemyBehaviour>(includeInactive: true) != null;
+    }
+
+    /// <summary>Whether the crosshair, in the middle of the screen, rests on a soldier on his feet.</summary>
+    public static bool SoldierUnderCrosshair(Camera camera, int layers) =>
+        SoldierUnder(camera, new Vector2(Screen.Width / 2, Screen.Height / 2), layers, out var seen) && Standing(seen);
+
+    /// <summary>A soldier seen this high above the ground stands or crouches; lower down he is a body on the ground.</summary>
+    private static bool Standing(Vector3 seen) =>
+        !NavMesh.SamplePosition(seen, 3f, out var ground) || seen.Y - ground.Position.Y > 0.55f;
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gunline;
+using Gunline.Bot;
+using Skirmora.Engine;
+using Xunit.Abstractions;
+
+namespace Skirmora.Game.Tests.Bot;
+
+/// <summary>
+/// Every mission of the catalogue, started from the menu on easy and played by the bot through keys
+/// and mouse alone, is won within its clock: the finish page says so, the level is stored as
+/// completed and the kills are paid.
+/// </summary>
+public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionTest
+{
+    /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
+    public const int BotSeed = 1234;
+
+    /// <summary>
+    /// The first two story missions and the first daily one in the short form; every mission of the
+    /// catalogue with SKIRMORA_BOT_ALL=1. The whole set is not in the short form yet: the bot does not
+    /// win every mission, and two runs of one mission do not yet always play out alike.
+    /// </summary>
+    public static TheoryData<int> Missions()
+    {
+        var missions = new TheoryData<int>();
+        var all = Environment.GetEnvironmentVariable("SKIRMORA_BOT_ALL") == "1";
+        foreach (var level in all ? LevelCatalog.All : [0, 1, LevelCatalog.FirstDaily]) missions.Add(level);
+        return missions;
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_bot_wins_the_mission_on_easy_within_its_clock(int level)
+    {
+        Prefs.SetInt("LU" + level, 100);
+        StartGame();
+        if (LevelCatalog.IsDaily(level)) PlayDaily(level);
+        else PlayMission(level);
+        // Seeded here rather than at the start: the start-up waits in real time for the remote
+        // configuration, which steps however many frames that takes.
+        RandomSource.Reseed(BotSeed);
+        var clock = Mission.MissionTime;
+        var coinsBefore = Prefs.GetInt("TotalCoins");
+
+        var bot = new MissionBot();
+        Skirmora.Engine.Input.SetSource(bot);
+        var wall = Stopwatch.StartNew();
+        var frames = 0;
+        var inPlay = 0;
+        // The clock's last second and the victory sequence's few seconds before the page shows. The
+        // clock stands still under the ads of the HUD's offers: only frames it runs in count, up to
+        // a cap on all frames.
+        var bound = (clock + 10) * 60;
+        while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
+        {
+            Host.Step();
+            frames++;
+            if (Time.Scale > 0f) inPlay++;
+        }
+        var played = frames;
+        Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
+        wall.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+
+        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}");
+        Assert.True(Player.IsAlive, $"the player died in mission {level}");
+        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
+        Assert.Equal(100, Prefs.GetInt("LC" + level));
+        var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
+        Assert.True(paid > 0, "no coins were paid");
+        Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    }
+
+    /// <summary>From the menu: the daily missions, the day's button, then easy once the buttons are up.</summary>
+    private void PlayDaily(int level)
+    {
+        Click(Menu.DailyButton);
+        Click(Menu.DayButtons[level - LevelCatalog.FirstDaily]);
+        Host.StepSeconds(3f);
+        Click(Menu.Easy);
+        Host.Step(5);
+    }
+}
