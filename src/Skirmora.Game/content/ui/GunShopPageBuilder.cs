@@ -116,13 +116,6 @@ public static class GunShopPageBuilder
         return button;
     }
 
-    private static Text Caption(SceneObject parent, string value, Vector2 at, Vector2 size, int fontSize)
-    {
-        var box = SceneObject.CreateUI("Caption", parent.Transform);
-        box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = size;
-        return Label(box, value, fontSize);
-    }
 
     private static (freeWeaponsPopup_vt Popup, SceneObject Claim, SceneObject Close) Popup(SceneObject root, IReadOnlyList<ShopGuns.Gun> guns)
     {

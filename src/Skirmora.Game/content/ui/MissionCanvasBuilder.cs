@@ -107,9 +107,9 @@ public static class MissionCanvasBuilder
         var replay = Button("Replay", finishObject, Centre, new Vector2(0f, -130f), new Vector2(240f, 70f), Other, "REPLAY", finish.OnReplay);
         var home = Button("Home", finishObject, Centre, new Vector2(-300f, -130f), new Vector2(240f, 70f), Other, "HOME", finish.OnLoadHome);
         var rate = Button("Rate", finishObject, Centre, new Vector2(470f, 290f), new Vector2(140f, 50f), Other, "RATE", finish.rateClick);
-        finish.myText = Field(finishObject, "MyText", new Vector2(-110f, -240f), "Write to the developer...");
+        finish.myText = Field(finishObject, "MyText", new Vector2(-110f, -240f), new Vector2(640f, 56f), "Write to the developer...", 24);
         var send = Button("SendFeedback", finishObject, Centre, new Vector2(330f, -240f), new Vector2(160f, 56f), Go, "SEND", finish.sendFeedBackClick);
-        finish.deveAnswer = Field(finishObject, "DeveAnswer", new Vector2(-110f, -240f), "The developer's answer comes here");
+        finish.deveAnswer = Field(finishObject, "DeveAnswer", new Vector2(-110f, -240f), new Vector2(640f, 56f), "The developer's answer comes here", 24);
         finish.deveAnswer.Owner.SetActive(false);
 
         // Pause page.
@@ -190,13 +190,8 @@ public static class MissionCanvasBuilder
         return page;
     }
 
-    private static Text Line(SceneObject page, string name, Vector2 at, int size, float width = 380f)
-    {
-        var box = SceneObject.CreateUI(name, page.Transform);
-        box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = new Vector2(width, size + 10f);
-        return Label(box, "", size);
-    }
+    private static Text Line(SceneObject page, string name, Vector2 at, int size, float width = 380f) =>
+        UiBlocks.Caption(page, "", at, new Vector2(width, size + 10f), size, name: name);
 
     /// <summary>The name of a tally row, at the row's left.</summary>
     private static void Caption(SceneObject page, string caption, float y)
@@ -215,18 +210,4 @@ public static class MissionCanvasBuilder
         return picture;
     }
 
-    private static InputField Field(SceneObject page, string name, Vector2 at, string hint)
-    {
-        var box = Block(name, page, Centre, at, new Vector2(640f, 56f), new Vector4(1f, 1f, 1f, 0.9f));
-        var field = box.AddComponent<InputField>();
-        var text = Label(box, "", 24, TextAnchor.MiddleLeft);
-        text.Bold = false;
-        text.Color = new Vector4(0.05f, 0.05f, 0.05f, 1f);
-        var placeholder = Label(box, hint, 22, TextAnchor.MiddleLeft);
-        placeholder.Bold = false;
-        placeholder.Color = new Vector4(0.3f, 0.3f, 0.3f, 1f);
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
-        return field;
-    }
 }

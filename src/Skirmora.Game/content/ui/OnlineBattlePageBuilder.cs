@@ -31,9 +31,9 @@ public static class OnlineBattlePageBuilder
         var bgg = Block("Bgg", popupSet, Centre, Vector2.Zero, Vector2.Zero, Dim);
         bgg.RectTransform!.StretchToParent();
         var panel = Block("Panel", popupSet, Centre, Vector2.Zero, new Vector2(560f, 340f), PanelColour);
-        Line(panel, "ONLINE BATTLE", new Vector2(0f, 135f), 34);
-        var starts = Line(panel, "", new Vector2(0f, 85f), 26);
-        var timer = Line(panel, "", new Vector2(0f, 40f), 34);
+        Caption(panel, "ONLINE BATTLE", new Vector2(0f, 135f), new Vector2(520f, 44f), 34);
+        var starts = Caption(panel, "", new Vector2(0f, 85f), new Vector2(520f, 44f), 26);
+        var timer = Caption(panel, "", new Vector2(0f, 40f), new Vector2(520f, 44f), 34);
         timer.Color = Gold;
         timer.Owner.AddComponent<WaitingTime>().txtTimer = timer;
 
@@ -42,7 +42,7 @@ public static class OnlineBattlePageBuilder
         Button("Invite", panel, Centre, new Vector2(130f, -40f), new Vector2(220f, 56f), Action, "INVITE", popup.onInviteClick);
         var exit = Button("Exit", panel, Centre, new Vector2(0f, -120f), new Vector2(220f, 56f), Danger, "EXIT", popup.ExitClick);
         var note = Block("NeedToComplete", panel, Centre, Vector2.Zero, new Vector2(560f, 340f), PanelColour);
-        var noteText = Line(note, PracticeNote, Vector2.Zero, 24);
+        var noteText = Caption(note, PracticeNote, Vector2.Zero, new Vector2(520f, 44f), 24);
         noteText.Owner.RectTransform!.SizeDelta = new Vector2(480f, 200f);
         note.SetActive(false);
         Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "X", popup.CloseButton);
@@ -57,11 +57,4 @@ public static class OnlineBattlePageBuilder
         return popup;
     }
 
-    private static Text Line(SceneObject parent, string value, Vector2 at, int size)
-    {
-        var box = SceneObject.CreateUI("Line", parent.Transform);
-        box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = new Vector2(520f, 44f);
-        return Label(box, value, size);
-    }
 }

@@ -38,8 +38,8 @@ public static class RatePageBuilder
         // The dim backdrop also keeps clicks from the pages under it.
         Block("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
         var popUp = Block("PopUp", pageObject, Centre, Vector2.Zero, new Vector2(640f, 480f), PanelColour);
-        Line(popUp, "RATE US", new Vector2(0f, 200f), 40);
-        var desc = Line(popUp, DefaultDescription, new Vector2(0f, 145f), 24);
+        Caption(popUp, "RATE US", new Vector2(0f, 200f), new Vector2(600f, 50f), 40);
+        var desc = Caption(popUp, DefaultDescription, new Vector2(0f, 145f), new Vector2(600f, 50f), 24);
 
         var page = pageObject.AddComponent<RatePage>();
         page.PopUp = popUp;
@@ -59,10 +59,10 @@ public static class RatePageBuilder
         var feedback = SceneObject.CreateUI("FeedBack", popUp.Transform);
         feedback.RectTransform!.AnchoredPosition = new Vector2(0f, -30f);
         feedback.RectTransform.SizeDelta = new Vector2(600f, 56f);
-        page.feedbackText = Field(feedback, "FeedbackText", new Vector2(-70f, 0f), new Vector2(440f, 50f), "Tell the developer what to improve");
+        page.feedbackText = Field(feedback, "FeedbackText", new Vector2(-70f, 0f), new Vector2(440f, 50f), "Tell the developer what to improve", 22);
         Button("Send", feedback, Centre, new Vector2(230f, 0f), new Vector2(120f, 50f), Other, "SEND", page.sendFeedBackClick);
         page.feedBAckObj = feedback;
-        var answer = Field(popUp, "DeveAnswer", new Vector2(0f, -95f), new Vector2(580f, 50f), "The developer's answer appears here");
+        var answer = Field(popUp, "DeveAnswer", new Vector2(0f, -95f), new Vector2(580f, 50f), "The developer's answer appears here", 22);
         answer.Owner.SetActive(false);
         page.deveAnswer = answer;
 
@@ -72,26 +72,5 @@ public static class RatePageBuilder
         return page;
     }
 
-    private static Text Line(SceneObject parent, string value, Vector2 at, int size)
-    {
-        var box = SceneObject.CreateUI("Line", parent.Transform);
-        box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = new Vector2(600f, 50f);
-        return Label(box, value, size);
-    }
 
-    private static InputField Field(SceneObject parent, string name, Vector2 at, Vector2 size, string hint)
-    {
-        var box = Block(name, parent, Centre, at, size, new Vector4(1f, 1f, 1f, 0.9f));
-        var field = box.AddComponent<InputField>();
-        var text = Label(box, "", 22, TextAnchor.MiddleLeft);
-        text.Bold = false;
-        text.Color = new Vector4(0.05f, 0.05f, 0.05f, 1f);
-        var placeholder = Label(box, hint, 20, TextAnchor.MiddleLeft);
-        placeholder.Bold = false;
-        placeholder.Color = new Vector4(0.35f, 0.35f, 0.35f, 1f);
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
-        return field;
-    }
 }

@@ -82,11 +82,4 @@ public static class SettingsPageBuilder
         return slider;
     }
 
-    private static Text Caption(SceneObject panel, string value, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment)
-    {
-        var box = SceneObject.CreateUI("Caption", panel.Transform);
-        box.RectTransform!.AnchoredPosition = at;
-        box.RectTransform.SizeDelta = size;
-        return Label(box, value, fontSize, alignment);
-    }
 }

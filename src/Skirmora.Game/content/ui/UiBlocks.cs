@@ -52,6 +52,32 @@ internal static class UiBlocks
         return text;
     }
 
+    /// <summary>A caption of its own size at <paramref name="at"/> from the centre of <paramref name="parent"/>.</summary>
+    public static Text Caption(SceneObject parent, string value, Vector2 at, Vector2 size, int fontSize,
+        TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Caption")
+    {
+        var box = SceneObject.CreateUI(name, parent.Transform);
+        box.RectTransform!.AnchoredPosition = at;
+        box.RectTransform.SizeDelta = size;
+        return Label(box, value, fontSize, alignment);
+    }
+
+    /// <summary>A light text box with dark typing and a grey hint while it is empty.</summary>
+    public static InputField Field(SceneObject parent, string name, Vector2 at, Vector2 size, string hint, int fontSize)
+    {
+        var box = Block(name, parent, Centre, at, size, new Vector4(1f, 1f, 1f, 0.9f));
+        var field = box.AddComponent<InputField>();
+        var text = Label(box, "", fontSize, TextAnchor.MiddleLeft);
+        text.Bold = false;
+        text.Color = new Vector4(0.05f, 0.05f, 0.05f, 1f);
+        var placeholder = Label(box, hint, fontSize - 2, TextAnchor.MiddleLeft);
+        placeholder.Bold = false;
+        placeholder.Color = new Vector4(0.3f, 0.3f, 0.3f, 1f);
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        return field;
+    }
+
     /// <summary>A block with a caption that runs <paramref name="handler"/> when clicked.</summary>
     public static SceneObject Button(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour, string caption, Action handler)
     {
