@@ -11,6 +11,9 @@ public sealed class TouchpadTests : InputTest
 {
     private const float Scale = 0.0061f;
 
+    // The touch layout's pad takes the player's look speeds from the settings: 30 and 14 when none are stored.
+    private const float Look = 30f, ScopeLook = 14f;
+
     [Fact]
     public void A_drag_turns_the_camera_each_step_and_a_resting_finger_stops_it()
     {
@@ -22,8 +25,8 @@ public sealed class TouchpadTests : InputTest
 
         Script.TouchMove(1, start + new Vector2(30f, -12f));
         Host.Step();
-        Assert.Equal(30f * Scale * 20f, InputController.HorizontalRotation, 4);
-        Assert.Equal(-12f * Scale * 20f, InputController.VerticalRotation, 4);
+        Assert.Equal(30f * Scale * Look, InputController.HorizontalRotation, 4);
+        Assert.Equal(-12f * Scale * Look, InputController.VerticalRotation, 4);
 
         Host.Step(); // resting: the value was handed out once
         Assert.Equal((0f, 0f), (InputController.HorizontalRotation, InputController.VerticalRotation));
@@ -33,7 +36,7 @@ public sealed class TouchpadTests : InputTest
         {
             Script.TouchMove(1, start + new Vector2(30f * i, -12f));
             Host.Step();
-            Assert.Equal(30f * Scale * 20f, InputController.HorizontalRotation, 4);
+            Assert.Equal(30f * Scale * Look, InputController.HorizontalRotation, 4);
             Assert.Equal(0f, InputController.VerticalRotation);
         }
 
@@ -44,7 +47,7 @@ public sealed class TouchpadTests : InputTest
     }
 
     [Fact]
-    public void Scope_aim_lowers_the_sensitivity_from_20_to_6_and_its_end_restores_it()
+    public void Scope_aim_switches_to_the_aiming_sensitivity_and_its_end_restores_the_look_one()
     {
         var ui = ShowMobile();
         var start = At(ui.Touchpad) + new Vector2(0f, -200f);
@@ -59,11 +62,11 @@ public sealed class TouchpadTests : InputTest
             return InputController.HorizontalRotation;
         }
 
-        Assert.Equal(20f * 20f * Scale, TurnBy(20f), 4);
+        Assert.Equal(20f * Look * Scale, TurnBy(20f), 4);
         Events.PlayerAimActivated.Call();
-        Assert.Equal(20f * 6f * Scale, TurnBy(20f), 4);
+        Assert.Equal(20f * ScopeLook * Scale, TurnBy(20f), 4);
         Events.PlayerAimDeactivated.Call();
-        Assert.Equal(20f * 20f * Scale, TurnBy(20f), 4);
+        Assert.Equal(20f * Look * Scale, TurnBy(20f), 4);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Gunline;
+using Corvel;
+using Gunline.UI;
 using Skirmora.Engine;
 
 namespace Skirmora.Game.Tests.KitPages;
@@ -63,6 +66,34 @@ public sealed class SettingsPageTests : KitPagesTest
 
         ExitGame();
         Assert.Equal(chosen, Stored());
+    }
+
+    [Fact]
+    public void The_look_speeds_set_on_the_page_are_the_ones_the_touch_pad_turns_the_camera_by_in_play()
+    {
+        AddLevel(0, 1);
+        Skirmora.Engine.Input.TouchMode = true;
+        StartGame();
+        OpenSettings();
+        ClickAcross(Page._touchpadSensitivitySlider!.Owner, 0.75f);
+        ClickAcross(Page._touchpadAimingSensitivitySlider!.Owner, 0.25f);
+        var (look, scope) = (SaveLoad.TouchpadSensitivity, SaveLoad.TouchpadAimingSensitivity);
+        Assert.NotEqual(30f, look, 1f);
+        Click(Find("MenuCanvas/MenuPages/SettingsPreview/SettingsPanel/Back"));
+
+        PlayMission(0);
+        var pad = Game.Play.Touch!.Touchpad;
+        var at = pad.Owner.RectTransform!.ScreenRect.Center;
+        _input.TouchBegin(7, at);
+        Host.Step();
+        _input.TouchMove(7, at + new Vector2(40f, 0f));
+        Host.Step();
+        Assert.Equal(40f * Touchpad.DragScale * look, InputController.HorizontalRotation, 3);
+        Events.PlayerAimActivated.Call();
+        _input.TouchMove(7, at + new Vector2(80f, 0f));
+        Host.Step();
+        Assert.Equal(40f * Touchpad.DragScale * scope, InputController.HorizontalRotation, 3);
+        _input.TouchEnd(7);
     }
 
     [Fact]

@@ -81,7 +81,11 @@ public static class InputCanvasBuilder
         padRect.AnchorMax = Vector2.One;
         padRect.SizeDelta = Vector2.Zero;
         padObject.AddComponent<Image>().Color = Clear;
+        padObject.SetActive(false);
         var touchpad = padObject.AddComponent<Touchpad>();
+        // The look speed is the player's, from the settings page.
+        touchpad._saveData = true;
+        padObject.SetActive(true);
         permanent.touchpads = [touchpad];
         var pause = Block("Pause", permanentObject, TopRight, new Vector2(-60f, -60f), new Vector2(80f, 80f), Control);
         Click(pause, permanent.OnPauseGameClick);

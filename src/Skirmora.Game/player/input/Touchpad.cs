@@ -15,7 +15,10 @@ public class Touchpad : Component, IPointerDownHandler, IPointerUpHandler, IDrag
     public float _sensitivity = 20f;
     public float _scopeSensitivity = 6f;
 
-    /// <summary>When set, both sensitivities come from the stored control settings at creation.</summary>
+    /// <summary>
+    /// When set, both sensitivities come from the stored control settings, at creation and again
+    /// each time the pad comes on: the settings page changes them between missions.
+    /// </summary>
     public bool _saveData;
 
     private bool _isPressed;
@@ -55,14 +58,21 @@ public class Touchpad : Component, IPointerDownHandler, IPointerUpHandler, IDrag
 
     protected override void OnCreated()
     {
+        ReadStoredSensitivities();
+        Events.PlayerAimActivated += OnPlayerAimActivated;
+        Events.PlayerAimDeactivated += OnPlayerAimDeactivated;
+    }
+
+    protected override void OnEnabled() => ReadStoredSensitivities();
+
+    private void ReadStoredSensitivities()
+    {
         if (_saveData)
         {
             _sensitivity = SaveLoad.TouchpadSensitivity;
             _scopeSensitivity = SaveLoad.TouchpadAimingSensitivity;
         }
         _currentSensitivity = _sensitivity;
-        Events.PlayerAimActivated += OnPlayerAimActivated;
-        Events.PlayerAimDeactivated += OnPlayerAimDeactivated;
     }
 
     protected override void OnStarted()
