@@ -272,7 +272,7 @@ public sealed class PlayerArenaTests : ArenaTest
         feet.footsetpData!.textureTypes.Single(t => t.name == ground).footstepSounds;
 
     [Fact]
-    public void The_sniper_picked_up_in_the_arena_stays_in_the_hand_when_it_is_aimed()
+    public void The_sniper_picked_up_in_the_arena_aims_through_its_scope_view_and_goes_back_to_the_hand()
     {
         MilitaryScene.WithEnemies = false;
         var arena = Start();
@@ -282,12 +282,24 @@ public sealed class PlayerArenaTests : ArenaTest
         Assert.True(Host.StepUntil(() => player.CurrentWeaponBehaviour == sniper && !player.IsSwapingWeapon, 240), "the sniper is not picked up and drawn");
         var hand = sniper.Transform.Parent;
         Assert.NotNull(hand);
+        var scope = sniper.ScopeSettings;
+        Assert.NotNull(scope.WeaponParent);
 
         Keys.Click(Keys.MousePosition, MouseButton.Right);
         Host.Step(3);
         Assert.True(player.IsAiming);
+        // In the scope view the gun and a pair of hands ride the camera, in front of the lens.
+        var lens = player.myCam!.Transform;
+        Assert.Same(scope.WeaponParent, sniper.Transform.Parent);
+        Assert.True(scope.Hands!.ActiveInHierarchy);
+        var ahead = Vector3.Dot(sniper.Transform.Position - lens.Position, lens.Forward);
+        Assert.InRange(ahead, 0.05f, 1f);
+        Assert.DoesNotContain(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Sniper", StringComparison.Ordinal));
+
+        Keys.Click(Keys.MousePosition, MouseButton.Right);
+        Host.Step(3);
+        Assert.False(player.IsAiming);
         Assert.Same(hand, sniper.Transform.Parent);
-        Assert.True(Vector3.Distance(hand!.Position, sniper.Transform.Position) < 0.5f, $"the sniper left the hand for {sniper.Transform.Position}");
-        Assert.Contains(LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("Sniper", StringComparison.Ordinal));
+        Assert.False(scope.Hands.ActiveInHierarchy);
     }
 }

@@ -9,8 +9,7 @@ internal static class PlayErrorLines
 {
     private static readonly string[] Exact =
         ["MissionStartPage Enable", "Done SettingToHighQuality", "Done SettingToMedwQuality", "Done SettingToLowQuality",
-         "hideFBBanners = 1", "hideFBBanners = 2", "hideFBBanners = 3", "in Editor show video.", "PauseGame.! Adview",
-         "PlayerWeapon: Sniper Pickup(Clone) uses custom scope hands but has no WeaponParent; it aims with the camera only."];
+         "hideFBBanners = 1", "hideFBBanners = 2", "hideFBBanners = 3", "in Editor show video.", "PauseGame.! Adview"];
 
     private static bool IsDesigned(string text) =>
         Exact.Contains(text)

@@ -68,6 +68,9 @@ public sealed record PlayScaffold(
         mission.FullPlayer = player.Owner;
 
         var camera = CameraRigBuilder.Build(player.Transform);
+        var scopes = player.Owner.AddComponent<ScopeRigFitter>();
+        scopes.Camera = camera.CameraNode;
+        foreach (var gun in guns) scopes.Fit(gun);
         hud.Connect(player, mission);
         mission.enemyRadarMarker = hud.RadarMarkerTemplate;
         // The chest and the fallback fire point follow the camera's pitch, not only the body's yaw.
