@@ -29,7 +29,7 @@ public sealed class InterfaceSoundTests : ShopTest
         StartGame();
         Assert.Equal((1, 1, 0, 0), Heard(() => Click(Menu.SettingsButton)));
         Host.StepSeconds(1f);
-        Assert.Equal((1, 0, 1, 0), Heard(() => Click(FindBack())));
+        Assert.Equal((1, 0, 1, 0), Heard(() => Click(SettingsBack())));
         Host.StepSeconds(1f);
         Assert.Equal((1, 1, 0, 0), Heard(() => Click(Menu.PlayButton)));
         Host.StepSeconds(1f);
@@ -39,7 +39,7 @@ public sealed class InterfaceSoundTests : ShopTest
         Assert.Equal((1, 0, 0, 0), Heard(() => Click(Menu.DailyButton)));
     }
 
-    private SceneObject FindBack() =>
+    private SceneObject SettingsBack() =>
         Menu.Preview._settingsPreview!.GetComponentsInChildren<Corvel.UI.BaseButton>().Single(b => b.Owner.Name == "Back").Owner;
 
     [Fact]
