@@ -100,8 +100,12 @@ public class SandboxScreenshotTests(SandboxRuns runs)
         static float Saturation(Vector3 c) => MathF.Max(c.X, MathF.Max(c.Y, c.Z)) - MathF.Min(c.X, MathF.Min(c.Y, c.Z));
         static float Warmth(Vector3 c) => c.X - c.Z;
 
-        var (r0, r1, r2) = (Mean(none, Redness), Mean(half, Redness), Mean(full, Redness));
-        Assert.True(r1 > r0 + 15f && r2 > r1 + 15f, $"hurt redness should grow with weight: {r0:0.0}, {r1:0.0}, {r2:0.0}");
+        // Hurt reddens the rim of the view, more with weight, and leaves its middle (where the player aims) as it was.
+        float Rim(Screenshot s) => s.Region(0, 300, 80, 420).Concat(s.Region(1200, 300, 1280, 420)).Average(Redness);
+        float Middle(Screenshot s) => s.Region(560, 300, 720, 420).Average(Redness);
+        var (r0, r1, r2) = (Rim(none), Rim(half), Rim(full));
+        Assert.True(r1 > r0 + 15f && r2 > r1 + 15f, $"hurt redness at the rim should grow with weight: {r0:0.0}, {r1:0.0}, {r2:0.0}");
+        Assert.True(MathF.Abs(Middle(full) - Middle(none)) < 4f, $"full hurt reddened the middle of the view: {Middle(none):0.0} → {Middle(full):0.0}");
         Assert.True(Mean(failure, Saturation) < Mean(none, Saturation) * 0.4f, "failure should drain the colour");
         Assert.True(Mean(success, Warmth) > Mean(none, Warmth) + 20f, "success should warm the frame");
 

@@ -115,7 +115,7 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>Draws the offscreen frame to the window: tone mapping on the floating-point path, then the post looks by weight.</summary>
+    /// <summary>Draws the offscreen frame to the window: tone mapping on the floating-point path, then the post looks by weight (hurt as a red rim).</summary>
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -138,9 +138,11 @@ internal static class Shaders
             float luma = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(c, vec3(luma) * 0.72, post.y);
             c = mix(c, clamp(c * vec3(1.1, 1.0, 0.82) + vec3(0.04, 0.02, 0.0), 0.0, 1.0), post.z);
-            vec2 d = fragTexCoord - 0.5;
-            float edge = clamp(dot(d, d) * 2.8, 0.0, 1.0);
-            c = mix(c, vec3(0.85, 0.04, 0.03), post.x * (0.35 + 0.55 * edge));
+            // Hurt reddens from the edges inwards: the more weight, the deeper and stronger the rim,
+            // while the middle of the view (where the player aims) stays clear at any weight.
+            float r = length((fragTexCoord - 0.5) * 2.0);
+            float rim = smoothstep(0.9 - 0.5 * post.x, 1.3, r);
+            c = mix(c, vec3(0.85, 0.04, 0.03), post.x * 0.9 * rim);
             finalColor = vec4(c, 1.0);
         }
         """;

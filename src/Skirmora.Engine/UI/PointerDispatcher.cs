@@ -43,6 +43,12 @@ public static class PointerDispatcher
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public static float DragThreshold { get; set; } = DefaultDragThreshold;
 
+    /// <summary>
+    /// Runs as a click (of a pointer or of the keys) lands on an object, before the object's own
+    /// handlers: one place for the game to answer every press, as with a click sound.
+    /// </summary>
+    public static event Action<SceneObject>? ClickLanding;
+
     /// <summary>Whether the pointer is over a raycast target this frame (for a touch, also in the frame it ended).</summary>
     public static bool IsPointerOverUI(int pointerId)
     {
@@ -309,6 +315,11 @@ public static class PointerDispatcher
     private static void Deliver(SceneObject? target, Kind kind, PointerEventData data)
     {
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return;
+        if (kind == Kind.Click && ClickLanding is { } landing)
+        {
+            try { landing(target); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -384,5 +395,6 @@ public static class PointerDispatcher
         _focused = null;
         _frame = 0;
         DragThreshold = DefaultDragThreshold;
+        ClickLanding = null;
     }
 }

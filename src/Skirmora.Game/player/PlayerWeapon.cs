@@ -23,6 +23,9 @@ public partial class PlayerWeapon : Component
     public float CameraShakeForce = 3f;
     public AudioSource? FireSound;
     public AudioSource? IdleSound;
+
+    /// <summary>Heard as a reload starts: the magazine out, a new one in, the bolt.</summary>
+    public AudioSource? ReloadSound;
     public ParticleSystem? FireParticleSystem;
     public Transform? LeftHandIk;
     public WeaponScopeSettings ScopeSettings = new();
@@ -117,6 +120,7 @@ public partial class PlayerWeapon : Component
         _isReloading = true;
         _canShoot = false;
         _canReload = false;
+        ReloadSound?.Play();
     }
 
     public void ReloadFinished()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gunline;
+using Gunline.UI;
 using Skirmora.Engine;
 
 /// <summary>
@@ -125,7 +126,11 @@ public class GunSelection : Component
         Log.Info(BoughtLine);
         // The balance is worked out from the stored coins, not read back from the coin label: a
         // label that has not caught up with a win would otherwise overwrite the balance.
-        if (!Prefs.HasKey(key)) coins -= price;
+        if (!Prefs.HasKey(key))
+        {
+            coins -= price;
+            MenuSounds.Play(MenuSounds.Buy);
+        }
         Prefs.SetInt(GameEnum.TotalCoins, coins);
         if (TpsGameManager.mee?.InGameCoinsText is { } label) label.Value = coins.ToString(CultureInfo.InvariantCulture);
         Own(Gunindex);

@@ -1,10 +1,12 @@
+using Gunline.UI;
 using Skirmora.Engine;
 
 namespace Gunline;
 
 /// <summary>
 /// The menu's page switches: home, theme choice, level page, settings, buy-weapon and downloading.
-/// Each switch plays the click sound first; every page reference is optional.
+/// Each switch plays the click sound first, then the registry's "open" for a page brought up over
+/// home or "close" on the way back; every page reference is optional.
 /// </summary>
 public class MenuPreview : Component
 {
@@ -30,6 +32,7 @@ public class MenuPreview : Component
     public void PlayButtonClick()
     {
         Click();
+        MenuSounds.Play(MenuSounds.Open);
         Show(themeSelection?.Owner);
         Hide(_homePreview, _buyWeaponPreview);
     }
@@ -37,6 +40,7 @@ public class MenuPreview : Component
     public void SettingsPreviewOn()
     {
         Click();
+        MenuSounds.Play(MenuSounds.Open);
         Show(_settingsPreview);
         Hide(_homePreview);
     }
@@ -44,6 +48,7 @@ public class MenuPreview : Component
     public void BuyWeaponPreviewOn()
     {
         Click();
+        MenuSounds.Play(MenuSounds.Open);
         Show(_buyWeaponPreview);
         Hide(themeSelection?.Owner, _homePreview, _downloadingPreview, _levelPreview);
     }
@@ -51,6 +56,7 @@ public class MenuPreview : Component
     public void HomePreviewOn()
     {
         Click();
+        MenuSounds.Play(MenuSounds.Close);
         Show(_homePreview);
         Hide(themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
     }
@@ -68,6 +74,7 @@ public class MenuPreview : Component
     public void LevelPreviewOn()
     {
         Click();
+        MenuSounds.Play(MenuSounds.Open);
         Show(_levelPreview);
         Hide(_homePreview, themeSelection?.Owner, _settingsPreview, _buyWeaponPreview);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gunline.Content;
+using Gunline.UI;
 using Skirmora.Engine;
 
 /// <summary>
@@ -49,6 +50,8 @@ public class OnlineBattleWelcome : Component
         Log.Info(ShowLine);
         if (popupSet != null)
         {
+            // The held back key shows it every frame: the sound is for the popup coming up.
+            if (!popupSet.ActiveSelf) MenuSounds.Play(MenuSounds.Open);
             popupSet.SetActive(true);
             popupSet.Transform.LocalScale = new Vector3(forExit ? ExitScale : TeaserScale);
         }
@@ -68,6 +71,7 @@ public class OnlineBattleWelcome : Component
     {
         if (needToComplee is { ActiveSelf: true }) needToComplee.SetActive(false);
         else popupSet?.SetActive(false);
+        MenuSounds.Play(MenuSounds.Close);
         AdViewScene.hideAll();
     }
 

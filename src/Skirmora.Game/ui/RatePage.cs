@@ -1,4 +1,5 @@
 using Gunline.Content;
+using Gunline.UI;
 using Skirmora.Engine;
 
 /// <summary>
@@ -62,6 +63,7 @@ public class RatePage : Component
         feedBAckObj?.SetActive(false);
         Log.Info("Open rate");
         Owner.SetActive(true);
+        MenuSounds.Play(MenuSounds.Open);
         foreach (var star in FillStars) star?.SetActive(false);
         ThankYouBtn?.SetActive(false);
         RateBtn?.SetActive(false);
@@ -107,9 +109,13 @@ public class RatePage : Component
     /// <summary>The feedback entry's send button, by the finish page's rules.</summary>
     public void sendFeedBackClick() => FeedbackEntry.Send(feedbackText, feedBAckObj, deveAnswer);
 
-    public void justClose() => Owner.SetActive(false);
+    public void justClose() => Close();
 
-    public void Close() => Owner.SetActive(false);
+    public void Close()
+    {
+        if (Owner.ActiveSelf) MenuSounds.Play(MenuSounds.Close);
+        Owner.SetActive(false);
+    }
 
     /// <summary>
     /// The store link of this game: its package id is the "id" of the shipped store page. A page

@@ -35,6 +35,8 @@ public class SoundManager : Component
             source.Pitch = s.pitch;
             source.Loop = s.loop;
             source.SpatialBlend = s.blend;
+            // The interface's sounds: heard while the game is paused too.
+            source.IgnoreTimeScale = true;
             s.source = source;
         }
     }

@@ -64,7 +64,10 @@ public sealed partial class ArenaTests : ArenaTest
         Assert.InRange(fired, (int)(1f / rifle.ShootFrequency) - 1, (int)(1f / rifle.ShootFrequency) + 1);
         Assert.Contains($"{reserve}", arena.Hud.BulletsText.Value, StringComparison.Ordinal);
 
+        var reloads = rifle.ReloadSound!.PlayVersion;
         Keys.Press(Key.R);
+        Host.Step(2);
+        Assert.True(rifle.ReloadSound.PlayVersion > reloads, "the reload made no sound");
         Assert.True(Host.StepUntil(() => !arena.Player.IsReloading && rifle.BulletsInMag == mag, 300), "the reload clip never finished");
         Assert.Equal(reserve - fired, rifle.BulletsAmount);
     }
@@ -171,6 +174,7 @@ public sealed partial class ArenaTests : ArenaTest
         var enemy = arena.Enemies.Single(e => Vector3.Distance(e.Transform.Position, new Vector3(-34f, 0f, -28f)) < 2f && e.IsAlive);
         player.Transform.Position = (enemy.Transform.Position + new Vector3(10f, 0f, 0f)) with { Y = 0.05f };
         Host.Step(5);
+        var thuds = false;
         for (var burst = 0; burst < 20 && enemy.IsAlive; burst++)
         {
             AimAtPoint(arena, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), () => player.FireHitObject?.GetComponentInParent<EnemyBehaviour>() == enemy);
@@ -178,7 +182,10 @@ public sealed partial class ArenaTests : ArenaTest
             Keys.HoldMouse(MouseButton.Left);
             Host.Step(2);
             Keys.ReleaseMouse(MouseButton.Left);
-            Host.StepSeconds(0.3f);
+            // The bullet takes a tenth of a second over the ten metres; the thud lasts a third.
+            Host.StepSeconds(0.2f);
+            thuds |= enemy.Owner.GetComponentsInChildren<AudioSource>().Any(a => a.Owner.Name.StartsWith("FleshHit", StringComparison.Ordinal) && a.PlayVersion > 0);
+            Host.StepSeconds(0.1f);
             if (player.CurrentWeaponBehaviour is { BulletsInMag: < 5 })
             {
                 Keys.Press(Key.R);
@@ -187,6 +194,7 @@ public sealed partial class ArenaTests : ArenaTest
         }
         Assert.False(enemy!.IsAlive, $"the soldier survived twenty shots (hp {enemy._HP}, aimed at {player.FireHitObject?.Name}, rounds {player.CurrentWeaponBehaviour?.BulletsInMag}/{player.CurrentWeaponBehaviour?.BulletsAmount}, player alive {player.IsAlive})");
         Assert.Equal(killed + 1, TpsGameManager.enemiesCount);
+        Assert.True(thuds, "no bullet that struck the soldier was heard on his body");
     }
 
     [Fact]

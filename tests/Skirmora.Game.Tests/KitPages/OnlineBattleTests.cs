@@ -36,6 +36,20 @@ public sealed class OnlineBattleTests : KitPagesTest
     }
 
     [Fact]
+    public void The_exit_page_sounds_open_once_however_long_the_back_key_is_held_and_close_as_it_goes()
+    {
+        StartGame();
+        AdController.adOnExit = false;
+        var (open, close) = (SoundManager._instance!.Find(Gunline.UI.MenuSounds.Open)!.source!, SoundManager._instance.Find(Gunline.UI.MenuSounds.Close)!.source!);
+        var (opened, closed) = (open.PlayVersion, close.PlayVersion);
+        HoldBackKey(9, "online Battle ");
+        Assert.Equal(opened + 1, open.PlayVersion);
+        Click(PanelButton("Close"));
+        Assert.False(Online.popupSet!.ActiveSelf);
+        Assert.Equal(closed + 1, close.PlayVersion);
+    }
+
+    [Fact]
     public void The_invite_shares_the_battle_message_with_the_store_page()
     {
         StartGame();

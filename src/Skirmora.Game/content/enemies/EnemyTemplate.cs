@@ -122,7 +122,9 @@ public static class EnemyTemplate
                 zone.AddComponent<BoxCollider>().Size = new Vector3(width, bone.Length + bone.Radius * 0.5f, bone.Radius * 2f);
             }
             // Zones ride animated bones and only need to be hit; kept out of the simulation they cost the step nothing.
-            zone.GetComponent<Collider>()!.QueryOnly = true;
+            var collider = zone.GetComponent<Collider>()!;
+            collider.QueryOnly = true;
+            collider.Material = SurfaceMaterials.Flesh;
             zone.AddComponent<EnemyDamagable>()._damageMultiplier = multiplier;
         }
     }

@@ -155,6 +155,10 @@ public static class LevelFixtures
             if (decoration.SpinEachFrame) obj.AddComponent<rotateThis>();
             objects[i] = obj;
         }
-        group.AddComponent<SlowelyActivate_vt>().slowActivateObjects = objects;
+        var activator = group.AddComponent<SlowelyActivate_vt>();
+        activator.slowActivateObjects = objects;
+        var merge = group.AddComponent<DecorationMerge>();
+        merge.activator = activator;
+        merge.level = root;
     }
 }

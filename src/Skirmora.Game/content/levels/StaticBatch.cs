@@ -24,12 +24,23 @@ internal static class StaticBatch
             r.Enabled = false;
         }
         foreach (var ((material, shadows), pieces) in groups)
-            foreach (var mesh in MeshMerge.Combine("Merged_" + material.Name, pieces))
-            {
-                var merged = SceneObject.Create(mesh.Name, root).AddComponent<ModelRenderer>();
-                merged.Mesh = mesh;
-                merged.Material = material;
-                merged.CastShadows = shadows;
-            }
+            foreach (var mesh in MeshMerge.Combine(Prefix + material.Name, pieces))
+                Add(root, mesh, material, shadows);
+    }
+
+    public const string Prefix = "Merged_";
+
+    /// <summary>Marks a merged mesh of the level, for what joins more pieces to it later (the decorations).</summary>
+    public sealed class Part : Component;
+
+    /// <summary>A merged mesh drawn at the root's own place.</summary>
+    public static void Add(Transform root, Mesh mesh, Material material, bool shadows)
+    {
+        var obj = SceneObject.Create(mesh.Name, root);
+        obj.AddComponent<Part>();
+        var merged = obj.AddComponent<ModelRenderer>();
+        merged.Mesh = mesh;
+        merged.Material = material;
+        merged.CastShadows = shadows;
     }
 }

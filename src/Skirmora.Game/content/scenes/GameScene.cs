@@ -44,7 +44,7 @@ public static class GameScene
         OnlineBattlePageBuilder.Build(menu);
         mission.LevelTheme = MissionBriefings.Load();
         StartPoints(mission);
-        mission.menuSound = mission.Owner.AddComponent<AudioSource>();
+        mission.menuSound = MenuSounds.Music(mission.Owner);
         mission.playControls = [.. play.Controls, screens.Clock, screens.LevelNumber.Owner.Transform.Parent!.Owner];
 
         var fail = Volume("LevelFailVolume", PostKind.Failure);

@@ -13,7 +13,11 @@ public static class MenuSounds
     public const string Close = "close";
     public const string Buy = "buy";
 
-    /// <summary>The registry on its own object, and the menu's click: a source of its own with the registry's click sound.</summary>
+    /// <summary>
+    /// The registry on its own object, which lives through menu and play, and beside it the click of
+    /// every button press: a source of its own with the registry's click sound, which the menu's
+    /// page switches play as well.
+    /// </summary>
     public static SoundManager Build(MenuCanvas menu)
     {
         var holder = new SceneObject("SoundManager");
@@ -28,14 +32,38 @@ public static class MenuSounds
             Entry(Close, TwoNotes(Close, 990f, 660f), 0.6f),
             Entry(Buy, TwoNotes(Buy, 1320f, 1760f), 0.7f),
         ];
-        holder.SetActive(true);
         // The registry's sources come with its creation, which a scene being built has not reached yet.
-        var pageClick = menu.Root.AddComponent<AudioSource>();
+        var pageClick = holder.AddComponent<AudioSource>();
         pageClick.Clip = click;
         pageClick.Volume = 0.8f;
+        // Pages are switched while the game is paused (pause, finish): the click runs on real time.
+        pageClick.IgnoreTimeScale = true;
+        holder.AddComponent<UiClickSound>().click = pageClick;
+        holder.SetActive(true);
         menu.Preview._click = pageClick;
         return manager;
     }
+
+    /// <summary>Plays a named sound of the registry, when there is one.</summary>
+    public static void Play(string name) => SoundManager._instance?.play(name);
+
+    /// <summary>
+    /// The menu's music on <paramref name="owner"/>: a seamless loop that starts with the scene and
+    /// runs on real time, so a pause does not hold it; the mission manager sets its volume.
+    /// </summary>
+    public static AudioSource Music(SceneObject owner)
+    {
+        var music = owner.AddComponent<AudioSource>();
+        music.Clip = MusicClip.Value;
+        music.Loop = true;
+        music.IgnoreTimeScale = true;
+        music.PlayOnEnable = true;
+        if (music.IsActiveAndEnabled) music.Play();
+        return music;
+    }
+
+    // Made once per run: the clip is a pure function of its arguments and takes a moment to make.
+    private static readonly Lazy<AudioClip> MusicClip = new(() => AudioSynth.MenuMusic());
 
     private static sound Entry(string name, AudioClip clip, float volume) => new() { name = name, clip = clip, volume = volume };
 

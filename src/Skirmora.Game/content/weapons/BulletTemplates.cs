@@ -40,6 +40,9 @@ public static class BulletTemplates
         WithSound(puff, AudioSynth.Impact(240f, 0.05f, seed: 53));
         var sparks = Burst("Sparks", new Vector4(1f, 0.8f, 0.35f, 1f), new Vector4(1f, 0.3f, 0.05f, 0f), 16, additive: true, gravity: 0.8f, duration: 0.4f);
         WithSound(sparks, AudioSynth.Impact(2400f, 0.8f, seed: 54));
+        // A dull thud and a faint mist where a bullet strikes a soldier; the soldier's own blood does the rest.
+        var flesh = Burst("FleshHit", new Vector4(0.45f, 0.03f, 0.03f, 0.7f), new Vector4(0.35f, 0.02f, 0.02f, 0f), 6, additive: false, gravity: 0.6f, duration: 0.35f);
+        WithSound(flesh, AudioSynth.Impact(150f, 0f, seed: 55));
         return new BulletDecals
         {
             decalProperties =
@@ -48,6 +51,7 @@ public static class BulletTemplates
                 new DecalProperty { name = "Metal", surfacePhysicMaterial = SurfaceMaterials.Metal, decalPrefabs = [hole, sparks] },
                 new DecalProperty { name = "Wood", surfacePhysicMaterial = SurfaceMaterials.Wood, decalPrefabs = [hole, chips] },
                 new DecalProperty { name = "Sand", surfacePhysicMaterial = SurfaceMaterials.Sand, decalPrefabs = [puff] },
+                new DecalProperty { name = "Flesh", surfacePhysicMaterial = SurfaceMaterials.Flesh, decalPrefabs = [flesh] },
             ],
         };
     }

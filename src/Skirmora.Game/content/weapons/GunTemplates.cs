@@ -48,8 +48,13 @@ public static class GunTemplates
         fire.Volume = 0.9f;
         var idle = Node("IdleSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
         idle.Clip = AudioSynth.Click(numbers.ClickHz, seed: 20 + (int)kind);
+        var reload = Node("ReloadSound", root.Transform, Vector3.Zero).AddComponent<AudioSource>();
+        // Longer guns take longer to feed.
+        reload.Clip = AudioSynth.Reload(kind == GunKind.Pistol ? 0.7f : kind == GunKind.Sniper ? 1.1f : 0.9f, seed: 30 + (int)kind);
+        reload.Volume = 0.8f;
         weapon.FireSound = fire;
         weapon.IdleSound = idle;
+        weapon.ReloadSound = reload;
 
         ConfigureScope(kind, weapon, root.Transform);
 
