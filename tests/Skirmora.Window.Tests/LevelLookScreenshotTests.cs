@@ -31,15 +31,12 @@ public class LevelLookScreenshotTests(SandboxRuns runs)
 
         var grids = shots.ToDictionary(s => s.Key, s => Grid(s.Value));
         var names = grids.Keys.ToList();
-        // Each mission against every other one as they start; in the fight, where the hurt look reddens
-        // the whole view, each forest mission against each rock one.
-        bool IsForest(string name) => Forest.Any(f => name.StartsWith($"mission {f} ", StringComparison.Ordinal));
+        // Each mission against every other one at the same moment.
         for (var i = 0; i < names.Count; i++)
             for (var j = i + 1; j < names.Count; j++)
             {
                 var moment = names[j][names[j].IndexOf(" at ", StringComparison.Ordinal)..];
                 if (!names[i].EndsWith(moment, StringComparison.Ordinal)) continue;
-                if (moment == $" at frame {Fight}" && IsForest(names[i]) == IsForest(names[j])) continue;
                 var difference = Difference(grids[names[i]], grids[names[j]]);
                 Assert.True(difference > 6f, $"{names[i]} and {names[j]} look alike: {difference:0.0} of 255 apart on average");
             }
