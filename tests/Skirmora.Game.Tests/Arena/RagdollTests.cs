@@ -155,4 +155,32 @@ public sealed class RagdollTests : ArenaTest
         Host.StepSeconds(6f);
         AssertLyingStill(rider, rest);
     }
+
+    [Fact]
+    public void With_rag_dolls_off_in_the_tuning_a_shot_soldier_plays_his_fall_and_his_limbs_stay_off()
+    {
+        var shipped = Gunline.Content.Tuning.Current;
+        Gunline.Content.Tuning.Use(shipped with { Enemy = shipped.Enemy with { Ragdoll = false } });
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var spot = OpenSand(arena);
+        var enemy = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f);
+        Host.StepSeconds(1.5f);
+        var head = Bone(enemy, H.Head);
+        for (var shot = 0; shot < 5 && enemy.IsAlive; shot++)
+        {
+            Shoot(head.Position + new Vector3(2f, 0.02f, 0f), head.Position + new Vector3(0f, 0.02f, 0f));
+            Host.Step(3);
+        }
+        Assert.False(enemy.IsAlive, "the shots missed the head");
+        Host.StepSeconds(3f);
+
+        var animator = enemy.Owner.GetComponent<AnimPlayer>()!;
+        Assert.True(animator.Enabled);
+        Assert.Equal("Death", animator.CurrentState().Name);
+        var ragdoll = enemy.Owner.GetComponent<Ragdoll>()!;
+        Assert.False(ragdoll.IsLimp);
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.Enabled));
+        Assert.True(head.Position.Y - GroundAt(head.Position) < 0.5f, "the fall did not bring the head down");
+    }
 }
