@@ -125,7 +125,7 @@ public static class CarTemplates
 
     /// <summary>Burnt paint: soot, scorched primer and rust in patches, far darker than any car's paint.</summary>
     private static Material Charred() =>
-        Finishes.Camouflage([new(0.045f, 0.04f, 0.035f), new(0.09f, 0.075f, 0.06f), new(0.16f, 0.09f, 0.05f)], 1.2f, "CarCharred", seed: 21);
+        Finishes.Camouflage([new(0.02f, 0.02f, 0.02f), new(0.055f, 0.052f, 0.05f), new(0.07f, 0.045f, 0.03f)], 1.2f, "CarCharred", seed: 21);
 
     /// <summary>
     /// A bent panel thrown off a blown-up car. Poolable: a blast throws several, and later blasts
