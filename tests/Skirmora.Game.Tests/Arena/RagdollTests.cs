@@ -101,6 +101,31 @@ public sealed class RagdollTests : ArenaTest
     }
 
     [Fact]
+    public void A_sitting_soldier_shot_dead_slumps_from_his_seat_and_lies_still()
+    {
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var spot = OpenSand(arena);
+        var sitter = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f, sitting: true);
+        Host.StepSeconds(1.5f);
+        var rest = RestOffsets(sitter);
+        var head = Bone(sitter, H.Head);
+        // Still seated: his knees and hips start bent far from the rig's standing rest pose.
+        Assert.NotSame(arena.Mission.OriginalAnimatorControllerForSittingEnemies, sitter.Owner.GetComponent<AnimPlayer>()!.Graph);
+        var hips = Bone(sitter, H.Hips).Position;
+        Assert.True(hips.Y - GroundAt(hips) < 0.75f, $"his hips are {hips.Y - GroundAt(hips):0.00} m up: he is not sitting");
+        for (var shot = 0; shot < 5 && sitter.IsAlive; shot++)
+        {
+            Shoot(head.Position + new Vector3(0f, 0.02f, -2f), head.Position + new Vector3(0f, 0.02f, 0f));
+            Host.Step(3);
+        }
+        Assert.False(sitter.IsAlive, "the shots missed the head");
+        AssertLimp(sitter);
+        Host.StepSeconds(6f);
+        AssertLyingStill(sitter, rest);
+    }
+
+    [Fact]
     public void A_grenade_throws_the_soldier_it_kills()
     {
         var arena = Start();
