@@ -56,7 +56,6 @@ public partial class EnemyBehaviour
         }
     }
 
-    /// <summary>The death sequence; runs once, whoever asks for it.</summary>
     /// <summary>A grenade went off at <paramref name="centre"/>: the enemy dies, and a rag-doll is thrown away from it.</summary>
     public void DieInBlast(Vector3 centre, float radius)
     {
@@ -73,6 +72,7 @@ public partial class EnemyBehaviour
     /// <summary>How far a limb may lie beyond the capsule that a blast reached.</summary>
     private const float CapsuleReach = 1.5f;
 
+    /// <summary>The death sequence; runs once, whoever asks for it.</summary>
     public void EnemyDie()
     {
         if (!_isAlive) return;
