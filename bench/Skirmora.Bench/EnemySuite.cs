@@ -49,6 +49,28 @@ public static class EnemySuite
         host.Step(120);
         var frame = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 30);
         yield return new Figure("enemies", $"arena frame, {EnemyBehaviour.allEnemeis.Count} soldiers, 2 cars, helicopter", "us", frame.MedianNs / 1000, frame.P99Ns / 1000, frame.BytesPerOp, null);
+
+        // The first rag-doll of the process pays for its joints' first use; it is measured on its own.
+        var soldiers = EnemyBehaviour.allEnemeis.ToList();
+        var first = soldiers[0];
+        soldiers.RemoveAt(0);
+        first.ApplyDamage(1000f, first.Transform.Position + Vector3.UnitY, Vector3.UnitX);
+        var firstFrame = Stopwatch.GetTimestamp();
+        host.Step();
+        firstFrame = Stopwatch.GetTimestamp() - firstFrame;
+        yield return new Figure("enemies", "arena frame after the first rag-doll death", "us", firstFrame * 1e6 / Stopwatch.Frequency, double.NaN, double.NaN, null);
+        host.Step(120);
+
+        // The other soldiers shot dead at once: the rag-dolls' cost while they fall and once they lie still.
+        var deathBytes = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var soldier in soldiers) soldier.ApplyDamage(1000f, soldier.Transform.Position + Vector3.UnitY, Vector3.UnitX);
+        deathBytes = (GC.GetAllocatedBytesForCurrentThread() - deathBytes) / Math.Max(1, soldiers.Count);
+        var falling = Measure.Run(() => host.Step(), 1, 30, warmupBatches: 2);
+        yield return new Figure("enemies", $"arena frame, {soldiers.Count} rag-dolls falling", "us", falling.MedianNs / 1000, falling.P99Ns / 1000, falling.BytesPerOp, null);
+        host.Step(600);
+        var lying = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 10);
+        yield return new Figure("enemies", $"arena frame, {soldiers.Count} rag-dolls at rest", "us", lying.MedianNs / 1000, lying.P99Ns / 1000, lying.BytesPerOp, null);
+        yield return new Figure("enemies", "  bytes per death, as the soldier falls limp", "B", deathBytes, double.NaN, deathBytes, null);
         Statics.Reset();
     }
 

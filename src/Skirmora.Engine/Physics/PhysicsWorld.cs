@@ -24,6 +24,7 @@ internal static class PhysicsWorld
     internal static readonly List<RigidBody> Bodies = [];
     internal static readonly List<CharacterController> Controllers = [];
     internal static readonly List<RigidBody> Vehicles = [];
+    internal static readonly List<Joint> Joints = [];
     internal static readonly List<(Collider, RigidBodyShape, Vector3, Quaternion)> PlacementScratch = [];
     private static readonly List<RigidBodyShape> ShapeScratch = [];
     private static readonly List<Collider> ColliderScratch = [];
@@ -64,6 +65,7 @@ internal static class PhysicsWorld
         Bodies.Clear();
         Controllers.Clear();
         Vehicles.Clear();
+        Joints.Clear();
         PlacementScratch.Clear();
         ContactTracker.Reset();
         QueryOnlyColliders.Reset();
@@ -393,6 +395,27 @@ internal static class PhysicsWorld
         if (rb.Wheels == null || rb.Wheels.Count == 0) Vehicles.Remove(rb);
     }
 
+    // ---- joints -------------------------------------------------------------------------------
+
+    internal static void AttachJoint(Joint joint)
+    {
+        if (joint.Index >= 0 && joint.Index < Joints.Count && Joints[joint.Index] == joint) return;
+        joint.Index = Joints.Count;
+        Joints.Add(joint);
+    }
+
+    internal static void DetachJoint(Joint joint)
+    {
+        var i = joint.Index;
+        joint.Teardown();
+        joint.Index = -1;
+        if (i < 0 || i >= Joints.Count || Joints[i] != joint) return;
+        var last = Joints[^1];
+        Joints[i] = last;
+        last.Index = i;
+        Joints.RemoveAt(Joints.Count - 1);
+    }
+
     // ---- the step -----------------------------------------------------------------------------
 
     /// <summary>Pushes moved transforms into the simulation now (the step does this by itself).</summary>
@@ -434,6 +457,12 @@ internal static class PhysicsWorld
             var rb = Bodies[i];
             try { rb.PreStep(dt); }
             catch (Exception e) { Report(e, ref rb.FaultStep); }
+        }
+        for (var i = 0; i < Joints.Count; i++)
+        {
+            var joint = Joints[i];
+            try { joint.Sync(World); }
+            catch (Exception e) { Report(e, ref joint.FaultStep); }
         }
         for (var i = 0; i < Vehicles.Count; i++)
         {

@@ -30,7 +30,13 @@ public partial class EnemyBehaviour
     public void CanShootAvailable() => _canShoot = true;
 
     /// <summary>A hit zone took damage at <paramref name="hitPosition"/>; ignored once dead.</summary>
-    public void ApplyDamage(float damage, Vector3 hitPosition)
+    public void ApplyDamage(float damage, Vector3 hitPosition) => ApplyDamage(damage, hitPosition, Vector3.Zero);
+
+    /// <summary>
+    /// A hit zone took damage at <paramref name="hitPosition"/> from a shot flying along
+    /// <paramref name="shotDirection"/>; a killing shot pushes a rag-doll that way.
+    /// </summary>
+    public void ApplyDamage(float damage, Vector3 hitPosition, Vector3 shotDirection)
     {
         if (!_isAlive) return;
         alreadyHitByPlayer = true;
@@ -43,16 +49,36 @@ public partial class EnemyBehaviour
         _HP -= damage;
         if (_HP <= 0f)
         {
+            _deathPoint = hitPosition;
+            _deathPush = shotDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(shotDirection) * Gunline.Content.Tuning.Current.Enemy.ShotPush : Vector3.Zero;
             EnemyDie();
             TpsGameManager.mee?.fireExplosion?.SetActive(false);
         }
     }
+
+    /// <summary>A grenade went off at <paramref name="centre"/>: the enemy dies, and a rag-doll is thrown away from it.</summary>
+    public void DieInBlast(Vector3 centre, float radius)
+    {
+        if (!_isAlive) return;
+        EnemyDie();
+        if (DeathSettings.IsRagdolled && _ragdoll != null)
+        {
+            var tuning = Gunline.Content.Tuning.Current.Enemy;
+            // The blast reaches the soldier's capsule; his limbs may lie a little beyond its edge.
+            _ragdoll.Throw(centre, radius + CapsuleReach, tuning.BlastThrow, 1f);
+        }
+    }
+
+    /// <summary>How far a limb may lie beyond the capsule that a blast reached.</summary>
+    private const float CapsuleReach = 1.5f;
 
     /// <summary>The death sequence; runs once, whoever asks for it.</summary>
     public void EnemyDie()
     {
         if (!_isAlive) return;
         _isAlive = false;
+        // His speed as he fell, before the capsule that carried it stops.
+        var velocity = _characterController != null && _characterController.IsActiveAndEnabled ? _characterController.Velocity : Vector3.Zero;
         if (_characterController != null) _characterController.Enabled = false;
         if (_capsuleCollider != null) _capsuleCollider.Enabled = false;
         if (_navMeshAgent != null) _navMeshAgent.Enabled = false;
@@ -60,7 +86,20 @@ public partial class EnemyBehaviour
         if (DeathSettings.IsRagdolled)
         {
             if (_animator != null) _animator.Enabled = false;
-            foreach (var body in Owner.GetComponentsInChildren<RigidBody>()) body.IsKinematic = false;
+            // A dead rider falls out: bodies under the moving helicopter would be carried with it.
+            if (_isRider)
+            {
+                _isRider = false;
+                Transform.SetParent(null, keepWorldPose: true);
+            }
+            _ragdoll?.Wake();
+            var bodies = DeathBodies;
+            bodies.Clear();
+            Owner.GetComponentsInChildren(bodies);
+            foreach (var body in bodies) body.IsKinematic = false;
+            bodies.Clear();
+            _ragdoll?.Release(velocity, _deathPoint, _deathPush);
+            _deathPush = Vector3.Zero;
         }
         else if (_animator != null)
         {
@@ -92,4 +131,7 @@ public partial class EnemyBehaviour
     }
 
     private void RaiseDied() => DiedEvent?.Invoke();
+
+    // Deaths come one at a time on the main thread: one list serves them all, so a death makes none.
+    private static readonly List<RigidBody> DeathBodies = [];
 }

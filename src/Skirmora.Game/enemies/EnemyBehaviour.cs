@@ -78,6 +78,10 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     internal CharacterController? _characterController;
     internal CapsuleCollider? _capsuleCollider;
     internal PlayerBehaviour? _playerBehaviour;
+    internal Ragdoll? _ragdoll;
+
+    // Where the last hit landed and the push it gives a rag-doll if it kills.
+    internal Vector3 _deathPoint, _deathPush;
 
     /// <summary>Kept attached at start to the helicopter he rides: it carries him, he holds his place aboard.</summary>
     internal bool _isRider;
@@ -131,6 +135,7 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         _animator = Owner.GetComponent<AnimPlayer>();
         _characterController = Owner.GetComponent<CharacterController>();
         _capsuleCollider = Owner.GetComponent<CapsuleCollider>();
+        _ragdoll = Owner.GetComponent<Ragdoll>();
         if (_capsuleCollider != null) _capsuleCollider.IsTrigger = true;
 
         CheckConfiguration();

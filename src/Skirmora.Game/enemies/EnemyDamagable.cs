@@ -52,7 +52,7 @@ public class EnemyDamagable : Component
         var damage = playerBullet.damage * _damageMultiplier;
         if (_enemyScript != null)
         {
-            _enemyScript.ApplyDamage(damage, bullet.Transform.Position);
+            _enemyScript.ApplyDamage(damage, bullet.Transform.Position, bullet.Transform.Forward);
             if (!alreadyHeadShot && _damageMultiplier >= HeadShotMultiplier)
             {
                 alreadyHeadShot = true;

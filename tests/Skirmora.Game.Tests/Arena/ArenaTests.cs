@@ -220,7 +220,7 @@ public sealed partial class ArenaTests : ArenaTest
     }
 
     [Fact]
-    public void The_helicopters_riders_take_player_bullets_and_die_aboard()
+    public void The_helicopters_riders_take_player_bullets_and_die()
     {
         var arena = Start();
         var rider = arena.Enemies.First(e => e.Transform.Parent != null);
@@ -237,11 +237,7 @@ public sealed partial class ArenaTests : ArenaTest
             Host.Step(3);
         }
         Assert.False(rider.IsAlive, $"the rider survived twelve rounds (hp {rider._HP})");
-        // The body stays aboard while the helicopter flies on.
-        Host.StepSeconds(3f);
-        Assert.NotNull(rider.Transform.Parent);
-        var below = arena.Helicopter.Transform.Position.Y - rider.Transform.Position.Y;
-        Assert.InRange(below, 0f, 2f);
+        // A dead rider falls out as a rag-doll (RagdollTests); with the death animation he stays aboard.
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Gunline;
 
 /// <summary>
 /// Builds the enemy soldier template: a capsule on "EnemyBase" that the animation's travel moves,
-/// a humanoid rig with a skinned body, hit zones on the head, torso and limbs, an eye, a rifle with
+/// a humanoid rig with a skinned body, hit zones on the head, torso and limbs, the rag-doll's limb bodies, an eye, a rifle with
 /// its bullet, blood, a planning-only navigation agent and four body materials to draw from.
 /// </summary>
 public static class EnemyTemplate
@@ -49,6 +49,9 @@ public static class EnemyTemplate
         var poses = new PlayerPoses(root.Transform);
         var (uniform, gear) = EnemyBody.Build(root, rig);
         AddHitZones(rig, zoneLayer);
+        // On the capsule's own layer: the soldiers' capsules, sight rays and both sides' bullets pass
+        // the limbs, while the ground, cars and the player meet them.
+        RagdollLimbs.Build(root, rig, baseLayer);
 
         var animator = root.AddComponent<AnimPlayer>();
         animator.Graph = sitting ? graphs.Sitting : graphs.Standing;
@@ -67,6 +70,7 @@ public static class EnemyTemplate
         enemy.ShootRadius = tuning.ShootRadius;
         enemy._fieldOfView = tuning.FieldOfView;
         enemy.DeathSettings.EnemyDieTime = tuning.BodyStays;
+        enemy.DeathSettings.IsRagdolled = tuning.Ragdoll;
         var standingSight = StandingVision(vehicleLayer);
         // A sitting soldier keeps watch over the open only (no cars) until it stands up.
         enemy.VisionSettings.VisionLayers = sitting ? LayerMask.Of(0).With(Layer(PlayerBuilder.PlayerLayer)) : standingSight;

@@ -5,10 +5,11 @@ using Skirmora.Engine;
 namespace Gunline;
 
 /// <summary>
-/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles|poses):
+/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles|poses|fallen):
 /// the player between a soldier in each uniform, the four guns from the side, soldiers each
-/// playing one of the body's clips, or the cars, the
-/// helicopter, the aeroplane, the tanker and the fuel tank, on textured sand in the arena's light.
+/// playing one of the body's clips, the cars, the helicopter, the aeroplane, the tanker and the
+/// fuel tank, or a soldier shot dead and a car blown up a moment after the scene opens, on
+/// textured sand in the arena's light.
 /// </summary>
 public static class LookbookScene
 {
@@ -28,13 +29,14 @@ public static class LookbookScene
         var guns = what == "guns";
         var vehicles = what == "vehicles";
         var poses = what == "poses";
+        var fallen = what == "fallen";
         RenderSettings.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
         RenderSettings.Fog = false;
         var sky = new Vector3(0.5f, 0.62f, 0.75f);
 
         var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = poses ? new Vector3(0f, 2.4f, -7.5f) : guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-4f, 8f, -21f) : new Vector3(0f, 1.2f, -3.4f);
-        eye.Transform.LookAt(poses ? new Vector3(0f, 0.8f, 0f) : guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 1.5f, 4f) : new Vector3(0f, 1f, 0f));
+        eye.Transform.Position = fallen ? new Vector3(0f, 3.2f, -5.5f) : poses ? new Vector3(0f, 2.4f, -7.5f) : guns ? new Vector3(0f, 0.85f, -1.5f) : vehicles ? new Vector3(-4f, 8f, -21f) : new Vector3(0f, 1.2f, -3.4f);
+        eye.Transform.LookAt(fallen ? new Vector3(0f, 0.4f, 1.5f) : poses ? new Vector3(0f, 0.8f, 0f) : guns ? new Vector3(0f, 0.85f, 0f) : vehicles ? new Vector3(0f, 1.5f, 4f) : new Vector3(0f, 1f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.ClearColor = new Vector4(sky, 1f);
 
@@ -75,6 +77,11 @@ public static class LookbookScene
             Poses();
             return;
         }
+        if (fallen)
+        {
+            Fallen();
+            return;
+        }
         if (guns)
         {
             GunKind[] kinds = [GunKind.Pistol, GunKind.Shotgun, GunKind.Rifle, GunKind.Sniper];
@@ -100,6 +107,19 @@ public static class LookbookScene
         var rig = HumanoidRig.Build(body);
         CharacterBody.Build(body, rig, name, look, fine: true);
         return body;
+    }
+
+    /// <summary>A soldier standing before the camera and a jeep behind him, both struck a few frames in.</summary>
+    private static void Fallen()
+    {
+        VehicleContent.Register();
+        var car = VehicleContent.PlaceCar(CarKind.Jeep, new Vector3(-1.5f, 0f, 6f), 100f);
+        var soldier = EnemyContent.PlaceEnemy(new Vector3(0.3f, 0.05f, 0.5f), 200f);
+        // No level here hands out shot sounds, and he dies before he could fire.
+        soldier.WeaponSettings.Weapon!.FireSound = null;
+        var strike = new SceneObject("Strike").AddComponent<LookbookStrike>();
+        strike.Soldier = soldier;
+        strike.Car = car.Owner.GetComponent<VehicleHP>();
     }
 
     /// <summary>A row of soldiers, each playing one clip: the body clip on its own, an arms clip over the idle body.</summary>

@@ -156,7 +156,9 @@ public sealed record BulletTuning
 /// <summary>
 /// A soldier's numbers: the damage multiplier of each hit zone, the range it shoots from, its field of
 /// view (degrees either side), the seconds its aim holds before a shot, its walking and strafing
-/// speeds, how near its goal it stops, how long its body stays, and its bullet.
+/// speeds, how near its goal it stops, how long its body stays, whether it falls limp when it dies
+/// (otherwise it plays its fall), the push a killing shot gives the body (newton-seconds) and the
+/// speed a grenade throws it at (metres per second at the blast's centre), and its bullet.
 /// </summary>
 public sealed record EnemyTuning
 {
@@ -170,6 +172,9 @@ public sealed record EnemyTuning
     public float StrafeSpeed { get; set; }
     public float StoppingDistance { get; set; }
     public float BodyStays { get; set; }
+    public bool Ragdoll { get; set; }
+    public float ShotPush { get; set; }
+    public float BlastThrow { get; set; }
     public BulletTuning Bullet { get; set; } = new();
 
     internal EnemyTuning Checked(TuningRules rules, string path, EnemyTuning? shipped) => this with
@@ -184,6 +189,8 @@ public sealed record EnemyTuning
         StrafeSpeed = rules.Number(StrafeSpeed, path + ".strafeSpeed", 0.1f, 10f, shipped?.StrafeSpeed),
         StoppingDistance = rules.Number(StoppingDistance, path + ".stoppingDistance", 0f, 10f, shipped?.StoppingDistance),
         BodyStays = rules.Number(BodyStays, path + ".bodyStays", 0f, 600f, shipped?.BodyStays),
+        ShotPush = rules.Number(ShotPush, path + ".shotPush", 0f, 500f, shipped?.ShotPush),
+        BlastThrow = rules.Number(BlastThrow, path + ".blastThrow", 0f, 40f, shipped?.BlastThrow),
         Bullet = rules.Present(Bullet, path + ".bullet", shipped?.Bullet, () => new BulletTuning()).Checked(rules, path + ".bullet", shipped?.Bullet),
     };
 }

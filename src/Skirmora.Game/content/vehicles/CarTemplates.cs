@@ -108,11 +108,53 @@ public static class CarTemplates
         vehicle._playerStand = stand.Transform;
         vehicle._idleSound = engine;
 
+        var burst = Node("Burst", blast.Transform, Vector3.Zero);
+        BlastParts.AddSmokeAndDebris(burst.Transform, 1.8f, 2.5f);
+        burst.SetActive(false);
+
         var hp = root.AddComponent<VehicleHP>();
         hp._explosionSound = blastSound;
         hp._flameEffect = fire;
+        hp._wreckMaterial = Charred();
+        hp._blastBurst = burst;
+        hp._debrisPiece = Resources.Load(DebrisName);
         return root;
     }
+
+    public const string DebrisName = "CarDebris";
+
+    /// <summary>Burnt paint: soot, scorched primer and rust in patches, far darker than any car's paint.</summary>
+    private static Material Charred() =>
+        Finishes.Camouflage([new(0.02f, 0.02f, 0.02f), new(0.055f, 0.052f, 0.05f), new(0.07f, 0.045f, 0.03f)], 1.2f, "CarCharred", seed: 21);
+
+    /// <summary>
+    /// A bent panel thrown off a blown-up car. Poolable: a blast throws several, and later blasts
+    /// take the same ones back. It meets the ground and walls only, not the player, the soldiers or
+    /// the cars, so it can fly out of the hull it leaves and nobody trips on it.
+    /// </summary>
+    public static SceneObject CreateDebris()
+    {
+        var layer = Layers.NameToLayer(DebrisLayer);
+        if (layer < 0) layer = Layers.Define(DebrisLayer);
+        Physics.IgnoreLayerCollision(layer, layer);
+        Physics.IgnoreLayerCollision(layer, VehicleLayer());
+        Physics.IgnoreLayerCollision(layer, EnemyTemplate.Layer(EnemyTemplate.EnemyBaseLayer));
+        Physics.IgnoreLayerCollision(layer, EnemyTemplate.Layer(PlayerBuilder.PlayerLayer));
+
+        var root = SceneObject.CreateTemplate(DebrisName);
+        root.Poolable = true;
+        root.Layer = layer;
+        var charred = Charred();
+        Block("Panel", root.Transform, new Vector3(0.7f, 0.05f, 0.45f), charred, Vector3.Zero, new Vector3(0f, 0f, 8f));
+        Block("Flange", root.Transform, new Vector3(0.7f, 0.2f, 0.04f), charred, new Vector3(0f, 0.08f, 0.22f), new Vector3(-20f, 0f, 0f));
+        root.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.12f, 0.45f);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 12f;
+        body.AngularDrag = 0.4f;
+        return root;
+    }
+
+    public const string DebrisLayer = "Debris";
 
     /// <summary>What the hull carries to look like a car: lamps, grille, rear bumper, mirrors, and the jeep's roll bar and spare tyre.</summary>
     private static void AddTrim(CarKind kind, Transform t, Shape shape, Material dark, Material paint)

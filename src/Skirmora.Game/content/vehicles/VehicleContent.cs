@@ -11,6 +11,7 @@ public static class VehicleContent
     /// <summary>Registers every car template by name; each is built when first loaded.</summary>
     public static void Register()
     {
+        Resources.Register(CarTemplates.DebrisName, CarTemplates.CreateDebris);
         foreach (var kind in Enum.GetValues<CarKind>())
             Resources.Register(CarName(kind), () => CarTemplates.Create(kind));
     }

@@ -14,7 +14,7 @@ public class PlayerGrenade : AbstractGrenade
         foreach (var collider in nearbyColliders)
         {
             var obj = collider.Owner;
-            obj.GetComponent<EnemyBehaviour>()?.EnemyDie();
+            obj.GetComponent<EnemyBehaviour>()?.DieInBlast(Transform.Position, _explosionRadius);
             obj.GetComponent<VehicleHP>()?.Explode();
         }
     }

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// Joins the rigid body on this object to <see cref="ConnectedBody"/> at <see cref="Anchor"/>, with
+/// limits on how far the two may turn against each other. The limits are measured from the rest
+/// pose, the relative turn of the two objects when <see cref="ConnectedBody"/> was set, so a joint
+/// that starts bent (a body released mid-stride) is still held to the same range.
+/// The joint lives while both bodies are in the simulation: it goes when either is switched off or
+/// destroyed and comes back when both are in again. Jointed bodies should be on layers that ignore
+/// each other, or overlap nowhere: the solver would push their touching shapes apart.
+/// </summary>
+public abstract class Joint : Component
+{
+    private RigidBody? _connected;
+
+    /// <summary>Where the two bodies are held together, on this object (metres, its local space).</summary>
+    public Vector3 Anchor;
+
+    /// <summary>The joint's main axis on this object: the twist axis of a <see cref="CharacterJoint"/>, the turning axis of a <see cref="HingeJoint"/>.</summary>
+    public Vector3 Axis = Vector3.UnitY;
+
+    /// <summary>This object's rotation relative to the connected body's object in the rest pose.</summary>
+    public Quaternion RestRotation { get; private set; } = Quaternion.Identity;
+
+    internal JBody? BuiltOwn, BuiltConnected;
+    internal int Generation;
+    internal int Index = -1;
+    internal int FaultStep = -1;
+    private BallSocket? _socket;
+
+    /// <summary>The body this one hangs on; setting it takes the present relative turn of the two as the rest pose.</summary>
+    public RigidBody? ConnectedBody
+    {
+        get => _connected;
+        set
+        {
+            _connected = value;
+            if (value != null) RestRotation = Quaternion.Normalize(Quaternion.Inverse(value.Transform.Rotation) * Transform.Rotation);
+            if (Index >= 0) Teardown();
+        }
+    }
+
+    /// <summary>True while the solver holds the two bodies together.</summary>
+    public bool IsBuilt => BuiltOwn != null;
+
+    protected override void OnEnabled() => PhysicsWorld.AttachJoint(this);
+
+    protected override void OnDisabled() => PhysicsWorld.DetachJoint(this);
+
+    protected override void OnCloned(Component template)
+    {
+        BuiltOwn = BuiltConnected = null;
+        _socket = null;
+        ForgetAngular();
+        Index = -1;
+        FaultStep = -1;
+        Generation = 0;
+    }
+
+    /// <summary>
+    /// Before each solve: drops constraints whose bodies left the simulation (the library removed
+    /// them with the body) and builds them once both bodies are in. Nothing is made while the pair stays.
+    /// </summary>
+    internal void Sync(World world)
+    {
+        var own = Owner.GetComponent<RigidBody>();
+        var ownBody = own != null && own.IsActiveAndEnabled ? own.Body : null;
+        var connected = _connected != null && _connected.IsActiveAndEnabled ? _connected.Body : null;
+        if (BuiltOwn != null && (BuiltOwn != ownBody || BuiltConnected != connected || !_socket!.IsValid)) Teardown();
+        if (BuiltOwn == null && ownBody != null && connected != null && ownBody != connected) Build(world, own!, ownBody, connected);
+    }
+
+    internal void Teardown()
+    {
+        var world = PhysicsWorld.World;
+        if (PhysicsWorld.IsCurrent(Generation))
+        {
+            if (_socket is { IsValid: true }) world.Remove(_socket);
+            RemoveAngular(world);
+        }
+        _socket = null;
+        ForgetAngular();
+        BuiltOwn = BuiltConnected = null;
+    }
+
+    private void Build(World world, RigidBody own, JBody ownBody, JBody connected)
+    {
+        Generation = PhysicsWorld.Generation;
+        _socket = world.CreateConstraint<BallSocket>(connected, ownBody);
+        _socket.Initialize(Transform.TransformPoint(Anchor).ToJ());
+
+        // The angular constraints take their zero from the bodies' turn when they are made: they
+        // are made with this body briefly turned to its rest pose against the connected one.
+        var present = ownBody.Orientation;
+        var rest = Quaternion.Normalize(connected.Orientation.ToQ() * RestRotation);
+        ownBody.Data.Orientation = rest.ToJ();
+        try
+        {
+            BuildAngular(world, connected, ownBody, rest);
+        }
+        finally
+        {
+            ownBody.Data.Orientation = present;
+        }
+        BuiltOwn = ownBody;
+        BuiltConnected = connected;
+    }
+
+    /// <summary>Makes the angular limits; this body is in its rest pose, <paramref name="rest"/>, against <paramref name="connected"/>.</summary>
+    private protected abstract void BuildAngular(World world, JBody connected, JBody own, Quaternion rest);
+
+    /// <summary>Removes the angular constraints that are still in the world.</summary>
+    private protected abstract void RemoveAngular(World world);
+
+    private protected abstract void ForgetAngular();
+
+    private protected static void Remove(World world, Constraint? constraint)
+    {
+        if (constraint is { IsValid: true }) world.Remove(constraint);
+    }
+
+    private protected static AngularLimit Degrees(float from, float to)
+    {
+        if (!(from <= to)) (from, to) = (to, from);
+        return AngularLimit.FromDegree(from, to);
+    }
+}
