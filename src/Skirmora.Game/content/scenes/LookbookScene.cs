@@ -113,7 +113,7 @@ public static class LookbookScene
         [
             ("Walk", clips.WalkForward, clips.Aim), ("Run", clips.Run, null), ("Crouch", clips.CrouchWalk, clips.Aim),
             ("Aim", clips.Idle, clips.Aim), ("Reload", clips.Idle, clips.Reload), ("Throw", clips.Idle, clips.GrenadeThrow),
-            ("Drive", clips.Drive, null), ("Sit", clips.CrouchIdle, clips.Aim), ("Die", clips.Death, null),
+            ("Drive", clips.Drive, null), ("Sit", clips.SitGround, null), ("Die", clips.Death, null),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
