@@ -16,7 +16,7 @@ internal sealed class PlayerClips
     private const float HipsHeight = 0.95f;
     private readonly PlayerPoses _poses;
     private readonly ArmPose _rifleLeft, _rifleRight, _hangLeft, _hangRight;
-    private readonly ArmPose _grenadeBack, _grenadeRelease, _grenadeFollow, _magazine, _holster;
+    private readonly ArmPose _grenadeBack, _grenadeRelease, _grenadeFollow, _holster;
 
     // How the character steps at each pace (tuning data for the stride's look; speeds come from the gait).
     private static readonly StepStyle Walking = new()
@@ -53,7 +53,6 @@ internal sealed class PlayerClips
         _grenadeBack = poses.Reach(true, new Vector3(-0.3f, 1.72f, -0.22f), new Vector3(-1f, -0.5f, 0f), Vectors.Up);
         _grenadeRelease = poses.Reach(true, new Vector3(-0.12f, 1.72f, 0.38f), new Vector3(-1f, -0.3f, 0f), Vectors.Forward);
         _grenadeFollow = poses.Reach(true, new Vector3(-0.05f, 1.15f, 0.4f), new Vector3(-1f, 0f, 0f), Vectors.Forward);
-        _magazine = poses.Reach(true, new Vector3(-0.05f, 1.0f, 0.22f), new Vector3(-1f, 0f, -0.5f), Vectors.Forward);
         _holster = poses.Reach(false, new Vector3(0.26f, 0.98f, -0.05f), new Vector3(1f, 0f, -1f), Vectors.Down);
 
         Gait = gait;
@@ -318,50 +317,84 @@ internal sealed class PlayerClips
 
     // ---- weapon actions (upper body) -------------------------------------------------------------
 
+    /// <summary>The rifle shouldered: butt in the shoulder, the head down on the stock, the support elbow under the handguard.</summary>
     private AnimClip BuildAim()
     {
         var clip = new AnimClip("Aim", 1f, loop: true);
         Arms(clip, 0f, _rifleLeft, _rifleRight);
+        clip.Hold(H.Head, CheekOnStock);
         return clip;
     }
+
+    private static readonly Vector3 CheekOnStock = new(8f, 6f, -10f);
 
     private AnimClip BuildChangeWeapon()
     {
         var clip = new AnimClip("ChangeWeapon", 0.6f);
         Arms(clip, 0f, _rifleLeft, _rifleRight);
-        Arms(clip, 0.3f, _hangLeft, _holster);
+        Arms(clip, 0.3f, _poses.Swing(true, 0f, 12f), _holster);
         Arms(clip, 0.6f, _rifleLeft, _rifleRight);
+        clip.Keys(H.Head, (0f, CheekOnStock), (0.25f, new Vector3(12f, 20f, 0f)), (0.6f, CheekOnStock));
         clip.AddEvent(0f, nameof(PlayerBehaviour.StartChangingWeapon));
         clip.AddEvent(0.3f, nameof(PlayerBehaviour.UnequipEvent));
         clip.AddEvent(0.57f, nameof(PlayerBehaviour.FinishChangingWeapon));
         return clip;
     }
 
+    /// <summary>
+    /// The rifle comes down off the shoulder, the left hand takes the magazine out and drops it, fetches
+    /// a fresh one from the belt, pushes it in and slaps it home, and the rifle goes back up before the
+    /// reload is done.
+    /// </summary>
     private AnimClip BuildReload()
     {
         var clip = new AnimClip("Reload", 1.4f);
-        Arms(clip, 0f, _rifleLeft, _rifleRight);
-        Arms(clip, 0.45f, _magazine, _rifleRight);
-        Arms(clip, 0.8f, _magazine, _rifleRight);
-        Arms(clip, 1.2f, _rifleLeft, _rifleRight);
-        clip.Keys(H.Head, (0f, Vector3.Zero), (0.45f, new Vector3(18f, 0f, 0f)), (1.1f, Vector3.Zero));
+        var low = _poses.Reach(false, PlayerPoses.LowGrip, new Vector3(1f, -1f, -0.3f), Vectors.Forward);
+        ArmPose Left(Vector3 wrist, Vector3 along) => _poses.Reach(true, wrist, new Vector3(-1f, -1f, 0f), Vector3.Normalize(along));
+        var onMagazine = Left(new Vector3(0.05f, 1.1f, 0.45f), new Vector3(1f, 0.2f, 0.4f));
+        (float T, ArmPose Left, ArmPose Right)[] keys =
+        [
+            (0f, _rifleLeft, _rifleRight),
+            (0.22f, onMagazine, low),
+            (0.4f, Left(new Vector3(0f, 0.96f, 0.42f), new Vector3(1f, -0.4f, 0.3f)), low),
+            (0.58f, Left(new Vector3(-0.12f, 0.98f, 0.14f), new Vector3(0.3f, -1f, 0.2f)), low),
+            (0.8f, Left(new Vector3(0.01f, 1.06f, 0.4f), new Vector3(1f, 0.3f, 0.4f)), low),
+            (0.95f, onMagazine, low),
+            (1.02f, Left(new Vector3(0.06f, 1.14f, 0.46f), new Vector3(1f, 0.4f, 0.4f)), low),
+            (1.12f, Left(PlayerPoses.LowGrip + (PlayerPoses.LeftGrip - PlayerPoses.RightGrip), Vectors.Forward), low),
+            (1.3f, _rifleLeft, _rifleRight),
+        ];
+        foreach (var (t, left, right) in keys) Arms(clip, t, left, right);
+        clip.Keys(H.Head, (0f, CheekOnStock), (0.22f, new Vector3(22f, 4f, 0f)), (0.58f, new Vector3(24f, -12f, 0f)), (1.02f, new Vector3(20f, 4f, 0f)), (1.3f, CheekOnStock));
         clip.AddEvent(1.3f, nameof(PlayerBehaviour.FinishedReloading));
         return clip;
     }
 
+    private ArmPose GunInFront => _poses.Swing(false, 40f, 70f, 15f);
+
+    /// <summary>Wound up: the grenade hand cocked back high, the chest turned away from the throw.</summary>
     private AnimClip BuildGrenadeHold()
     {
         var clip = new AnimClip("GrenadeHold", 1f, loop: true);
-        Arms(clip, 0f, _grenadeBack, _hangRight);
+        Arms(clip, 0f, _grenadeBack, GunInFront);
+        clip.Hold(H.Spine, new Vector3(-6f, -22f, 0f)).Hold(H.Chest, new Vector3(-4f, -10f, 0f)).Hold(H.Head, new Vector3(0f, 28f, 0f));
         return clip;
     }
 
+    /// <summary>From the wind-up the chest turns into the throw with the elbow leading, the hand lets go high in front, and follows through down across the body.</summary>
     private AnimClip BuildGrenadeThrow()
     {
         var clip = new AnimClip("GrenadeThrow", 0.6f);
-        Arms(clip, 0f, _grenadeBack, _hangRight);
-        Arms(clip, 0.18f, _grenadeRelease, _hangRight);
-        Arms(clip, 0.45f, _grenadeFollow, _hangRight);
+        var drive = _poses.Reach(true, new Vector3(-0.26f, 1.76f, 0.02f), new Vector3(-1f, -0.2f, -0.5f), Vectors.Up);
+        var across = _poses.Reach(true, new Vector3(0.12f, 1.05f, 0.32f), new Vector3(-1f, 0f, 0f), Vectors.Down);
+        Arms(clip, 0f, _grenadeBack, GunInFront);
+        Arms(clip, 0.1f, drive, GunInFront);
+        Arms(clip, 0.18f, _grenadeRelease, GunInFront);
+        Arms(clip, 0.36f, _grenadeFollow, GunInFront);
+        Arms(clip, 0.5f, across, GunInFront);
+        clip.Keys(H.Spine, (0f, new Vector3(-6f, -22f, 0f)), (0.1f, new Vector3(0f, -6f, 0f)), (0.18f, new Vector3(10f, 16f, 0f)), (0.4f, new Vector3(20f, 28f, 0f)), (0.6f, new Vector3(10f, 14f, 0f)));
+        clip.Keys(H.Chest, (0f, new Vector3(-4f, -10f, 0f)), (0.18f, new Vector3(6f, 8f, 0f)), (0.4f, new Vector3(10f, 12f, 0f)), (0.6f, new Vector3(4f, 4f, 0f)));
+        clip.Keys(H.Head, (0f, new Vector3(0f, 28f, 0f)), (0.18f, new Vector3(-4f, -10f, 0f)), (0.4f, new Vector3(-14f, -24f, 0f)), (0.6f, new Vector3(-4f, -10f, 0f)));
         clip.AddEvent(0.18f, nameof(PlayerBehaviour.GrenadeStartFlying));
         clip.AddEvent(0.5f, nameof(PlayerBehaviour.GrenadeThrown));
         return clip;
