@@ -123,8 +123,12 @@ internal sealed class PlayerClips
         return clip;
     }
 
-    // Stepping sideways: shorter, quicker steps from feet set wider, so the legs do not cross.
-    private static StepStyle Sideways(StepStyle style) => style with { StepWidth = style.StepWidth + 0.05f, PelvisTurn = 0f, Lift = style.Lift * 0.6f };
+    // Stepping sideways: shorter, quicker steps from feet set wider, one a little ahead of the other so they pass.
+    private static StepStyle Sideways(StepStyle style) => style with
+    {
+        Cycle = style.Cycle * 0.65f, Stance = MathF.Min(style.Stance, 0.5f), StepWidth = style.StepWidth + 0.04f, Stagger = 0.06f,
+        PelvisTurn = 0f, Lift = style.Lift * 0.6f,
+    };
 
     private AnimClip WithArms(AnimClip clip)
     {

@@ -53,6 +53,9 @@ internal sealed record StepStyle
 
     /// <summary>Sideways distance of each foot from the middle, in metres.</summary>
     public float StepWidth { get; init; } = 0.1f;
+
+    /// <summary>How far ahead of the middle the left foot goes and behind it the right, in metres, so feet stepping sideways pass each other.</summary>
+    public float Stagger { get; init; }
 }
 
 /// <summary>
@@ -172,7 +175,7 @@ internal static class StepCycle
     /// <summary>Where a foot is at its own phase (0 = its heel strikes) and how it is turned.</summary>
     private static (Vector3 Ankle, Quaternion Foot) FootAt(StepStyle style, float phase, float side, Vector3 travel, float stride, float speed, float heel, float toe)
     {
-        var home = new Vector3(side * style.StepWidth, 0f, 0f);
+        var home = new Vector3(side * style.StepWidth, 0f, -side * style.Stagger);
         if (phase < style.Stance) return OnGround(home, phase / style.Stance, travel, stride, style.Ahead, heel, toe);
         var s = (phase - style.Stance) / (1f - style.Stance);
         var (from, fromTurn) = OnGround(home, 1f, travel, stride, style.Ahead, heel, toe);
