@@ -116,4 +116,28 @@ public sealed class ClipMotionTests : PlayerTest
         Assert.True(Bone(player, H.Head).Position.Y - ground < 0.3f, "the head stays up");
         Assert.True(Bone(player, H.Chest).Position.Y - ground < 0.3f, "the chest stays up");
     }
+
+    [Theory]
+    [InlineData("level", 1.45f)]
+    [InlineData("up", 6f)]
+    [InlineData("down", -2f)]
+    public void The_shouldered_rifle_points_at_the_aim_with_its_butt_at_the_shoulder_under_the_eye(string name, float aimHeight)
+    {
+        var ak = Gun("AK");
+        var player = Spawn(ak);
+        player.IkSettings.LookAt!.LocalPosition = new Vector3(0f, aimHeight, 10f);
+        Host.Step(3);
+
+        var gun = ak.Transform;
+        var off = Vectors.Angle(gun.Forward, player.IkSettings.LookAt.Position - gun.Position);
+        Assert.True(off < 4f, $"{name}: the muzzle points {off:0.0}° off the aim");
+        var shoulder = Bone(player, H.RightUpperArm).Position;
+        var butt = gun.TransformPoint(new Vector3(0f, 0f, -0.3f));
+        Assert.True(Vector3.Distance(butt, shoulder) < 0.14f, $"{name}: the butt is {Vector3.Distance(butt, shoulder) * 100f:0} cm from the shoulder");
+        // The eye sits just over the line of the gun, not a head's height above it.
+        var eye = Bone(player, H.Head).TransformPoint(new Vector3(0f, 0.1f, 0.08f));
+        var along = Vector3.Dot(eye - gun.Position, gun.Forward);
+        var fromLine = eye - (gun.Position + gun.Forward * along);
+        Assert.True(fromLine.Length() < 0.12f, $"{name}: the eye is {fromLine.Length() * 100f:0} cm off the line of the gun ({fromLine})");
+    }
 }

@@ -326,11 +326,13 @@ internal sealed class PlayerClips
     {
         var clip = new AnimClip("Aim", 1f, loop: true);
         Arms(clip, 0f, _rifleLeft, _rifleRight);
-        clip.Hold(H.Head, CheekOnStock);
+        clip.Hold(H.Neck, NeckOnStock).Hold(H.Head, CheekOnStock);
         return clip;
     }
 
-    private static readonly Vector3 CheekOnStock = new(8f, 6f, -10f);
+    // The neck leans in and the head tips onto the stock, bringing the eye down behind the sights.
+    private static readonly Vector3 NeckOnStock = new(22f, 0f, -8f);
+    private static readonly Vector3 CheekOnStock = new(14f, 6f, -16f);
 
     private AnimClip BuildChangeWeapon()
     {

@@ -29,10 +29,10 @@ internal sealed class PlayerPoses
     public static readonly Vector3 WheelRightGrip = WheelCentre + new Vector3(0.17f, 0.07f, -0.03f);
 
     /// <summary>Where the right wrist holds the gun shouldered: the butt in the shoulder pocket, the sights under the eye.</summary>
-    public static readonly Vector3 RightGrip = new(0.13f, 1.4f, 0.3f);
+    public static readonly Vector3 RightGrip = new(0.09f, 1.51f, 0.3f);
 
     /// <summary>Where the left wrist rests on a gun held at <see cref="RightGrip"/>.</summary>
-    public static readonly Vector3 LeftGrip = new(0.03f, 1.43f, 0.5f);
+    public static readonly Vector3 LeftGrip = new(-0.01f, 1.54f, 0.5f);
 
     /// <summary>Where the right wrist holds the gun lowered off the shoulder to work on it, level with the chest.</summary>
     public static readonly Vector3 LowGrip = new(0.14f, 1.24f, 0.27f);
