@@ -140,4 +140,26 @@ public sealed class ClipMotionTests : PlayerTest
         var fromLine = eye - (gun.Position + gun.Forward * along);
         Assert.True(fromLine.Length() < 0.12f, $"{name}: the eye is {fromLine.Length() * 100f:0} cm off the line of the gun ({fromLine})");
     }
+
+    [Fact]
+    public void The_grenade_is_held_back_behind_the_head_and_let_go_high_in_front()
+    {
+        var player = Spawn(Gun("AK"));
+        var template = SceneObject.CreateTemplate("Grenade");
+        template.AddComponent<SphereCollider>().Radius = 0.05f;
+        template.AddComponent<RigidBody>();
+        player.weaponSettings.GrenadePrefab = template;
+        Vector3? released = null;
+        Events.PlayerFinishGreandeThrow.subscribers.Add(() => released = player.Transform.InverseTransformPoint(player._currentGrenade!.Transform.Position));
+        var shoulder = player.Transform.InverseTransformPoint(Bone(player, H.LeftUpperArm).Position);
+
+        Events.GrenadeStartThrowRequest.Call();
+        Host.StepSeconds(0.6f);
+        var held = player.Transform.InverseTransformPoint(player._currentGrenade!.Transform.Position);
+        Assert.True(held.Y > shoulder.Y && held.Z < shoulder.Z - 0.05f, $"wound up the grenade is at {held}, the shoulder at {shoulder}");
+
+        Events.GrenadeFinishThrowRequest.Call();
+        StepUntil(() => released != null, 1f);
+        Assert.True(released!.Value.Y > shoulder.Y + 0.1f && released.Value.Z > shoulder.Z + 0.2f, $"let go at {released}, the shoulder at {shoulder}");
+    }
 }
