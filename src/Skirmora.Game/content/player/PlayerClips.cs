@@ -63,7 +63,7 @@ internal sealed class PlayerClips
         StrafeRight = StepCycle.Build("StrafeRight", poses, Sideways(pace), gait.Strafe, new(1f, 0f), true, Footstep);
         StrafeLeft = StepCycle.Build("StrafeLeft", poses, Sideways(pace), gait.Strafe, new(-1f, 0f), true, Footstep);
         Run = StepCycle.Build("Run", poses, Sprinting, gait.Run, new(0f, 1f), true, Footstep);
-        CrouchIdle = WithArms(StepCycle.Stand("CrouchIdle", poses, Crouching, 2f, 0.12f));
+        CrouchIdle = WithArms(StepCycle.Stand("CrouchIdle", poses, Crouching, 2f, 0.22f, 0.08f));
         CrouchWalk = WithArms(StepCycle.Build("CrouchWalk", poses, Crouching, gait.Crouch, new(0f, 1f), false, Footstep));
         CrouchBack = WithArms(StepCycle.Build("CrouchBack", poses, Crouching, gait.Crouch, new(0f, -1f), false, Footstep));
         CrouchRight = WithArms(StepCycle.Build("CrouchRight", poses, Sideways(Crouching), gait.Crouch, new(1f, 0f), false, Footstep));
@@ -118,7 +118,7 @@ internal sealed class PlayerClips
     private AnimClip BuildIdle()
     {
         var standing = Walking with { HipsHeight = HipsHeight, Lean = 1f };
-        var clip = StepCycle.Stand("Idle", _poses, standing, 2.4f, 0.04f);
+        var clip = StepCycle.Stand("Idle", _poses, standing, 2.4f, 0.04f, -0.04f);
         Arms(clip, 0f, _hangLeft, _hangRight);
         return clip;
     }

@@ -127,13 +127,13 @@ internal static class StepCycle
         return clip;
     }
 
-    /// <summary>Standing still on both feet, the knees bent by the style, breathing.</summary>
-    public static AnimClip Stand(string name, PlayerPoses poses, StepStyle style, float length, float stagger)
+    /// <summary>Standing still on both feet set ahead by the given metres, the knees bent as the style's hips height asks, breathing.</summary>
+    public static AnimClip Stand(string name, PlayerPoses poses, StepStyle style, float length, float leftAhead, float rightAhead)
     {
         var clip = new AnimClip(name, length, loop: true);
         const int keys = 8;
-        var leftAnkle = new Vector3(-style.StepWidth - 0.02f, PlayerPoses.AnkleHeight, stagger);
-        var rightAnkle = new Vector3(style.StepWidth + 0.02f, PlayerPoses.AnkleHeight, -stagger);
+        var leftAnkle = new Vector3(-style.StepWidth - 0.02f, PlayerPoses.AnkleHeight, leftAhead);
+        var rightAnkle = new Vector3(style.StepWidth + 0.02f, PlayerPoses.AnkleHeight, rightAhead);
         var turn = Quaternion.Identity;
         var standing = new Vector3(0f, style.HipsHeight, 0f);
         var drop = MathF.Max(Drop(true, (standing, turn, 0f), leftAnkle), Drop(false, (standing, turn, 0f), rightAnkle));
