@@ -10,9 +10,9 @@ internal readonly record struct ArmPose(Quaternion Upper, Quaternion Lower, Quat
 internal readonly record struct LegPose(Quaternion Upper, Quaternion Lower, Quaternion Foot);
 
 /// <summary>
-/// Arm poses found by reaching the wrist for a point in the character's own space (metres, the
-/// feet at the origin, +Z ahead), solved once on the rig in its rest pose, so the clips are keyed
-/// from where the hands should be rather than from hand-tuned angles.
+/// Arm and leg poses found by reaching the wrist or ankle for a point in the character's own space
+/// (metres, the feet at the origin, +Z ahead), solved once on the rig, so the clips are keyed from
+/// where the hands and feet should be rather than from hand-tuned angles.
 /// </summary>
 internal sealed class PlayerPoses
 {
@@ -123,13 +123,14 @@ internal sealed class PlayerPoses
     public void Rest()
     {
         foreach (var name in ArmBones) Bone(name).LocalRotation = Quaternion.Identity;
-        if (_bodyRest is not { } rest) return;
-        Bone(HumanoidBones.Hips).LocalPosition = rest.Hips;
+        if (_restHips is not { } hips) return;
+        Bone(HumanoidBones.Hips).LocalPosition = hips;
         foreach (var name in BodyBones) Bone(name).LocalRotation = Quaternion.Identity;
-        _bodyRest = null;
+        _restHips = null;
     }
 
-    private (Vector3 Hips, bool Set)? _bodyRest;
+    // Where the hips were before Body moved them.
+    private Vector3? _restHips;
 
     /// <summary>
     /// Places the hips and bends the spine and chest (Euler degrees), so that the arm poses reached
@@ -138,7 +139,7 @@ internal sealed class PlayerPoses
     public void Body(Vector3 hips, Vector3 hipsEuler, Vector3 spine, Vector3 chest)
     {
         var pelvis = Bone(HumanoidBones.Hips);
-        _bodyRest ??= (pelvis.LocalPosition, true);
+        _restHips ??= pelvis.LocalPosition;
         pelvis.LocalPosition = hips;
         pelvis.LocalRotation = Rotations.Euler(hipsEuler);
         Bone(HumanoidBones.Spine).LocalRotation = Rotations.Euler(spine);
