@@ -58,11 +58,11 @@ internal sealed class PlayerClips
         Gait = gait;
         Idle = BuildIdle();
         var pace = gait.Forward > 2.5f ? Jogging : Walking;
-        WalkForward = StepCycle.Build("WalkForward", poses, pace, gait.Forward, new(0f, 1f), true, Footstep);
-        WalkBack = StepCycle.Build("WalkBack", poses, pace, gait.Back, new(0f, -1f), true, Footstep);
-        StrafeRight = StepCycle.Build("StrafeRight", poses, Sideways(pace), gait.Strafe, new(1f, 0f), true, Footstep);
-        StrafeLeft = StepCycle.Build("StrafeLeft", poses, Sideways(pace), gait.Strafe, new(-1f, 0f), true, Footstep);
-        Run = StepCycle.Build("Run", poses, Sprinting, gait.Run, new(0f, 1f), true, Footstep);
+        WalkForward = StepCycle.Build("WalkForward", poses, pace, gait.Forward, new(0f, 1f), gait.SwingArms, Footstep);
+        WalkBack = StepCycle.Build("WalkBack", poses, pace, gait.Back, new(0f, -1f), gait.SwingArms, Footstep);
+        StrafeRight = StepCycle.Build("StrafeRight", poses, Sideways(pace), gait.Strafe, new(1f, 0f), gait.SwingArms, Footstep);
+        StrafeLeft = StepCycle.Build("StrafeLeft", poses, Sideways(pace), gait.Strafe, new(-1f, 0f), gait.SwingArms, Footstep);
+        Run = StepCycle.Build("Run", poses, Sprinting, gait.Run, new(0f, 1f), gait.SwingArms, Footstep);
         CrouchIdle = WithArms(StepCycle.Stand("CrouchIdle", poses, Crouching, 2f, 0.22f, 0.08f));
         CrouchWalk = WithArms(StepCycle.Build("CrouchWalk", poses, Crouching, gait.Crouch, new(0f, 1f), false, Footstep));
         CrouchBack = WithArms(StepCycle.Build("CrouchBack", poses, Crouching, gait.Crouch, new(0f, -1f), false, Footstep));
