@@ -65,4 +65,27 @@ public sealed class SoldierClipTests : EnemyTest
         Assert.True(heights[^1] > 0.85f, $"the guard's hips are at {heights[^1]:0.00} m after getting up");
         Assert.True(feet.Lowest > -0.03f, $"a foot went {-feet.Lowest * 100f:0.0} cm into the ground");
     }
+
+    [Fact]
+    public void A_soldier_killed_without_a_rag_doll_falls_and_ends_lying_on_the_ground()
+    {
+        Floor();
+        Player(new Vector3(0f, 0f, -60f));
+        var soldier = EnemyContent.PlaceEnemy(Vector3.Zero, 0f);
+        soldier.DeathSettings.IsRagdolled = false;
+        Host.StepSeconds(0.5f);
+        soldier.ApplyDamage(10_000f, soldier.Transform.Position + new Vector3(0f, 1.4f, 0f));
+        var feet = new PlantedFeet(soldier.Transform, soldier.Owner.GetComponent<Rig>()!);
+        for (var i = 0; i < 90; i++)
+        {
+            Host.Step();
+            feet.Sample();
+        }
+
+        var rig = soldier.Owner.GetComponent<Rig>()!;
+        var ground = soldier.Transform.Position.Y;
+        Assert.True(rig.FindBone(H.Hips)!.Position.Y - ground < 0.25f, $"the hips stay {rig.FindBone(H.Hips)!.Position.Y - ground:0.00} m up");
+        Assert.True(rig.FindBone(H.Head)!.Position.Y - ground < 0.3f, $"the head stays {rig.FindBone(H.Head)!.Position.Y - ground:0.00} m up");
+        Assert.True(feet.Lowest > -0.04f, $"a foot went {-feet.Lowest * 100f:0} cm into the ground");
+    }
 }
