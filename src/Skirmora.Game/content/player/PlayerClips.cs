@@ -376,7 +376,8 @@ internal sealed class PlayerClips
         return clip;
     }
 
-    private ArmPose GunInFront => _poses.Swing(false, 40f, 70f, 15f);
+    // The rifle kept pointing ahead in the right hand, down at the chest, while the left hand works.
+    private ArmPose GunInFront => _poses.Reach(false, PlayerPoses.LowGrip, new Vector3(1f, -1f, -0.3f), Vectors.Forward);
 
     /// <summary>Wound up: the grenade hand cocked back high, the chest turned away from the throw.</summary>
     private AnimClip BuildGrenadeHold()
