@@ -114,7 +114,8 @@ public class LookbookScreenshotTests(SandboxRuns runs)
     [WindowFact]
     public void Soldiers_playing_the_body_clips_stand_crouch_sit_and_lie_as_their_clips_say()
     {
-        var shot = runs.FirstSceneShot(40, "--lookbook", "poses");
+        // Late enough for the fall, which buckles at the knees before it topples, to have reached the ground.
+        var shot = runs.FirstSceneShot(80, "--lookbook", "poses");
         Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         var sand = Mean(shot.Region(200, 600, 1100, 700));
         // The silhouette around a column: the rows and columns holding pixels that are neither sky nor sand.

@@ -20,7 +20,13 @@ public partial class PlayerBehaviour : IIkHandler
     /// <summary>The left hand holds the gun's grip (or the scope hands' grip while aiming).</summary>
     public void OnIkPass(int layer)
     {
-        if (!IsAlive || _animator == null) return;
+        if (_animator == null) return;
+        // At the wheel the hands hold the wheel, not the put-away gun's grip.
+        if (!IsAlive || IsDrivingVehicle)
+        {
+            _animator.ClearLimbGoal(IkLimb.LeftHand);
+            return;
+        }
         var weapon = CurrentWeaponBehaviour;
         Transform? target = null;
         if (IsAiming && weapon != null && weapon.ScopeSettings.UseCustomHands) target = weapon.ScopeSettings.LeftHandIk;

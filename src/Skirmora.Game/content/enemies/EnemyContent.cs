@@ -80,8 +80,9 @@ public static class EnemyContent
         var rigHost = SceneObject.CreateTemplate("EnemyClipRig");
         HumanoidRig.Build(rigHost);
         var names = new EnemyAnimationParameters();
-        var standing = EnemyAnimGraph.Standing(new PlayerClips(new PlayerPoses(rigHost.Transform)), names);
-        var sitting = EnemyAnimGraph.Sitting(new PlayerClips(new PlayerPoses(rigHost.Transform)), names);
+        var gait = Gait.Soldier(Content.Tuning.Current.Enemy);
+        var standing = EnemyAnimGraph.Standing(new PlayerClips(new PlayerPoses(rigHost.Transform), gait), names);
+        var sitting = EnemyAnimGraph.Sitting(new PlayerClips(new PlayerPoses(rigHost.Transform), gait), names);
         SceneObject.DestroyNow(rigHost);
         return _graphs = new EnemyTemplate.Graphs(standing, sitting);
     }

@@ -49,9 +49,9 @@ internal static class PlayerAnimGraph
         var crouch = new Blend2D(strafe, forward)
             .Add(0f, 0f, clips.CrouchIdle)
             .Add(0f, 1f, clips.CrouchWalk)
-            .Add(0f, -1f, clips.CrouchWalk)
-            .Add(1f, 0f, clips.CrouchWalk)
-            .Add(-1f, 0f, clips.CrouchWalk);
+            .Add(0f, -1f, clips.CrouchBack)
+            .Add(1f, 0f, clips.CrouchRight)
+            .Add(-1f, 0f, clips.CrouchLeft);
         var locomotion = body.AddState("Locomotion", walk);
         var run = body.AddState("Run", clips.Run);
         var crouching = body.AddState("Crouch", crouch);

@@ -133,7 +133,7 @@ public static class LookbookScene
         [
             ("Walk", clips.WalkForward, clips.Aim), ("Run", clips.Run, null), ("Crouch", clips.CrouchWalk, clips.Aim),
             ("Aim", clips.Idle, clips.Aim), ("Reload", clips.Idle, clips.Reload), ("Throw", clips.Idle, clips.GrenadeThrow),
-            ("Drive", clips.Drive, null), ("Sit", clips.CrouchIdle, clips.Aim), ("Die", clips.Death, null),
+            ("Drive", clips.Drive, null), ("Sit", clips.SitGround, null), ("Die", clips.Death, null),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -143,9 +143,23 @@ public static class LookbookScene
             var graph = new AnimGraph("Lookbook" + name);
             graph.AddLayer("Body").AddState(name, bodyClip);
             if (armsClip != null) graph.AddLayer("Arms", 1f, HumanoidRig.UpperBodyMask()).AddState(name, armsClip);
+            // The clips that hold the rifle are shown holding it, hung from the hand as the game hangs it.
+            if (armsClip != null || bodyClip == clips.SitGround) Rifle(soldier);
             var player = soldier.AddComponent<AnimPlayer>();
             player.Graph = graph;
             FootstepContent.Equip(soldier);
         }
+    }
+
+    private static void Rifle(SceneObject soldier)
+    {
+        var poses = new PlayerPoses(soldier.Transform);
+        var hand = poses.Bone(HumanoidBones.RightHand);
+        var gun = SceneObject.Create("Rifle", hand).Transform;
+        poses.Apply(false, poses.Rifle(left: false));
+        gun.Position = hand.TransformPoint(new Vector3(0.07f, -0.02f, 0f));
+        gun.Rotation = soldier.Transform.Rotation;
+        poses.Rest();
+        GunTemplates.BuildModel(GunKind.Rifle, gun);
     }
 }
