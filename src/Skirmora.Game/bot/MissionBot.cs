@@ -38,6 +38,13 @@ public sealed class MissionBot : IInputSource
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
     private const float FlyingSpeed = 5.5f;
+    private const float MaxDrift = 0.3f;
+    private const int FlyingMemory = 600;
+    private const int FlyerColumns = 9;
+    private const int FlyerRows = 9;
+    private const float FlyerStep = 0.7f;
+    private const float FlyerNear = 4f;
+    private const float FlyerStartHeight = 20f;
     private const float IntoCoverWithin = 8f;
     private const int HiddenAfter = 300;
     // The head first: a head shot fells a soldier at once.
@@ -77,6 +84,9 @@ public sealed class MissionBot : IInputSource
     private int _hiddenNear;
     private Vector3 _tracked;
     private Vector3 _trackedVelocity;
+    private Vector3 _seenBlip;
+    private int _flying;
+    private float _flyerHeight = FlyerStartHeight;
     private bool _sawFinish;
 
     public MissionBot() => _clicks = new BotClicks(_keys);
@@ -120,7 +130,10 @@ public sealed class MissionBot : IInputSource
         }
         if (_clicks.Busy()) return;
         _eyes.ReadRadar(player);
-        var layers = player.weaponSettings.shootingLayers.Value;
+        // What the eye takes for a soldier is his drawn body, not the upright capsule he moves in,
+        // which stands empty above one who sits (a rider of the helicopter) and lets bullets through.
+        var capsules = Layers.NameToLayer(EnemyTemplate.EnemyBaseLayer);
+        var layers = player.weaponSettings.shootingLayers.Value & (capsules >= 0 ? ~(1 << capsules) : ~0);
         var at = player.Transform.Position;
         if (_reloadWait > 0) _reloadWait--;
 
@@ -194,7 +207,7 @@ public sealed class MissionBot : IInputSource
             var i = _nearest[n];
             if (i < 0) break;
             if (_eyes.BlipOnRim[i]) continue;
-            var blip = _eyes.Blips[i];
+            var blip = _seenBlip = _eyes.Blips[i];
             distance = Flat(blip - at);
             if (distance > EngageRange) break;
             var ground = GroundUnder(blip);
@@ -204,6 +217,11 @@ public sealed class MissionBot : IInputSource
             // machine's and not its riders') is looked for where one was last seen about it, then
             // at one more point a frame of a sweep across and up the space around the dot.
             if (n > 0) continue;
+            if (_flying > 0 && FlyerSeen(camera, at, blip, layers, out aim))
+            {
+                _flyerHeight = aim.Y - at.Y;
+                return true;
+            }
             if (_skyFound && BotEyes.SoldierAt(camera, blip + _skyOffset, SkyNear, layers, out aim))
             {
                 _skyOffset = aim - blip;
@@ -237,13 +255,15 @@ public sealed class MissionBot : IInputSource
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
 
-        // A moving soldier (one in the helicopter) is met where he will be when the bullet gets there.
-        var lead = Flat(aim - _tracked) < 3f
-            ? _trackedVelocity * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed)
-            : Vector3.Zero;
-        var leading = lead.LengthSquared() > 0.25f;
-        var error = TurnTowards(camera, aim + lead);
-        var onSoldier = leading ? error < 1f : error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
+        // Bullets fly at the point the crosshair is on, and with nothing under it (the sky ahead of a
+        // rider) at a point in front of the player, which no rider passes: so the crosshair stays on
+        // the soldier, and a flying one is fired at only while he is slow enough (as the helicopter
+        // eases into a checkpoint and turns there) to be where he was when the bullet arrives.
+        var drift = Flat(_seenBlip - _tracked) < 1f
+            ? Flat(_trackedVelocity) * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed)
+            : 0f;
+        var error = TurnTowards(camera, aim);
+        var onSoldier = error < 3f && drift < MaxDrift && BotEyes.SoldierUnderCrosshair(camera, layers);
         if (onSoldier && !reloading && _burst < BurstFrames + BurstPause)
         {
             _burst++;
@@ -289,6 +309,43 @@ public sealed class MissionBot : IInputSource
         return MathF.Max(MathF.Abs(dYaw), MathF.Abs(dPitch));
     }
 
+    /// <summary>
+    /// Where a flying soldier is, looked for at once over a patch of the view about the place the
+    /// radar puts him (as an eye takes in the sky around a point) at the height he was last seen.
+    /// </summary>
+    private bool FlyerSeen(Camera camera, Vector3 at, Vector3 blip, int layers, out Vector3 aim)
+    {
+        var expected = FlyerAbove(at, blip);
+        var right = Vector3.Cross(Vector3.UnitY, expected - at) is { } side && side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        for (var row = 0; row < FlyerRows; row++)
+        for (var column = 0; column < FlyerColumns; column++)
+        {
+            // From the middle outwards, so the nearest sighting to the expected place is the one taken.
+            var across = Outwards(column) * FlyerStep;
+            var up = Outwards(row) * FlyerStep;
+            if (BotEyes.SoldierAt(camera, expected + right * across + new Vector3(0f, up, 0f), FlyerNear, layers, out aim)) return true;
+        }
+        aim = default;
+        return false;
+    }
+
+    private static int Outwards(int i) => (i + 1) / 2 * (i % 2 == 0 ? 1 : -1);
+
+    /// <summary>
+    /// The place in the air a flying soldier's red dot stands for. The radar sets a dot as far from
+    /// its middle as the soldier is in a straight line, so one high up shows further out than he is
+    /// across the ground: with the height he was last seen at, the dot is brought back in.
+    /// </summary>
+    private Vector3 FlyerAbove(Vector3 at, Vector3 blip)
+    {
+        var offset = blip - at;
+        offset.Y = 0f;
+        var shown = offset.Length();
+        var across = shown > _flyerHeight ? MathF.Sqrt(shown * shown - _flyerHeight * _flyerHeight) : 0f;
+        var ground = shown > 1e-3f ? at + offset * (across / shown) : at;
+        return ground + new Vector3(0f, _flyerHeight, 0f);
+    }
+
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
@@ -300,8 +357,7 @@ public sealed class MissionBot : IInputSource
     {
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
-        var flying = Flat(_trackedVelocity) > FlyingSpeed;
-        if (distance > LookUpBeyond || !flying)
+        if (distance > LookUpBeyond || _flying == 0)
         {
             _unseenNear = 0;
             return false;
@@ -311,8 +367,7 @@ public sealed class MissionBot : IInputSource
         ReleaseWalk();
         if (distance < LookUpWithin * 0.6f) _keys.Hold(Key.S);
         else if (distance > LookUpWithin * 1.2f) _keys.Hold(Key.W);
-        var to = blip - at;
-        Look(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -25f);
+        TurnTowards(_camera!, FlyerAbove(at, blip));
         return true;
     }
 
@@ -461,6 +516,8 @@ public sealed class MissionBot : IInputSource
         _frames = 0;
         _sawFinish = false;
         _crouched = false;
+        _flying = 0;
+        _flyerHeight = FlyerStartHeight;
         _route.Clear();
     }
 
@@ -534,9 +591,14 @@ public sealed class MissionBot : IInputSource
             var blip = _eyes.Blips[same];
             _trackedVelocity = Vector3.Lerp(_trackedVelocity, (blip - _tracked) / dt, 0.1f);
             _tracked = blip;
+            // A dot once seen faster than anyone runs is taken to fly for a while after, also
+            // while it hangs still in the air.
+            if (Flat(_trackedVelocity) > FlyingSpeed) _flying = FlyingMemory;
+            else if (_flying > 0) _flying--;
             return;
         }
         _trackedVelocity = Vector3.Zero;
+        _flying = 0;
         _tracked = _eyes.Blips[_nearest[0]];
     }
 
