@@ -130,10 +130,7 @@ public sealed class MissionBot : IInputSource
         }
         if (_clicks.Busy()) return;
         _eyes.ReadRadar(player);
-        // What the eye takes for a soldier is his drawn body, not the upright capsule he moves in,
-        // which stands empty above one who sits (a rider of the helicopter) and lets bullets through.
-        var capsules = Layers.NameToLayer(EnemyTemplate.EnemyBaseLayer);
-        var layers = player.weaponSettings.shootingLayers.Value & (capsules >= 0 ? ~(1 << capsules) : ~0);
+        var layers = player.weaponSettings.shootingLayers.Value;
         var at = player.Transform.Position;
         if (_reloadWait > 0) _reloadWait--;
 
