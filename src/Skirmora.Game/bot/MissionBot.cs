@@ -37,9 +37,7 @@ public sealed class MissionBot : IInputSource
     private const float LookUpBeyond = 55f;
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
-    private const float FlyingSpeed = 5.5f;
     private const float MaxDrift = 0.3f;
-    private const int FlyingMemory = 600;
     private const int FlyerColumns = 9;
     private const int FlyerRows = 9;
     private const float FlyerStep = 0.7f;
@@ -56,6 +54,7 @@ public sealed class MissionBot : IInputSource
     private readonly ScriptedInput _keys = new();
     private readonly BotEyes _eyes = new();
     private readonly BotRoute _route = new();
+    private readonly BotFliers _fliers = new();
     private readonly BotClicks _clicks;
     private readonly int[] _nearest = new int[Looked];
     private readonly List<Healthkit> _kits = new(16);
@@ -82,13 +81,13 @@ public sealed class MissionBot : IInputSource
     private Vector3 _skyOffset;
     private int _unseenNear;
     private int _hiddenNear;
-    private Vector3 _tracked;
-    private Vector3 _trackedVelocity;
     private Vector3 _seenBlip;
-    private int _flying;
+    private bool _seenFlyer;
+    private int _flyerIndex = -1;
     private float _flyerHeight = FlyerStartHeight;
     private bool _sawFinish;
 
+    public string DebugFlyer => $"idx {_flyerIndex} n0 {_nearest[0]}";
     public MissionBot() => _clicks = new BotClicks(_keys);
 
     /// <summary>Soldiers seen under the crosshair with the trigger held, counted per frame.</summary>
@@ -149,8 +148,10 @@ public sealed class MissionBot : IInputSource
             _reloadWait = 60;
         }
 
+        _fliers.Update(_eyes, Time.UnscaledDelta);
+        _flyerIndex = NearestFlyer(at);
+        // A flier comes round again by himself: walking goes to those on the ground first.
         FindNearest(at);
-        Track();
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
         // to be walked up to instead.
         if (_eyes.BlipCount < _lastBlipCount)
@@ -184,7 +185,7 @@ public sealed class MissionBot : IInputSource
             Doing = "healing";
             Walk(at, kit, run: true);
         }
-        else if (_nearest[0] >= 0 && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
+        else if (_nearest[0] >= 0 && _nearest[0] == _flyerIndex && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
         else if (_nearest[0] >= 0 && ShootInto(camera, at, _eyes.Blips[_nearest[0]])) Doing = "shooting into cover";
         else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
         else
@@ -199,6 +200,7 @@ public sealed class MissionBot : IInputSource
     /// <summary>The nearest of the closest red dots that a soldier shows at, and the point of him seen, the head first.</summary>
     private bool Seen(Camera camera, int layers, Vector3 at, out Vector3 aim, out float distance)
     {
+        _seenFlyer = false;
         for (var n = 0; n < Looked; n++)
         {
             var i = _nearest[n];
@@ -213,12 +215,7 @@ public sealed class MissionBot : IInputSource
             // Not on the ground: a soldier above it (on a roof, in the helicopter, whose dot is the
             // machine's and not its riders') is looked for where one was last seen about it, then
             // at one more point a frame of a sweep across and up the space around the dot.
-            if (n > 0) continue;
-            if (_flying > 0 && FlyerSeen(camera, at, blip, layers, out aim))
-            {
-                _flyerHeight = aim.Y - at.Y;
-                return true;
-            }
+            if (n > 0 || i == _flyerIndex) continue;
             if (_skyFound && BotEyes.SoldierAt(camera, blip + _skyOffset, SkyNear, layers, out aim))
             {
                 _skyOffset = aim - blip;
@@ -233,6 +230,17 @@ public sealed class MissionBot : IInputSource
             {
                 _skyFound = true;
                 _skyOffset = aim - blip;
+                return true;
+            }
+        }
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        {
+            var blip = _seenBlip = _eyes.Blips[_flyerIndex];
+            distance = Flat(FlyerAbove(at, blip) - at);
+            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim))
+            {
+                _flyerHeight = aim.Y - at.Y;
+                _seenFlyer = true;
                 return true;
             }
         }
@@ -256,9 +264,7 @@ public sealed class MissionBot : IInputSource
         // rider) at a point in front of the player, which no rider passes: so the crosshair stays on
         // the soldier, and a flying one is fired at only while he is slow enough (as the helicopter
         // eases into a checkpoint and turns there) to be where he was when the bullet arrives.
-        var drift = Flat(_seenBlip - _tracked) < 1f
-            ? Flat(_trackedVelocity) * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed)
-            : 0f;
+        var drift = _seenFlyer ? Flat(_fliers.Velocity(_flyerIndex)) * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed) : 0f;
         var error = TurnTowards(camera, aim);
         var onSoldier = error < 3f && drift < MaxDrift && BotEyes.SoldierUnderCrosshair(camera, layers);
         if (onSoldier && !reloading && _burst < BurstFrames + BurstPause)
@@ -354,7 +360,7 @@ public sealed class MissionBot : IInputSource
     {
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
-        if (distance > LookUpBeyond || _flying == 0)
+        if (distance > LookUpBeyond)
         {
             _unseenNear = 0;
             return false;
@@ -513,7 +519,8 @@ public sealed class MissionBot : IInputSource
         _frames = 0;
         _sawFinish = false;
         _crouched = false;
-        _flying = 0;
+        _fliers.Clear();
+        _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
         _route.Clear();
     }
@@ -541,12 +548,14 @@ public sealed class MissionBot : IInputSource
         return best;
     }
 
+    /// <summary>The closest red dots on the ground; the nearest flier when no other shows.</summary>
     private void FindNearest(Vector3 at)
     {
         for (var n = 0; n < Looked; n++) _nearest[n] = -1;
         Span<float> distances = stackalloc float[Looked];
         for (var i = 0; i < _eyes.BlipCount; i++)
         {
+            if (_fliers.Flies(i)) continue;
             var d = Flat(_eyes.Blips[i] - at);
             for (var n = 0; n < Looked; n++)
             {
@@ -561,42 +570,21 @@ public sealed class MissionBot : IInputSource
                 break;
             }
         }
+        if (_nearest[0] < 0) _nearest[0] = _flyerIndex;
     }
 
-    /// <summary>
-    /// How the dot followed moves across the radar, in metres per second, smoothed: the dot nearest
-    /// to where it was is taken for it (two riders of the helicopter sit a metre apart), and the
-    /// nearest dot is followed when it is gone.
-    /// </summary>
-    private void Track()
+    /// <summary>The flying dot nearest to the player across the ground, or -1.</summary>
+    private int NearestFlyer(Vector3 at)
     {
-        if (_nearest[0] < 0)
-        {
-            _trackedVelocity = Vector3.Zero;
-            return;
-        }
-        var same = -1;
-        var best = 1f;
+        var nearest = -1;
+        var best = float.MaxValue;
         for (var i = 0; i < _eyes.BlipCount; i++)
         {
-            var d = Flat(_eyes.Blips[i] - _tracked);
-            if (d < best) (same, best) = (i, d);
+            if (!_fliers.Flies(i)) continue;
+            var d = Flat(FlyerAbove(at, _eyes.Blips[i]) - at);
+            if (d < best) (nearest, best) = (i, d);
         }
-        var dt = Time.UnscaledDelta;
-        if (same >= 0 && dt > 0f)
-        {
-            var blip = _eyes.Blips[same];
-            _trackedVelocity = Vector3.Lerp(_trackedVelocity, (blip - _tracked) / dt, 0.1f);
-            _tracked = blip;
-            // A dot once seen faster than anyone runs is taken to fly for a while after, also
-            // while it hangs still in the air.
-            if (Flat(_trackedVelocity) > FlyingSpeed) _flying = FlyingMemory;
-            else if (_flying > 0) _flying--;
-            return;
-        }
-        _trackedVelocity = Vector3.Zero;
-        _flying = 0;
-        _tracked = _eyes.Blips[_nearest[0]];
+        return nearest;
     }
 
     /// <summary>The walkable ground under a radar dot, which only tells where across the ground an enemy is.</summary>
