@@ -13,6 +13,10 @@ public sealed class BotFliers
     private const float StepReach = 0.6f;
     private const float FlyingSpeed = 5.5f;
     private const int Memory = 900;
+    // The helicopter hangs still at a checkpoint for a few seconds only: a dot still for longer has
+    // been taken over from a flier that passed over a soldier on the ground.
+    private const float StillSpeed = 1f;
+    private const int StillMemory = 360;
 
     private readonly Vector3[] _was = new Vector3[BotEyes.MaxBlips];
     private readonly Vector3[] _wasVelocity = new Vector3[BotEyes.MaxBlips];
@@ -49,7 +53,10 @@ public sealed class BotFliers
             // A dot pinned to the rim slides round it however its soldier moves: its speed says nothing.
             var step = eyes.BlipOnRim[i] ? Vector3.Zero : (blip - _was[before]) / dt;
             _velocity[i] = Vector3.Lerp(_wasVelocity[before], step, 0.15f);
-            _flying[i] = Flat(_velocity[i]) > FlyingSpeed ? Memory : Math.Max(0, _wasFlying[before] - 1);
+            var speed = Flat(_velocity[i]);
+            var still = speed < StillSpeed && !eyes.BlipOnRim[i];
+            _flying[i] = speed > FlyingSpeed ? Memory
+                : Math.Max(0, still ? Math.Min(_wasFlying[before], StillMemory) - 1 : _wasFlying[before] - 1);
         }
         _wasCount = eyes.BlipCount;
         for (var i = 0; i < _wasCount; i++)

@@ -87,7 +87,6 @@ public sealed class MissionBot : IInputSource
     private float _flyerHeight = FlyerStartHeight;
     private bool _sawFinish;
 
-    public string DebugFlyer => $"idx {_flyerIndex} n0 {_nearest[0]}";
     public MissionBot() => _clicks = new BotClicks(_keys);
 
     /// <summary>Soldiers seen under the crosshair with the trigger held, counted per frame.</summary>

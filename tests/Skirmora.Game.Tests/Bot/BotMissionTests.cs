@@ -19,16 +19,16 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
     public const int BotSeed = 1234;
 
-    /// <summary>
-    /// The first two story missions and the first daily one in the short form; every mission of the
-    /// catalogue with SKIRMORA_BOT_ALL=1. The whole set is not in the short form yet: the bot does not
-    /// win every mission, and two runs of one mission do not yet always play out alike.
-    /// </summary>
+    /// <summary>Missions the bot does not win yet: each runs out of clock with fliers or far soldiers left.</summary>
+    public static readonly int[] NotYetWon = [6, 18, 19];
+
+    /// <summary>Every mission of the catalogue the bot wins; with SKIRMORA_BOT_ALL=1 those it does not win yet as well.</summary>
     public static TheoryData<int> Missions()
     {
         var missions = new TheoryData<int>();
         var all = Environment.GetEnvironmentVariable("SKIRMORA_BOT_ALL") == "1";
-        foreach (var level in all ? LevelCatalog.All : [0, 1, LevelCatalog.FirstDaily]) missions.Add(level);
+        foreach (var level in LevelCatalog.All)
+            if (all || !NotYetWon.Contains(level)) missions.Add(level);
         return missions;
     }
 
