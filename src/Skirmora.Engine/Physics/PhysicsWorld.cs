@@ -54,8 +54,12 @@ internal static class PhysicsWorld
     [ResetStatics(Order = -50)]
     internal static void Reset()
     {
+        // A new world rather than a cleared one: a cleared world keeps its broad phase's node pool
+        // and pair tables as the last run left them, so the same scene built again is searched in
+        // another order, and queries that meet two surfaces at one distance (a capsule on the seam of
+        // two ground triangles) pick another, which sets a run apart from a fresh one.
         World.Clear();
-        World.Gravity = Physics.Gravity.ToJ();
+        World = CreateWorld();
         Generation++;
         _step = 0;
         _solverFaultStep = _contactsFaultStep = -1;

@@ -37,7 +37,12 @@ public sealed class MissionBot : IInputSource
     private const float LookUpBeyond = 55f;
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
-    private const float FlyingSpeed = 5.5f;
+    private const float MaxDrift = 0.3f;
+    private const int FlyerColumns = 9;
+    private const int FlyerRows = 9;
+    private const float FlyerStep = 0.7f;
+    private const float FlyerNear = 4f;
+    private const float FlyerStartHeight = 20f;
     private const float IntoCoverWithin = 8f;
     private const int HiddenAfter = 300;
     // The head first: a head shot fells a soldier at once.
@@ -49,6 +54,7 @@ public sealed class MissionBot : IInputSource
     private readonly ScriptedInput _keys = new();
     private readonly BotEyes _eyes = new();
     private readonly BotRoute _route = new();
+    private readonly BotFliers _fliers = new();
     private readonly BotClicks _clicks;
     private readonly int[] _nearest = new int[Looked];
     private readonly List<Healthkit> _kits = new(16);
@@ -75,8 +81,10 @@ public sealed class MissionBot : IInputSource
     private Vector3 _skyOffset;
     private int _unseenNear;
     private int _hiddenNear;
-    private Vector3 _tracked;
-    private Vector3 _trackedVelocity;
+    private Vector3 _seenBlip;
+    private bool _seenFlyer;
+    private int _flyerIndex = -1;
+    private float _flyerHeight = FlyerStartHeight;
     private bool _sawFinish;
 
     public MissionBot() => _clicks = new BotClicks(_keys);
@@ -139,8 +147,10 @@ public sealed class MissionBot : IInputSource
             _reloadWait = 60;
         }
 
+        _fliers.Update(_eyes, Time.UnscaledDelta);
+        _flyerIndex = NearestFlyer(at);
+        // A flier comes round again by himself: walking goes to those on the ground first.
         FindNearest(at);
-        Track();
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
         // to be walked up to instead.
         if (_eyes.BlipCount < _lastBlipCount)
@@ -174,7 +184,7 @@ public sealed class MissionBot : IInputSource
             Doing = "healing";
             Walk(at, kit, run: true);
         }
-        else if (_nearest[0] >= 0 && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
+        else if (_nearest[0] >= 0 && _nearest[0] == _flyerIndex && LookUp(at, _eyes.Blips[_nearest[0]])) Doing = "looking up";
         else if (_nearest[0] >= 0 && ShootInto(camera, at, _eyes.Blips[_nearest[0]])) Doing = "shooting into cover";
         else if (_nearest[0] >= 0) Walk(at, ByTheDoor(at, _eyes.Blips[_nearest[0]]), run: Flat(_eyes.Blips[_nearest[0]] - at) > RunBeyond);
         else
@@ -189,12 +199,13 @@ public sealed class MissionBot : IInputSource
     /// <summary>The nearest of the closest red dots that a soldier shows at, and the point of him seen, the head first.</summary>
     private bool Seen(Camera camera, int layers, Vector3 at, out Vector3 aim, out float distance)
     {
+        _seenFlyer = false;
         for (var n = 0; n < Looked; n++)
         {
             var i = _nearest[n];
             if (i < 0) break;
             if (_eyes.BlipOnRim[i]) continue;
-            var blip = _eyes.Blips[i];
+            var blip = _seenBlip = _eyes.Blips[i];
             distance = Flat(blip - at);
             if (distance > EngageRange) break;
             var ground = GroundUnder(blip);
@@ -203,7 +214,7 @@ public sealed class MissionBot : IInputSource
             // Not on the ground: a soldier above it (on a roof, in the helicopter, whose dot is the
             // machine's and not its riders') is looked for where one was last seen about it, then
             // at one more point a frame of a sweep across and up the space around the dot.
-            if (n > 0) continue;
+            if (n > 0 || i == _flyerIndex) continue;
             if (_skyFound && BotEyes.SoldierAt(camera, blip + _skyOffset, SkyNear, layers, out aim))
             {
                 _skyOffset = aim - blip;
@@ -218,6 +229,17 @@ public sealed class MissionBot : IInputSource
             {
                 _skyFound = true;
                 _skyOffset = aim - blip;
+                return true;
+            }
+        }
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        {
+            var blip = _seenBlip = _eyes.Blips[_flyerIndex];
+            distance = Flat(FlyerAbove(at, blip) - at);
+            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim))
+            {
+                _flyerHeight = aim.Y - at.Y;
+                _seenFlyer = true;
                 return true;
             }
         }
@@ -237,13 +259,13 @@ public sealed class MissionBot : IInputSource
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
 
-        // A moving soldier (one in the helicopter) is met where he will be when the bullet gets there.
-        var lead = Flat(aim - _tracked) < 3f
-            ? _trackedVelocity * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed)
-            : Vector3.Zero;
-        var leading = lead.LengthSquared() > 0.25f;
-        var error = TurnTowards(camera, aim + lead);
-        var onSoldier = leading ? error < 1f : error < 3f && BotEyes.SoldierUnderCrosshair(camera, layers);
+        // Bullets fly at the point the crosshair is on, and with nothing under it (the sky ahead of a
+        // rider) at a point in front of the player, which no rider passes: so the crosshair stays on
+        // the soldier, and a flying one is fired at only while he is slow enough (as the helicopter
+        // eases into a checkpoint and turns there) to be where he was when the bullet arrives.
+        var drift = _seenFlyer ? Flat(_fliers.Velocity(_flyerIndex)) * (Vector3.Distance(camera.Transform.Position, aim) / BulletSpeed) : 0f;
+        var error = TurnTowards(camera, aim);
+        var onSoldier = error < 3f && drift < MaxDrift && BotEyes.SoldierUnderCrosshair(camera, layers);
         if (onSoldier && !reloading && _burst < BurstFrames + BurstPause)
         {
             _burst++;
@@ -289,6 +311,43 @@ public sealed class MissionBot : IInputSource
         return MathF.Max(MathF.Abs(dYaw), MathF.Abs(dPitch));
     }
 
+    /// <summary>
+    /// Where a flying soldier is, looked for at once over a patch of the view about the place the
+    /// radar puts him (as an eye takes in the sky around a point) at the height he was last seen.
+    /// </summary>
+    private bool FlyerSeen(Camera camera, Vector3 at, Vector3 blip, int layers, out Vector3 aim)
+    {
+        var expected = FlyerAbove(at, blip);
+        var right = Vector3.Cross(Vector3.UnitY, expected - at) is { } side && side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        for (var row = 0; row < FlyerRows; row++)
+        for (var column = 0; column < FlyerColumns; column++)
+        {
+            // From the middle outwards, so the nearest sighting to the expected place is the one taken.
+            var across = Outwards(column) * FlyerStep;
+            var up = Outwards(row) * FlyerStep;
+            if (BotEyes.SoldierAt(camera, expected + right * across + new Vector3(0f, up, 0f), FlyerNear, layers, out aim)) return true;
+        }
+        aim = default;
+        return false;
+    }
+
+    private static int Outwards(int i) => (i + 1) / 2 * (i % 2 == 0 ? 1 : -1);
+
+    /// <summary>
+    /// The place in the air a flying soldier's red dot stands for. The radar sets a dot as far from
+    /// its middle as the soldier is in a straight line, so one high up shows further out than he is
+    /// across the ground: with the height he was last seen at, the dot is brought back in.
+    /// </summary>
+    private Vector3 FlyerAbove(Vector3 at, Vector3 blip)
+    {
+        var offset = blip - at;
+        offset.Y = 0f;
+        var shown = offset.Length();
+        var across = shown > _flyerHeight ? MathF.Sqrt(shown * shown - _flyerHeight * _flyerHeight) : 0f;
+        var ground = shown > 1e-3f ? at + offset * (across / shown) : at;
+        return ground + new Vector3(0f, _flyerHeight, 0f);
+    }
+
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
@@ -300,8 +359,7 @@ public sealed class MissionBot : IInputSource
     {
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
-        var flying = Flat(_trackedVelocity) > FlyingSpeed;
-        if (distance > LookUpBeyond || !flying)
+        if (distance > LookUpBeyond)
         {
             _unseenNear = 0;
             return false;
@@ -311,8 +369,7 @@ public sealed class MissionBot : IInputSource
         ReleaseWalk();
         if (distance < LookUpWithin * 0.6f) _keys.Hold(Key.S);
         else if (distance > LookUpWithin * 1.2f) _keys.Hold(Key.W);
-        var to = blip - at;
-        Look(MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg, -25f);
+        TurnTowards(_camera!, FlyerAbove(at, blip));
         return true;
     }
 
@@ -461,6 +518,9 @@ public sealed class MissionBot : IInputSource
         _frames = 0;
         _sawFinish = false;
         _crouched = false;
+        _fliers.Clear();
+        _flyerIndex = -1;
+        _flyerHeight = FlyerStartHeight;
         _route.Clear();
     }
 
@@ -487,12 +547,14 @@ public sealed class MissionBot : IInputSource
         return best;
     }
 
+    /// <summary>The closest red dots on the ground; the nearest flier when no other shows.</summary>
     private void FindNearest(Vector3 at)
     {
         for (var n = 0; n < Looked; n++) _nearest[n] = -1;
         Span<float> distances = stackalloc float[Looked];
         for (var i = 0; i < _eyes.BlipCount; i++)
         {
+            if (_fliers.Flies(i)) continue;
             var d = Flat(_eyes.Blips[i] - at);
             for (var n = 0; n < Looked; n++)
             {
@@ -507,37 +569,21 @@ public sealed class MissionBot : IInputSource
                 break;
             }
         }
+        if (_nearest[0] < 0) _nearest[0] = _flyerIndex;
     }
 
-    /// <summary>
-    /// How the dot followed moves across the radar, in metres per second, smoothed: the dot nearest
-    /// to where it was is taken for it (two riders of the helicopter sit a metre apart), and the
-    /// nearest dot is followed when it is gone.
-    /// </summary>
-    private void Track()
+    /// <summary>The flying dot nearest to the player across the ground, or -1.</summary>
+    private int NearestFlyer(Vector3 at)
     {
-        if (_nearest[0] < 0)
-        {
-            _trackedVelocity = Vector3.Zero;
-            return;
-        }
-        var same = -1;
-        var best = 1f;
+        var nearest = -1;
+        var best = float.MaxValue;
         for (var i = 0; i < _eyes.BlipCount; i++)
         {
-            var d = Flat(_eyes.Blips[i] - _tracked);
-            if (d < best) (same, best) = (i, d);
+            if (!_fliers.Flies(i)) continue;
+            var d = Flat(FlyerAbove(at, _eyes.Blips[i]) - at);
+            if (d < best) (nearest, best) = (i, d);
         }
-        var dt = Time.UnscaledDelta;
-        if (same >= 0 && dt > 0f)
-        {
-            var blip = _eyes.Blips[same];
-            _trackedVelocity = Vector3.Lerp(_trackedVelocity, (blip - _tracked) / dt, 0.1f);
-            _tracked = blip;
-            return;
-        }
-        _trackedVelocity = Vector3.Zero;
-        _tracked = _eyes.Blips[_nearest[0]];
+        return nearest;
     }
 
     /// <summary>The walkable ground under a radar dot, which only tells where across the ground an enemy is.</summary>

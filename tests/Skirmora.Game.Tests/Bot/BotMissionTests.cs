@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Gunline;
 using Gunline.Bot;
 using Skirmora.Engine;
+using Gunline.Content;
 using Xunit.Abstractions;
 
 namespace Skirmora.Game.Tests.Bot;
@@ -10,23 +12,23 @@ namespace Skirmora.Game.Tests.Bot;
 /// <summary>
 /// Every mission of the catalogue, started from the menu on easy and played by the bot through keys
 /// and mouse alone, is won within its clock: the finish page says so, the level is stored as
-/// completed and the kills are paid.
+/// completed and the kills are paid. One seed plays one mission the same way twice.
 /// </summary>
 public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionTest
 {
     /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
     public const int BotSeed = 1234;
 
-    /// <summary>
-    /// The first two story missions and the first daily one in the short form; every mission of the
-    /// catalogue with SKIRMORA_BOT_ALL=1. The whole set is not in the short form yet: the bot does not
-    /// win every mission, and two runs of one mission do not yet always play out alike.
-    /// </summary>
+    /// <summary>Missions the bot does not win yet: each runs out of clock with fliers or far soldiers left.</summary>
+    public static readonly int[] NotYetWon = [6, 18, 19];
+
+    /// <summary>Every mission of the catalogue the bot wins; with SKIRMORA_BOT_ALL=1 those it does not win yet as well.</summary>
     public static TheoryData<int> Missions()
     {
         var missions = new TheoryData<int>();
         var all = Environment.GetEnvironmentVariable("SKIRMORA_BOT_ALL") == "1";
-        foreach (var level in all ? LevelCatalog.All : [0, 1, LevelCatalog.FirstDaily]) missions.Add(level);
+        foreach (var level in LevelCatalog.All)
+            if (all || !NotYetWon.Contains(level)) missions.Add(level);
         return missions;
     }
 
@@ -34,16 +36,64 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     [MemberData(nameof(Missions))]
     public void The_bot_wins_the_mission_on_easy_within_its_clock(int level)
     {
+        var coinsBefore = StartAndPick(level);
+        Play(level, trace: null);
+
+        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}");
+        Assert.True(Player.IsAlive, $"the player died in mission {level}");
+        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
+        Assert.Equal(100, Prefs.GetInt("LC" + level));
+        var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
+        Assert.True(paid > 0, "no coins were paid");
+        Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    }
+
+    /// <summary>
+    /// Missions once seen playing out differently from one run to the next, each played twice in one
+    /// process from a fresh start: the player's path, every soldier's and the frame of each kill agree.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(18)]
+        public void One_seed_plays_a_mission_alike_twice(int level)
+    {
+        var first = new List<string>();
+        StartAndPick(level);
+        Play(level, first);
+
+        Restart();
+        var second = new List<string>();
+        StartAndPick(level);
+        Play(level, second);
+
+        var frames = Math.Min(first.Count, second.Count);
+        for (var i = 0; i < frames; i++)
+            Assert.True(first[i] == second[i], $"mission {level} parted at frame {i}:\n first  {first[i]}\n second {second[i]}");
+        Assert.Equal(first.Count, second.Count);
+    }
+
+    /// <summary>Starts the game from the loading screen, picks the mission on easy and returns the coins held before it.</summary>
+    private int StartAndPick(int level)
+    {
         Prefs.SetInt("LU" + level, 100);
         StartGame();
         if (LevelCatalog.IsDaily(level)) PlayDaily(level);
         else PlayMission(level);
+        return Prefs.GetInt("TotalCoins");
+    }
+
+    /// <summary>
+    /// Hands the keys and mouse to the bot until the mission is finished or its clock would have run
+    /// out, then waits for the finish page; a frame's line of <paramref name="trace"/> holds the
+    /// player's and every soldier's position and the kills so far.
+    /// </summary>
+    private MissionBot Play(int level, List<string>? trace)
+    {
         // Seeded here rather than at the start: the start-up waits in real time for the remote
         // configuration, which steps however many frames that takes.
         RandomSource.Reseed(BotSeed);
         var clock = Mission.MissionTime;
-        var coinsBefore = Prefs.GetInt("TotalCoins");
-
         var bot = new MissionBot();
         Skirmora.Engine.Input.SetSource(bot);
         var wall = Stopwatch.StartNew();
@@ -53,25 +103,45 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         // clock stands still under the ads of the HUD's offers: only frames it runs in count, up to
         // a cap on all frames.
         var bound = (clock + 10) * 60;
+        var line = new StringBuilder();
         while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
         {
             Host.Step();
             frames++;
             if (Time.Scale > 0f) inPlay++;
+            if (trace != null) trace.Add(Trace(line));
         }
         var played = frames;
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
         wall.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+        return bot;
+    }
 
-        Assert.True(Mission.MissionTime > 0, $"the clock ran out in mission {level}");
-        Assert.True(Player.IsAlive, $"the player died in mission {level}");
-        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
-        Assert.Equal(100, Prefs.GetInt("LC" + level));
-        var paid = Prefs.GetInt("TotalCoins") - coinsBefore;
-        Assert.True(paid > 0, "no coins were paid");
-        Assert.Equal(paid.ToString(CultureInfo.InvariantCulture), Screens.LevelRewardText.Value);
+    private string Trace(StringBuilder line)
+    {
+        line.Clear();
+        var at = Player.Transform.Position;
+        line.Append(CultureInfo.InvariantCulture, $"kills {TpsGameManager.enemiesCount} hp {Player.hp:R} player {at.X:R},{at.Y:R},{at.Z:R} cam {Player.myCam!.Transform.Rotation}");
+        foreach (var soldier in EnemyBehaviour.allEnemeis)
+        {
+            var p = soldier.Transform.Position;
+            line.Append(CultureInfo.InvariantCulture, $" | {p.X:R},{p.Y:R},{p.Z:R}");
+        }
+        return line.ToString();
+    }
+
+    /// <summary>A fresh start in this process, as a new test gets: static state reset, an empty data folder, the log caught again.</summary>
+    private void Restart()
+    {
+        Statics.Reset();
+        var folder = Path.Combine(DataFolder, "second");
+        Directory.CreateDirectory(folder);
+        App.SetPersistentDataPath(folder);
+        Log.AddSink(LogLines);
+        RandomSource.Reseed(Seed);
+        GameSettings.Current.Ads.Social.Banner = new AdSimulation { LoadSeconds = 1f, FillRate = 1f };
     }
 
     /// <summary>From the menu: the daily missions, the day's button, then easy once the buttons are up.</summary>

@@ -102,7 +102,10 @@ public static class PlayerBuilder
         player.IkSettings.Spine = poses.Bone(H.Spine);
         player.IkSettings.LookAt = aimTarget;
         var weapons = player.weaponSettings;
-        weapons.shootingLayers = LayerMask.Everything.Without(layer);
+        // The crosshair's ray meets what the bullets meet: a soldier's drawn body, not the upright
+        // capsule he moves in, which bullets pass. Aimed at that capsule's skin from a step or two
+        // away, a shot from the muzzle (below and beside the view) went off at a steep angle past him.
+        weapons.shootingLayers = LayerMask.Everything.Without(layer).Without(Layers.Define(EnemyTemplate.EnemyBaseLayer));
         weapons.GrenadePrefab = settings.GrenadePrefab;
         weapons.GrenadeArmParent = grip;
         weapons.GrenadePosition = grenadePoint;
