@@ -185,7 +185,7 @@ public static class MissionCanvasBuilder
 
     private static SceneObject Page(string name, SceneObject pages)
     {
-        var page = Block(name, pages, Centre, Vector2.Zero, Vector2.Zero, Sheet);
+        var page = Flat(name, pages, Centre, Vector2.Zero, Vector2.Zero, Sheet);
         page.RectTransform!.StretchToParent();
         return page;
     }

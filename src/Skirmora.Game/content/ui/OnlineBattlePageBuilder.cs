@@ -28,7 +28,7 @@ public static class OnlineBattlePageBuilder
         holder.SetActive(false);
         var popupSet = SceneObject.CreateUI("PopupSet", holder.Transform);
         popupSet.RectTransform!.StretchToParent();
-        var bgg = Block("Bgg", popupSet, Centre, Vector2.Zero, Vector2.Zero, Dim);
+        var bgg = Flat("Bgg", popupSet, Centre, Vector2.Zero, Vector2.Zero, Dim);
         bgg.RectTransform!.StretchToParent();
         var panel = Block("Panel", popupSet, Centre, Vector2.Zero, new Vector2(560f, 340f), PanelColour);
         Caption(panel, "ONLINE BATTLE", new Vector2(0f, 135f), new Vector2(520f, 44f), 34);

@@ -36,7 +36,7 @@ public static class RatePageBuilder
         var pageObject = SceneObject.CreateUI("RatePage", root.Transform);
         pageObject.RectTransform!.StretchToParent();
         // The dim backdrop also keeps clicks from the pages under it.
-        Block("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
+        Flat("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
         var popUp = Block("PopUp", pageObject, Centre, Vector2.Zero, new Vector2(640f, 480f), PanelColour);
         Caption(popUp, "RATE US", new Vector2(0f, 200f), new Vector2(600f, 50f), 40);
         var desc = Caption(popUp, DefaultDescription, new Vector2(0f, 145f), new Vector2(600f, 50f), 24);

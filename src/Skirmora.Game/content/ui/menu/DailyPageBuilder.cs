@@ -15,7 +15,7 @@ internal static class DailyPageBuilder
     public static DailyPage Build(SceneObject pages, Func<TpsGameManager?> mission)
     {
         // Over the whole screen, so the home buttons beside the panel take no clicks while it shows.
-        var page = Block("DailyMissionsPage", pages, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
+        var page = Flat("DailyMissionsPage", pages, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
         page.RectTransform!.StretchToParent();
         // Wired switched off; it comes on with the menu, unlocks the day and puts itself away.
         page.SetActive(false);

@@ -30,7 +30,7 @@ internal static class LevelPageBuilder
         var list = page.AddComponent<LevelsController>();
         var groups = page.AddComponent<LevelSelection>();
         // Dims the training ground, which would otherwise show through the faded locked strips.
-        Block("Dim", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.6f)).RectTransform!.StretchToParent();
+        Flat("Dim", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.6f)).RectTransform!.StretchToParent();
 
         var strips = new AllMissionStrip_vt[MenuCanvasBuilder.StoryMissions];
         var play = new SceneObject[strips.Length];
