@@ -60,7 +60,9 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, in UiDrawItem item)
     {
         var size = Skirmora.Engine.Text.PixelSize(text.FontSize, item.Scale.Y, item.Canvas.ScaleFactor);
-        if (text.Shadow.W > 0f)
+        // Only light text gets its shadow: under dark text on light ground it would only blur the letters.
+        var color = item.Color;
+        if (text.Shadow.W > 0f && color.X * 0.3f + color.Y * 0.59f + color.Z * 0.11f > 0.45f)
         {
             var shadow = text.Shadow;
             shadow.W *= item.Color.W;
@@ -106,6 +108,7 @@ internal sealed class UiRenderer : IDisposable
             }
             if (image.PreserveAspect && sprite.Height > 0f)
                 area = ImageArea.FitAspect(Vector2.Distance(item.BottomLeft, item.BottomRight), Vector2.Distance(item.BottomLeft, item.TopLeft), sprite.Width / sprite.Height);
+            area = ImageArea.WithOutset(area, sprite.Width, sprite.Height, sprite.Outset);
         }
 
         Span<Vector2> triangles = stackalloc Vector2[FillGeometry.MaxVertices];

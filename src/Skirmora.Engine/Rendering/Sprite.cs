@@ -26,8 +26,8 @@ public sealed class Sprite(Texture2D texture, Vector4 rect, string name = "")
 
     /// <summary>
     /// Left, bottom, right and top margins in pixels of the picture that lie outside the element's
-    /// rectangle when it is drawn sliced (a drop shadow around a panel), so the rectangle, and what
-    /// takes clicks, is the panel itself.
+    /// rectangle (a drop shadow around a panel), so the rectangle, and what takes clicks, is the
+    /// panel itself.
     /// </summary>
     public Vector4 Outset { get; init; }
 

@@ -15,7 +15,7 @@ public class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 
-    /// <summary>A copy drawn under the text, a little down and right, in this colour (none while transparent): light text stays readable over light ground.</summary>
+    /// <summary>A copy drawn under light text, a little down and right, in this colour (none while transparent): light text stays readable over light ground.</summary>
     public Vector4 Shadow { get; set; }
 
     /// <summary>

@@ -138,7 +138,7 @@ public static class HudCanvasBuilder
         // Radar, top left under the health bar.
         var radarPanel = Panel("Radar", root);
         var radar = radarPanel.AddComponent<Radar>();
-        var disc = Picture("RadarDisc", radarPanel, HudSprites.Disc("RadarDisc", 64, new Vector4(0.1f, 0.3f, 0.15f, 0.55f), new Vector4(0.6f, 1f, 0.6f, 0.8f)),
+        var disc = Picture("RadarDisc", radarPanel, HudSprites.Disc("RadarDisc", 128, new Vector4(0.1f, 0.3f, 0.15f, 0.55f), new Vector4(0.6f, 1f, 0.6f, 0.8f)),
             new Vector2(RadarSize, RadarSize), Vector4.One);
         var discRect = disc.Owner.RectTransform!;
         discRect.AnchorMin = discRect.AnchorMax = TopLeft;

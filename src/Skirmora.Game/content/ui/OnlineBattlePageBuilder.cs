@@ -45,7 +45,8 @@ public static class OnlineBattlePageBuilder
         var noteText = Caption(note, PracticeNote, Vector2.Zero, new Vector2(520f, 44f), 24);
         noteText.Owner.RectTransform!.SizeDelta = new Vector2(480f, 200f);
         note.SetActive(false);
-        Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "X", popup.CloseButton);
+        var close = Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "", popup.CloseButton);
+        Icon(close, UiSprites.Close, new Vector2(22f, 22f));
 
         popup.popupSet = popupSet;
         popup.bgg = bgg.GetComponent<Image>();

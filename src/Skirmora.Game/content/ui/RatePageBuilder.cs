@@ -68,7 +68,8 @@ public static class RatePageBuilder
 
         page.RateBtn = Button("Rate", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Action, "RATE", page.RateClick);
         page.ThankYouBtn = Button("ThankYou", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Other, "THANK YOU", page.ThankYouClick);
-        page.closeButton = Button("Close", popUp, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "X", page.justClose);
+        page.closeButton = Button("Close", popUp, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "", page.justClose);
+        Icon(page.closeButton, UiSprites.Close, new Vector2(26f, 26f));
         return page;
     }
 

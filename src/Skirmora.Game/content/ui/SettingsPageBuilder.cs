@@ -59,7 +59,7 @@ public static class SettingsPageBuilder
         notice.Owner.SetActive(false);
         settings._notice = notice;
 
-        Button("Back", panel, Centre, new Vector2(0f, -225f), new Vector2(220f, 56f), Back, "BACK", menu.Preview.HomeViewOn);
+        Button("Back", panel, Centre, new Vector2(0f, -225f), new Vector2(220f, 56f), Back, "BACK", menu.Preview.HomeViewOn, UiSprites.Back);
         var imageTest = ImageTestPageBuilder.Build(menu.Root);
         Button("ImageTest", panel, Centre, new Vector2(320f, -235f), new Vector2(60f, 36f), Track, "IMG", () => imageTest.SetActive(true));
         return settings;
@@ -69,7 +69,7 @@ public static class SettingsPageBuilder
     {
         Caption(panel, title, new Vector2(-150f, y), new Vector2(380f, 50f), 28, TextAnchor.MiddleLeft);
         var track = Block(name, panel, Centre, new Vector2(170f, y), new Vector2(300f, 30f), Track);
-        var fill = Flat("Fill", track, Centre, Vector2.Zero, Vector2.Zero, Fill);
+        var fill = Block("Fill", track, Centre, Vector2.Zero, Vector2.Zero, Fill);
         fill.RectTransform!.StretchToParent();
         fill.GetComponent<Image>()!.RaycastTarget = false;
         var handle = Block("Handle", track, BottomLeft, Vector2.Zero, new Vector2(14f, 10f), Vector4.One);

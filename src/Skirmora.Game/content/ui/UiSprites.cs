@@ -111,7 +111,7 @@ internal static class UiSprites
         return new Sprite(texture, name) { Border = border, Outset = new Vector4(outset) };
     }
 
-    /// <summary>A disc with a rim; <paramref name="look"/> gives brightness and alpha at height t, on the rim or not.</summary>
+    /// <summary>A disc with a rim, for square elements; <paramref name="look"/> gives brightness and alpha at height t, on the rim or not.</summary>
     private static Sprite Disc(string name, int blur, int drop, float shadow, Func<float, bool, Vector2> look)
     {
         const int radius = 40;
@@ -136,8 +136,8 @@ internal static class UiSprites
             ShapePainter.Put(texture, x, y, Over(shade, Cover(body) * alpha, under));
         }
         texture.Apply();
-        var margin = size * 0.5f - 1f;
-        return new Sprite(texture, name) { Border = new Vector4(margin), Outset = new Vector4(outset) };
+        // Drawn whole (not sliced) so it stays round: its shadow lies past the element's rectangle.
+        return new Sprite(texture, name) { Outset = new Vector4(outset) };
     }
 
     /// <summary>A shadow fading out over <paramref name="blur"/> pixels past the shape's outline.</summary>

@@ -5,7 +5,7 @@ namespace Gunline.UI;
 /// <summary>The interface's colours, shared by the menu's pages, the HUD and the controls.</summary>
 internal static class MenuLook
 {
-    public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Vector4 Shade = new(0.06f, 0.09f, 0.13f, 0.72f);
     public static readonly Vector4 DarkShade = new(0.05f, 0.1f, 0.12f, 0.95f);
     public static readonly Vector4 Orange = new(0.85f, 0.55f, 0.12f, 1f);
     public static readonly Vector4 Green = new(0.2f, 0.6f, 0.3f, 1f);
