@@ -14,6 +14,8 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
     private static bool White(Vector3 c) => c.X > 220f && c.Y > 220f && c.Z > 220f;
     private static float Brightness(Vector3 c) => c.X + c.Y + c.Z;
 
+    // Regions are read at every other pixel each way: their counts are a quarter of the pixels.
+
     [WindowFact]
     public void The_touch_controls_are_round_buttons_with_icons_and_the_panels_have_rounded_corners_and_shadows()
     {
@@ -25,7 +27,7 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
         Assert.False(Red(fireCorner), $"the fire button's corner is filled: {fireCorner}");
         Assert.True(Red(shot.At(new Vector2(1075, 560), 1)), $"no fire button: {shot.At(new Vector2(1075, 560), 1)}");
         var cartridge = shot.Region(1125, 525, 1155, 595).Count(White);
-        Assert.True(cartridge > 300, $"only {cartridge} icon pixels on the fire button");
+        Assert.True(cartridge > 100, $"only {cartridge} icon pixels on the fire button");
 
         // The pause control's two bars, and the gap between them, at the top right.
         Assert.True(White(shot.At(new Vector2(1214, 60), 1)) && White(shot.At(new Vector2(1226, 60), 1)), "no pause bars");
@@ -40,7 +42,7 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
         var under = shot.At(new Vector2(640, 99), 1);
         var clear = shot.At(new Vector2(640, 122), 1);
         Assert.True(Brightness(under) < Brightness(clear) - 45f, $"no shadow under the gun button: {under} against {clear}");
-        Assert.True(shot.Region(600, 45, 680, 75).Count(White) > 150, "no gun drawn on the gun button");
+        Assert.True(shot.Region(600, 45, 680, 75).Count(White) > 40, "no gun drawn on the gun button");
     }
 
     [WindowFact]
@@ -58,7 +60,7 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
         Assert.True(Brightness(under) < Brightness(ground) - 60f, $"no shadow under the missions button: {under} against {ground}");
 
         // DAILY's calendar left of its caption, and the gear on the settings button.
-        Assert.True(shot.Region(240, 482, 266, 508).Count(White) > 80, "no calendar on the daily button");
-        Assert.True(shot.Region(1205, 25, 1235, 55).Count(White) > 150, "no gear on the settings button");
+        Assert.True(shot.Region(240, 482, 266, 508).Count(White) > 30, "no calendar on the daily button");
+        Assert.True(shot.Region(1205, 25, 1235, 55).Count(White) > 40, "no gear on the settings button");
     }
 }

@@ -62,8 +62,8 @@ public static class GunShopPageBuilder
         locked.GetComponent<Image>()!.RaycastTarget = false;
         Label(locked, "LOCKED", 20);
 
-        var left = PagingButton("Left", panel, new Vector2(-150f, -20f), UiSprites.SteerLeft, shop.LeftButton);
-        var right = PagingButton("Right", panel, new Vector2(150f, -20f), UiSprites.SteerRight, shop.RightButton);
+        var left = PagingButton("Left", panel, new Vector2(-150f, -20f), UiIcons.SteerLeft, shop.LeftButton);
+        var right = PagingButton("Right", panel, new Vector2(150f, -20f), UiIcons.SteerRight, shop.RightButton);
         var name = Caption(panel, "", new Vector2(0f, -20f), new Vector2(200f, 60f), 24);
         var select = Button("Select", panel, Centre, new Vector2(0f, -160f), new Vector2(240f, 64f), Go, "", shop.SelectGun);
         var price = select.GetComponentInChildren<Text>(includeInactive: true)!;
@@ -137,7 +137,7 @@ public static class GunShopPageBuilder
         popup.textOfDescription = description;
         var claim = Button("Claim", panel, Centre, new Vector2(0f, -120f), new Vector2(260f, 64f), Go, "WATCH & CLAIM", popup.cliaimGranade);
         var close = Button("ClosePopup", panel, TopRight, new Vector2(-32f, -32f), new Vector2(48f, 48f), Danger, "", popup.close);
-        Icon(close, UiSprites.Close, new Vector2(24f, 24f));
+        Icon(close, UiIcons.Close, new Vector2(24f, 24f));
         return (popup, claim, close);
     }
 }

@@ -84,20 +84,20 @@ public static class HudCanvasBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         hp.healthBar = bar;
-        var healthRefill = OfferButton("HealthIncreaseButton", hpPanel, TopLeft, new Vector2(370f, -36f), UiSprites.Health,
+        var healthRefill = OfferButton("HealthIncreaseButton", hpPanel, TopLeft, new Vector2(370f, -36f), UiIcons.Health,
             () => TpsGameManager.mee?.heathIncreaseButtonClick());
 
         // Ammunition, top right, left of the pause button.
         var bulletsPanel = Panel("PlayerBulletsCount", root);
         var bullets = bulletsPanel.AddComponent<PlayerBulletsCount>();
         var counterBack = Block("BulletsCount", bulletsPanel, TopRight, new Vector2(-220f, -50f), new Vector2(170f, 50f), Backing);
-        Icon(counterBack, UiSprites.Ammo, new Vector2(34f, 34f), new Vector2(-60f, 0f));
+        Icon(counterBack, UiIcons.Ammo, new Vector2(34f, 34f), new Vector2(-60f, 0f));
         var counter = Label(counterBack, "0/0", 30);
         // Right of the cartridges, centred in what is left.
         counter.Owner.RectTransform!.SizeDelta = new Vector2(-40f, 0f);
         counter.Owner.RectTransform.AnchoredPosition = new Vector2(20f, 0f);
         bullets.bulletsCountText = counter;
-        var bulletsRefill = OfferButton("BulletIncreaseButton", bulletsPanel, TopRight, new Vector2(-220f, -112f), UiSprites.Ammo,
+        var bulletsRefill = OfferButton("BulletIncreaseButton", bulletsPanel, TopRight, new Vector2(-220f, -112f), UiIcons.Ammo,
             () => TpsGameManager.mee?.BulletsIncreaseButtonClick());
 
         // Crosshairs, screen centre.
@@ -178,7 +178,7 @@ public static class HudCanvasBuilder
     private static SceneObject OfferButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Sprite what, Action click)
     {
         var button = Block(name, parent, anchor, position, new Vector2(110f, 44f), Offer);
-        Icon(button, UiSprites.Plus, new Vector2(22f, 22f), new Vector2(-24f, 0f));
+        Icon(button, UiIcons.Plus, new Vector2(22f, 22f), new Vector2(-24f, 0f));
         Icon(button, what, new Vector2(34f, 34f), new Vector2(16f, 0f));
         Click(button, click);
         button.SetActive(false);

@@ -229,7 +229,8 @@ internal static class IconShapes
         {
             var a = 90f + i * 72f;
             Span<Vector2> spike = [Mid + 0.16f * Direction(a - 36f), Mid + 0.4f * Direction(a), Mid + 0.16f * Direction(a + 36f), Mid];
-            shape = Union(shape, Polygon(p, spike));
+            // Each a little grown, so the seams between neighbours do not show as faint lines.
+            shape = Union(shape, Polygon(p, spike) - 0.012f);
         }
         return shape;
     }

@@ -81,7 +81,7 @@ public static class InputCanvasBuilder
         padObject.AddComponent<Image>().Color = Clear;
         var touchpad = padObject.AddComponent<Touchpad>();
         permanent.touchpads = [touchpad];
-        var pause = Control("Pause", permanentObject, TopRight, new Vector2(-60f, -60f), 80f, UiSprites.Pause);
+        var pause = Control("Pause", permanentObject, TopRight, new Vector2(-60f, -60f), 80f, UiIcons.Pause);
         Tap(pause, permanent.OnPauseGameClick);
 
         var playerObject = Panel("PlayerMobileInput", root);
@@ -95,11 +95,11 @@ public static class InputCanvasBuilder
         joystick._imgBackground = ring.GetComponent<Image>();
         joystick._imgJoystick = knob.GetComponent<Image>();
         player.joystick = joystick;
-        var jump = Control("Jump", playerObject, BottomRight, new Vector2(-420f, 90f), 90f, UiSprites.Jump);
+        var jump = Control("Jump", playerObject, BottomRight, new Vector2(-420f, 90f), 90f, UiIcons.Jump);
         Tap(jump, player.OnJumpClick);
-        var crouch = Control("Crouch", playerObject, BottomRight, new Vector2(-540f, 90f), 90f, UiSprites.Crouch);
+        var crouch = Control("Crouch", playerObject, BottomRight, new Vector2(-540f, 90f), 90f, UiIcons.Crouch);
         Tap(crouch, player.OnCrouchClick);
-        var grenade = Control("Grenade", playerObject, BottomRight, new Vector2(-140f, 330f), 80f, UiSprites.Grenade);
+        var grenade = Control("Grenade", playerObject, BottomRight, new Vector2(-140f, 330f), 80f, UiIcons.Grenade);
         grenade.AddComponent<BaseButtonScale>();
         var grenadeHold = grenade.AddComponent<PointerPressRelease>();
         grenadeHold.pressed.Add(player.OnGrenadeThrowDown);
@@ -107,16 +107,16 @@ public static class InputCanvasBuilder
         player.grenadeObj = grenade;
         var weaponButton = Block("WeaponButton", playerObject, TopCentre, new Vector2(0f, -60f), new Vector2(160f, 70f), MenuLook.Slate);
         Click(weaponButton, player.OnWeaponChooseRequest);
-        Icon(weaponButton, UiSprites.Guns, new Vector2(110f, 56f));
+        Icon(weaponButton, UiIcons.Guns, new Vector2(110f, 56f));
 
         var weaponObject = Panel("PlayerWeaponMobileInput", root);
         var weapon = weaponObject.AddComponent<PlayerWeaponMobileInput>();
         var fire = FireButton("Fire", weaponObject, BottomRight, new Vector2(-140f, 160f), 150f, weapon);
         var leftFire = FireButton("LeftFire", weaponObject, BottomLeft, new Vector2(190f, 420f), 110f, weapon);
         weapon.leftShoot = leftFire;
-        var reload = Control("Reload", weaponObject, BottomRight, new Vector2(-290f, 90f), 90f, UiSprites.Reload);
+        var reload = Control("Reload", weaponObject, BottomRight, new Vector2(-290f, 90f), 90f, UiIcons.Reload);
         Tap(reload, weapon.OnReloadClick);
-        var aim = Control("Aim", weaponObject, BottomRight, new Vector2(-300f, 250f), 90f, UiSprites.Aim);
+        var aim = Control("Aim", weaponObject, BottomRight, new Vector2(-300f, 250f), 90f, UiIcons.Aim);
         Tap(aim, weapon.OnAimActivateClick);
         var autoShootObject = Block("AutoShoot", weaponObject, BottomRight, new Vector2(-270f, 400f), new Vector2(70f, 70f), GlassTint);
         autoShootObject.GetComponent<Image>()!.Sprite = UiSprites.Glass;
@@ -124,7 +124,7 @@ public static class InputCanvasBuilder
         var check = Block("Checkmark", autoShootObject, Centre, Vector2.Zero, new Vector2(56f, 56f), Checked);
         check.GetComponent<Image>()!.Sprite = UiSprites.RoundButton;
         check.GetComponent<Image>()!.RaycastTarget = false;
-        Icon(autoShootObject, UiSprites.AutoFire, new Vector2(40f, 40f));
+        Icon(autoShootObject, UiIcons.AutoFire, new Vector2(40f, 40f));
         var autoShoot = autoShootObject.AddComponent<Toggle>();
         autoShoot.Checkmark = check.GetComponent<Image>();
         // A tap on the toggle already explains a refusal through the change handler; binding
@@ -187,7 +187,7 @@ public static class InputCanvasBuilder
     {
         var fire = Block(name, parent, anchor, position, new Vector2(size, size), FireColour);
         ButtonLook(fire, UiSprites.RoundButton, UiSprites.RoundButtonPressed);
-        Icon(fire, UiSprites.Fire, new Vector2(size * 0.5f, size * 0.5f));
+        Icon(fire, UiIcons.Fire, new Vector2(size * 0.5f, size * 0.5f));
         fire.AddComponent<BaseButtonScale>();
         fire.AddComponent<PointerStay>().pointerStayEvent.Add(weapon.OnFireStay);
         return fire;
@@ -224,18 +224,6 @@ public static class InputCanvasBuilder
         return weaponIcons;
     }
 
-    // Plain one-pixel pictures: the frame's colour comes from its sprite, so swapping them shows the highlight.
-    private static (Sprite Normal, Sprite Selected) FrameSprites() =>
-        (SolidSprite("ChooserFrame", 40, 40, 40, 160), SolidSprite("ChooserFrameSelected", 240, 190, 40, 220));
-
-    private static Sprite SolidSprite(string name, byte r, byte g, byte b, byte a)
-    {
-        var texture = new Texture2D(1, 1, name);
-        texture.Pixels[0] = r;
-        texture.Pixels[1] = g;
-        texture.Pixels[2] = b;
-        texture.Pixels[3] = a;
-        texture.Apply();
-        return new Sprite(texture, name);
-    }
+    // The frame's colour comes from its picture, so swapping them shows the highlight.
+    private static (Sprite Normal, Sprite Selected) FrameSprites() => (UiSprites.ChooserFrame, UiSprites.ChooserFrameSelected);
 }

@@ -46,7 +46,7 @@ public static class OnlineBattlePageBuilder
         noteText.Owner.RectTransform!.SizeDelta = new Vector2(480f, 200f);
         note.SetActive(false);
         var close = Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "", popup.CloseButton);
-        Icon(close, UiSprites.Close, new Vector2(22f, 22f));
+        Icon(close, UiIcons.Close, new Vector2(22f, 22f));
 
         popup.popupSet = popupSet;
         popup.bgg = bgg.GetComponent<Image>();

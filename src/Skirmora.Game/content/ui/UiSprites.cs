@@ -7,8 +7,9 @@ namespace Gunline.UI;
 
 /// <summary>
 /// The interface's one look, painted once in code and shared by every canvas: rounded panels and
-/// buttons with soft drop shadows (sliced, so they keep sharp corners at any size), round touch
-/// controls, and the icon set. The pictures are white and grey, so an image's colour tints them.
+/// buttons with soft drop shadows (sliced, so they keep sharp corners at any size) and round touch
+/// controls (the icons are <see cref="UiIcons"/>). The pictures are white and grey, so an image's
+/// colour tints them.
 /// </summary>
 internal static class UiSprites
 {
@@ -21,6 +22,11 @@ internal static class UiSprites
     /// <summary>The button held down: lit from below, lip gone, shadow drawn in.</summary>
     public static readonly Sprite ButtonPressed = Slab("UiButtonPressed", radius: 12, blur: 7, drop: 1, shadow: 0.35f, Sunken);
 
+    /// <summary>A gun chooser's frame, dark, and lit gold for the gun in hand: the chooser swaps pictures, not colours.</summary>
+    public static readonly Sprite ChooserFrame = Slab("UiChooserFrame", radius: 12, blur: 7, drop: 3, shadow: 0.4f, Panelled, new Vector4(0.16f, 0.19f, 0.23f, 0.7f));
+
+    public static readonly Sprite ChooserFrameSelected = Slab("UiChooserFrameSelected", radius: 12, blur: 7, drop: 3, shadow: 0.4f, Raised, new Vector4(0.95f, 0.75f, 0.16f, 0.9f));
+
     /// <summary>A round touch control of smoked glass with a light rim; a light colour tints it.</summary>
     public static readonly Sprite Glass = Disc("UiGlass", blur: 6, drop: 3, shadow: 0.3f, (t, rim) => rim ? new Vector2(1f, 0.9f) : new Vector2(0.2f, 0.55f - 0.15f * t));
 
@@ -30,44 +36,6 @@ internal static class UiSprites
     public static readonly Sprite RoundButton = Disc("UiRound", blur: 6, drop: 4, shadow: 0.45f, (t, rim) => rim ? new Vector2(0.62f, 1f) : new Vector2(1f - 0.25f * t, 1f));
 
     public static readonly Sprite RoundButtonPressed = Disc("UiRoundPressed", blur: 6, drop: 1, shadow: 0.3f, (t, rim) => new Vector2(0.7f + 0.2f * t, 1f));
-
-    // ---- icons (white shapes; 64 pixels, drawn at about that size on a full-size window) ----------
-
-    public static readonly Sprite Fire = Icon("IconFire", IconShapes.Bullet);
-    public static readonly Sprite Aim = Icon("IconAim", IconShapes.Scope);
-    public static readonly Sprite Reload = Icon("IconReload", IconShapes.Reload);
-    public static readonly Sprite Jump = Icon("IconJump", IconShapes.Jump);
-    public static readonly Sprite Crouch = Icon("IconCrouch", IconShapes.Crouch);
-    public static readonly Sprite Grenade = Icon("IconGrenade", IconShapes.Grenade);
-    public static readonly Sprite Guns = Icon("IconGuns", IconShapes.Rifle);
-    public static readonly Sprite Pause = Icon("IconPause", IconShapes.Pause);
-    public static readonly Sprite Settings = Icon("IconSettings", IconShapes.Gear);
-    public static readonly Sprite Coin = Icon("IconCoin", IconShapes.Coin);
-    public static readonly Sprite Back = Icon("IconBack", p => IconShapes.Arrow(p, 180f));
-    public static readonly Sprite Play = Icon("IconPlay", IconShapes.Play);
-    public static readonly Sprite Plus = Icon("IconPlus", IconShapes.Plus);
-    public static readonly Sprite Health = Icon("IconHealth", IconShapes.MedicalCross);
-    public static readonly Sprite Ammo = Icon("IconAmmo", IconShapes.Bullets);
-    public static readonly Sprite Time = Icon("IconTime", IconShapes.Clock);
-    public static readonly Sprite AutoFire = Icon("IconAutoFire", IconShapes.AutoFire);
-    public static readonly Sprite Brake = Icon("IconBrake", IconShapes.Brake);
-    public static readonly Sprite Accelerate = Icon("IconAccelerate", p => IconShapes.Arrow(p, 90f));
-    public static readonly Sprite Reverse = Icon("IconReverse", p => IconShapes.Arrow(p, 270f));
-    public static readonly Sprite SteerLeft = Icon("IconSteerLeft", p => IconShapes.Chevron(p, 180f));
-    public static readonly Sprite SteerRight = Icon("IconSteerRight", p => IconShapes.Chevron(p, 0f));
-    public static readonly Sprite GetIn = Icon("IconGetIn", IconShapes.SteeringWheel);
-    public static readonly Sprite GetOut = Icon("IconGetOut", IconShapes.ExitDoor);
-    public static readonly Sprite Home = Icon("IconHome", IconShapes.House);
-    public static readonly Sprite Replay = Icon("IconReplay", IconShapes.Replay);
-    public static readonly Sprite Star = Icon("IconStar", IconShapes.Star);
-    public static readonly Sprite Lock = Icon("IconLock", IconShapes.Padlock);
-    public static readonly Sprite Video = Icon("IconVideo", IconShapes.Video);
-    public static readonly Sprite Share = Icon("IconShare", IconShapes.Share);
-    public static readonly Sprite Globe = Icon("IconGlobe", IconShapes.Globe);
-    public static readonly Sprite Calendar = Icon("IconCalendar", IconShapes.Calendar);
-    public static readonly Sprite Close = Icon("IconClose", IconShapes.Cross);
-
-    private static Sprite Icon(string name, Func<Vector2, float> shape) => Paint(name, 64, shape);
 
     // ---- slabs ---------------------------------------------------------------------------
 
@@ -88,8 +56,9 @@ internal static class UiSprites
     /// A rounded rectangle <paramref name="radius"/> pixels round its corners, its shadow blurred over
     /// <paramref name="blur"/> pixels and dropped by <paramref name="drop"/>; sliced so only the middle stretches.
     /// </summary>
-    private static Sprite Slab(string name, int radius, int blur, int drop, float shadow, Shading shading)
+    private static Sprite Slab(string name, int radius, int blur, int drop, float shadow, Shading shading, Vector4? colour = null)
     {
+        var paint = colour ?? Vector4.One;
         var outset = blur + drop;
         var margin = outset + radius + 2;
         var size = margin * 2 + 4;
@@ -104,7 +73,8 @@ internal static class UiSprites
             var t = Math.Clamp((p.Y - outset) / (size - 2f * outset), 0f, 1f);
             var shade = shading(t, -body, p.Y < centre.Y);
             var under = ShadowAlpha(Box(p, centre - new Vector2(0f, drop), half, radius), blur) * shadow;
-            ShapePainter.Put(texture, x, y, Over(shade, Cover(body), under));
+            var pixel = Over(shade, Cover(body) * paint.W, under);
+            ShapePainter.Put(texture, x, y, pixel * new Vector4(paint.X, paint.Y, paint.Z, 1f));
         }
         texture.Apply();
         var border = new Vector4(margin);

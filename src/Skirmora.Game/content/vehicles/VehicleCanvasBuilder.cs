@@ -44,8 +44,8 @@ public static class VehicleCanvasBuilder
         var detectionObject = Panel("VehicleDetection", root);
         var detection = detectionObject.AddComponent<VehicleDetection>();
         detection.gunSelectionObject = gunSelection;
-        var getIn = Round("GetIn", detectionObject, RightMiddle, new Vector2(-110f, 60f), new Vector2(120f, 120f), UseColour, UiSprites.GetIn);
-        var getOut = Round("GetOut", detectionObject, RightMiddle, new Vector2(-110f, 60f), new Vector2(120f, 120f), UseColour, UiSprites.GetOut);
+        var getIn = Round("GetIn", detectionObject, RightMiddle, new Vector2(-110f, 60f), new Vector2(120f, 120f), UseColour, UiIcons.GetIn);
+        var getOut = Round("GetOut", detectionObject, RightMiddle, new Vector2(-110f, 60f), new Vector2(120f, 120f), UseColour, UiIcons.GetOut);
         Click(getIn, detection.OnUseVehicleClick);
         Click(getOut, detection.OnUseVehicleClick);
         ButtonLook(getIn, UiSprites.RoundButton, UiSprites.RoundButtonPressed);
@@ -57,11 +57,11 @@ public static class VehicleCanvasBuilder
 
         var drivingObject = Panel("VehicleMobileInput", root);
         var driving = drivingObject.AddComponent<VehicleMobileInput>();
-        var left = Glass("Left", drivingObject, BottomLeft, new Vector2(110f, 120f), new Vector2(140f, 140f), UiSprites.SteerLeft);
-        var right = Glass("Right", drivingObject, BottomLeft, new Vector2(280f, 120f), new Vector2(140f, 140f), UiSprites.SteerRight);
-        var forward = Glass("Forward", drivingObject, BottomRight, new Vector2(-130f, 230f), new Vector2(150f, 150f), UiSprites.Accelerate);
-        var backward = Glass("Backward", drivingObject, BottomRight, new Vector2(-130f, 80f), new Vector2(150f, 110f), UiSprites.Reverse);
-        var brake = Round("Brake", drivingObject, BottomRight, new Vector2(-310f, 110f), new Vector2(140f, 140f), BrakeColour, UiSprites.Brake);
+        var left = Glass("Left", drivingObject, BottomLeft, new Vector2(110f, 120f), new Vector2(140f, 140f), UiIcons.SteerLeft);
+        var right = Glass("Right", drivingObject, BottomLeft, new Vector2(280f, 120f), new Vector2(140f, 140f), UiIcons.SteerRight);
+        var forward = Glass("Forward", drivingObject, BottomRight, new Vector2(-130f, 230f), new Vector2(150f, 150f), UiIcons.Accelerate);
+        var backward = Glass("Backward", drivingObject, BottomRight, new Vector2(-130f, 80f), new Vector2(150f, 110f), UiIcons.Reverse);
+        var brake = Round("Brake", drivingObject, BottomRight, new Vector2(-310f, 110f), new Vector2(140f, 140f), BrakeColour, UiIcons.Brake);
         ButtonLook(brake, UiSprites.RoundButton, UiSprites.RoundButtonPressed);
         Hold(forward, driving.OnVehicleFwdDown, driving.OnVehicleFwdUp);
         Hold(backward, driving.OnVehicleBwdDown, driving.OnVehicleBwdUp);

@@ -45,7 +45,7 @@ internal static class DailyPageBuilder
         }
         daily.allDayTasks = days;
         var close = Button("CloseDaily", panel, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "", daily.closeThis);
-        Icon(close, UiSprites.Close, new Vector2(26f, 26f));
+        Icon(close, UiIcons.Close, new Vector2(26f, 26f));
         MenuMotion.ScaleIn(close, 0.3f);
         page.SetActive(true);
         return new DailyPage(daily, days, buttons, close);
