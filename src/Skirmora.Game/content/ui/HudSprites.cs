@@ -40,15 +40,9 @@ internal static class HudSprites
             return onStroke || (dx <= half && dy <= half) ? Vector4.One : Vector4.Zero;
         });
 
-    /// <summary>A white triangle pointing up.</summary>
+    /// <summary>A white triangle pointing up, its edges smoothed.</summary>
     public static Sprite Arrow(string name, int size) =>
-        Draw(name, size, (x, y) =>
-        {
-            var c = (size - 1) * 0.5f;
-            // Rows run bottom to top: the base is at y = 0, the tip at the top.
-            var halfWidth = c * (1f - y / (float)(size - 1));
-            return MathF.Abs(x - c) <= halfWidth ? Vector4.One : Vector4.Zero;
-        });
+        ShapePainter.Paint(name, size, p => ShapePainter.Polygon(p, [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f)]));
 
     private static Sprite Draw(string name, int size, Func<int, int, Vector4> colourAt)
     {
