@@ -141,14 +141,24 @@ internal static class UiBlocks
         return button;
     }
 
-    /// <summary>Puts an icon at the left of a button's caption, the caption moved over to make room.</summary>
+    /// <summary>
+    /// Puts an icon at the left of a button's caption, the two standing together in the middle of
+    /// the button. The caption's width is guessed from its letters, as the game lays out without a
+    /// font; where the guess is off, the caption only runs on a little to its right.
+    /// </summary>
     public static Image IconBeside(SceneObject button, Text label, Sprite icon, Vector2 size)
     {
+        const float edge = 10f, gap = 8f;
         var side = MathF.Min(size.Y * 0.55f, 40f);
-        var image = Icon(button, icon, new Vector2(side, side), new Vector2(-size.X * 0.5f + side * 0.5f + 14f, 0f));
+        var guess = label.Value.Length * label.FontSize * 0.62f;
+        var left = -MathF.Min(side + gap + guess, size.X - 2f * edge) * 0.5f;
+        var image = Icon(button, icon, new Vector2(side, side), new Vector2(left + side * 0.5f, 0f));
+        var from = left + side + gap;
+        var to = size.X * 0.5f - edge * 0.5f;
         var rect = label.Owner.RectTransform!;
-        rect.SizeDelta = new Vector2(-(side + 14f), 0f);
-        rect.AnchoredPosition = new Vector2((side + 14f) * 0.5f, 0f);
+        rect.SizeDelta = new Vector2(to - from - size.X, 0f);
+        rect.AnchoredPosition = new Vector2((from + to) * 0.5f, 0f);
+        label.Alignment = TextAnchor.MiddleLeft;
         return image;
     }
 

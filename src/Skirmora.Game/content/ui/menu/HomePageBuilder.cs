@@ -49,8 +49,10 @@ internal static class HomePageBuilder
         MenuMotion.ScaleIn(settings, 0.3f);
 
         // PLAY and the mission buttons come in from the left, the row along the bottom grows in.
-        var play = Button("Play", home, BottomLeft, new Vector2(210f, 360f), new Vector2(340f, 120f), Green, "PLAY", preview.PlayButtonClick, UiIcons.Play);
-        play.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 48;
+        var play = Button("Play", home, BottomLeft, new Vector2(210f, 360f), new Vector2(340f, 120f), Green, "PLAY", preview.PlayButtonClick);
+        var playCaption = play.GetComponentInChildren<Text>(includeInactive: true)!;
+        playCaption.FontSize = 48;
+        IconBeside(play, playCaption, UiIcons.Play, new Vector2(340f, 120f));
         // Grown in where it stands rather than slid from off screen: the start-up probe waits on this
         // button, and off screen nothing covers it, not even the loading screen.
         MenuMotion.ScaleIn(play);
