@@ -36,9 +36,10 @@ public class KitPagesScreenshotTests(SandboxRuns runs)
         Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
         for (var star = 0; star < 5; star++)
         {
+            // Grey with the faint outline of a star drawn on it; a given star would be gold.
             var at = new Vector2(440 + star * 100, 295);
             var c = shot.At(at, 3);
-            Assert.True(c.X is > 50f and < 110f && Math.Abs(c.X - c.Z) < 30f, $"star {star + 1} is not an empty grey star: {c}");
+            Assert.True(c.X is > 50f and < 150f && Math.Abs(c.X - c.Z) < 30f, $"star {star + 1} is not an empty grey star: {c}");
         }
         Assert.True(shot.Region(520, 140, 760, 182).Count(Light) > 100, "no title");
         Assert.True(shot.Region(80, 630, 360, 680).Count(Orange) < 200, "the menu behind is not dimmed");

@@ -86,7 +86,8 @@ public class MenuScreenshotTests(SandboxRuns runs)
     {
         var shot = runs.FirstSceneShot(660, "--menu-page", "difficulty");
         Assert.DoesNotContain(DesignedErrorLines.UnexpectedPrinted(shot.Output), line => line != "MissionStartPage Enable");
-        Assert.True(Green(shot.At(new Vector2(470, 469), 3)), $"no easy button: {shot.At(new Vector2(470, 469), 3)}");
+        // Beside the caption, whose letters and their shadow would mix into the button's colour.
+        Assert.True(Green(shot.At(new Vector2(400, 469), 3)), $"no easy button: {shot.At(new Vector2(400, 469), 3)}");
         var hard = shot.At(new Vector2(720, 445), 3);
         Assert.True(hard.X > hard.Y + 80f && hard.X > hard.Z + 80f, $"no hard button: {hard}");
         // The whole briefing line, typed out to its end on the right.
@@ -100,15 +101,15 @@ public class MenuScreenshotTests(SandboxRuns runs)
     public void The_home_view_shows_the_gun_shop_with_the_first_gun_pictured_from_its_model()
     {
         var shot = runs.FirstSceneShot(480);
-        // The picture's light frame, right of the home buttons, shows at its corners.
-        var frame = shot.At(new Vector2(874, 178), 1);
+        // The picture's light frame, right of the home buttons, shows inside its rounded corners.
+        var frame = shot.At(new Vector2(884, 189), 1);
         Assert.True(frame.X is > 140f and < 185f && frame.Z is > 165f and < 210f, $"no picture frame: {frame}");
         // Inside it, the gun drawn from its model: pixels well off the frame's colour.
-        var gun = shot.Region(880, 180, 1240, 340).Count(c => Vector3.Distance(c, frame) > 60f);
+        var gun = shot.Region(884, 189, 1236, 331).Count(c => Vector3.Distance(c, frame) > 60f);
         Assert.True(gun > 1200, $"only {gun} gun pixels in the picture");
         // The barrel points right and the stock left: the gun spans the picture.
-        Assert.True(shot.Region(880, 180, 960, 340).Count(c => Vector3.Distance(c, frame) > 60f) > 100, "nothing in the picture's left end");
-        Assert.True(shot.Region(1160, 180, 1240, 340).Count(c => Vector3.Distance(c, frame) > 60f) > 30, "nothing in the picture's right end");
+        Assert.True(shot.Region(884, 189, 960, 331).Count(c => Vector3.Distance(c, frame) > 60f) > 100, "nothing in the picture's left end");
+        Assert.True(shot.Region(1160, 189, 1236, 331).Count(c => Vector3.Distance(c, frame) > 60f) > 30, "nothing in the picture's right end");
     }
 }
 
@@ -125,10 +126,11 @@ public class MissionPagesScreenshotTests(SandboxRuns runs)
         var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "pause");
         // The pause writes its banner request at error level by design.
         Assert.DoesNotContain(DesignedErrorLines.UnexpectedPrinted(shot.Output), line => line != "PauseGame.! Adview");
-        // Resume (green) above replay and home (blue), in the middle of a darkened screen.
-        Assert.True(Green(shot.At(new Vector2(540, 320), 3)), $"no resume button: {shot.At(new Vector2(540, 320), 3)}");
-        Assert.True(Blue(shot.At(new Vector2(540, 420), 3)), $"no replay button: {shot.At(new Vector2(540, 420), 3)}");
-        Assert.True(Blue(shot.At(new Vector2(540, 520), 3)), $"no home button: {shot.At(new Vector2(540, 520), 3)}");
+        // Resume (green) above replay and home (blue), in the middle of a darkened screen; each seen
+        // above its icon and caption.
+        Assert.True(Green(shot.At(new Vector2(640, 290), 3)), $"no resume button: {shot.At(new Vector2(640, 290), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(640, 390), 3)), $"no replay button: {shot.At(new Vector2(640, 390), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(640, 490), 3)), $"no home button: {shot.At(new Vector2(640, 490), 3)}");
         var corner = shot.At(new Vector2(40, 680), 3);
         Assert.True(corner.X + corner.Y + corner.Z < 120f, $"the play behind the page is not darkened: {corner}");
     }
@@ -137,9 +139,10 @@ public class MissionPagesScreenshotTests(SandboxRuns runs)
     public void The_end_of_a_fight_shows_the_finish_page_with_its_tally_and_buttons()
     {
         var shot = runs.FirstSceneShot(100, "--arena", "--no-enemies", "--pose", "finish");
-        // Next (green) right of replay and home (blue), and the white feedback box below them.
-        Assert.True(Green(shot.At(new Vector2(940, 490), 3)), $"no next button: {shot.At(new Vector2(940, 490), 3)}");
-        Assert.True(Blue(shot.At(new Vector2(560, 490), 3)), $"no replay button: {shot.At(new Vector2(560, 490), 3)}");
+        // Next (green) right of replay and home (blue), each seen above its icon and caption, and the
+        // white feedback box below them.
+        Assert.True(Green(shot.At(new Vector2(940, 462), 3)), $"no next button: {shot.At(new Vector2(940, 462), 3)}");
+        Assert.True(Blue(shot.At(new Vector2(560, 462), 3)), $"no replay button: {shot.At(new Vector2(560, 462), 3)}");
         var box = shot.At(new Vector2(780, 600), 3);
         Assert.True(box.X > 200f && box.Y > 200f && box.Z > 200f, $"no feedback box: {box}");
         // Light letters of the title near the top.

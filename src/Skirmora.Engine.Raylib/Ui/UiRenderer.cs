@@ -40,8 +40,7 @@ internal sealed class UiRenderer : IDisposable
         foreach (var item in _items)
         {
             if (item.Graphic is Image image) DrawImage(image, item);
-            else if (item.Graphic is Text text)
-                _text.Draw(text.Value, Skirmora.Engine.Text.PixelSize(text.FontSize, item.Scale.Y, item.Canvas.ScaleFactor), text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
+            else if (item.Graphic is Text text) DrawText(text, item);
         }
         _items.Clear();
 
@@ -56,6 +55,23 @@ internal sealed class UiRenderer : IDisposable
         DrawToast(width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawText(Text text, in UiDrawItem item)
+    {
+        var size = Skirmora.Engine.Text.PixelSize(text.FontSize, item.Scale.Y, item.Canvas.ScaleFactor);
+        // Only light text gets its shadow: under dark text on light ground it would only blur the letters.
+        var color = item.Color;
+        if (text.Shadow.W > 0f && color.X * 0.3f + color.Y * 0.59f + color.Z * 0.11f > 0.45f)
+        {
+            var shadow = text.Shadow;
+            shadow.W *= item.Color.W;
+            var drop = MathF.Max(1f, MathF.Round(size / 14f));
+            var rect = item.ScreenRect;
+            var under = new UiRect(rect.X + drop, rect.Y - drop, rect.Width, rect.Height);
+            _text.Draw(text.Value, size, text.Alignment, text.Bold, shadow, under, _screenHeight);
+        }
+        _text.Draw(text.Value, size, text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
     }
 
     private void DrawToast(int width, int height)
@@ -85,8 +101,14 @@ internal sealed class UiRenderer : IDisposable
             textureId = gpu.Id;
             var r = sprite.Rect;
             uv = new Vector4(r.X / gpu.Width, r.Y / gpu.Height, (r.X + r.Z) / gpu.Width, (r.Y + r.W) / gpu.Height);
+            if (image.Type == ImageType.Sliced && sprite.HasBorder)
+            {
+                DrawSliced(sprite, gpu, item);
+                return;
+            }
             if (image.PreserveAspect && sprite.Height > 0f)
                 area = ImageArea.FitAspect(Vector2.Distance(item.BottomLeft, item.BottomRight), Vector2.Distance(item.BottomLeft, item.TopLeft), sprite.Width / sprite.Height);
+            area = ImageArea.WithOutset(area, sprite.Width, sprite.Height, sprite.Outset);
         }
 
         Span<Vector2> triangles = stackalloc Vector2[FillGeometry.MaxVertices];
@@ -112,6 +134,47 @@ internal sealed class UiRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Nine quads: the sprite's margins at their size on the screen, the middle stretched, the outset drawn past the rectangle.</summary>
+    private void DrawSliced(Sprite sprite, Raylib_cs.Texture2D gpu, in UiDrawItem item)
+    {
+        Span<float> xs = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        var r = sprite.Rect;
+        var border = sprite.Border;
+        var outset = sprite.Outset;
+        var width = Vector2.Distance(item.BottomLeft, item.BottomRight);
+        var height = Vector2.Distance(item.BottomLeft, item.TopLeft);
+        SliceGeometry.Cuts(width, item.Scale.X, border.X, border.Z, outset.X, outset.Z, r.X / gpu.Width, (r.X + r.Z) / gpu.Width, gpu.Width, xs, us);
+        SliceGeometry.Cuts(height, item.Scale.Y, border.Y, border.W, outset.Y, outset.W, r.Y / gpu.Height, (r.Y + r.W) / gpu.Height, gpu.Height, ys, vs);
+
+        var c = RlColors.From(item.Color);
+        var across = item.BottomRight - item.BottomLeft;
+        var up = item.TopLeft - item.BottomLeft;
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var j = 0; j < 3; j++)
+        for (var i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+            SlicedVertex(item.BottomLeft, across, up, xs[i], ys[j], us[i], vs[j]);
+            SlicedVertex(item.BottomLeft, across, up, xs[i], ys[j + 1], us[i], vs[j + 1]);
+            SlicedVertex(item.BottomLeft, across, up, xs[i + 1], ys[j + 1], us[i + 1], vs[j + 1]);
+            SlicedVertex(item.BottomLeft, across, up, xs[i + 1], ys[j], us[i + 1], vs[j]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void SlicedVertex(Vector2 origin, Vector2 across, Vector2 up, float x, float y, float u, float v)
+    {
+        var screen = origin + x * across + y * up;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(screen.X, _screenHeight - screen.Y);
     }
 
     private void Quad(uint textureId, Vector4 uv, in UiRect pixels, Vector4 color)

@@ -17,4 +17,19 @@ public sealed class Sprite(Texture2D texture, Vector4 rect, string name = "")
     public string Name { get; } = name;
     public float Width => Rect.Z;
     public float Height => Rect.W;
+
+    /// <summary>
+    /// Left, bottom, right and top margins in pixels that a sliced image keeps at their size (one
+    /// texture pixel to one canvas unit) while it stretches the middle: corners stay sharp at any size.
+    /// </summary>
+    public Vector4 Border { get; init; }
+
+    /// <summary>
+    /// Left, bottom, right and top margins in pixels of the picture that lie outside the element's
+    /// rectangle (a drop shadow around a panel), so the rectangle, and what takes clicks, is the
+    /// panel itself.
+    /// </summary>
+    public Vector4 Outset { get; init; }
+
+    public bool HasBorder => Border != Vector4.Zero;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skirmora.Engine;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -12,6 +14,9 @@ public class Text : Graphic
     public int FontSize { get; set; } = 24;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
+
+    /// <summary>A copy drawn under light text, a little down and right, in this colour (none while transparent): light text stays readable over light ground.</summary>
+    public Vector4 Shadow { get; set; }
 
     /// <summary>
     /// The drawn height in pixels of <paramref name="fontSize"/> under <paramref name="scale"/> (pixels per

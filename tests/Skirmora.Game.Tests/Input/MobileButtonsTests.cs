@@ -28,6 +28,38 @@ public sealed class MobileButtonsTests : InputTest
     }
 
     [Theory]
+    [InlineData("Jump", "IconJump")]
+    [InlineData("Crouch", "IconCrouch")]
+    [InlineData("Reload", "IconReload")]
+    [InlineData("Aim", "IconAim")]
+    [InlineData("Pause", "IconPause")]
+    [InlineData("Fire", "IconFire")]
+    [InlineData("WeaponButton", "IconGuns")]
+    public void A_control_shows_its_icon_and_no_word_and_looks_pushed_in_only_while_a_finger_holds_it(string button, string icon)
+    {
+        var ui = ShowMobile();
+        var target = button switch
+        {
+            "Jump" => ui.Jump, "Crouch" => ui.Crouch, "Reload" => ui.Reload, "Aim" => ui.Aim,
+            "Pause" => ui.Pause, "Fire" => ui.Fire, _ => ui.WeaponButton,
+        };
+        Assert.Empty(target.GetComponentsInChildren<Text>(includeInactive: true));
+        Assert.Contains(target.GetComponentsInChildren<Image>(), i => i.Owner != target && i.Sprite?.Name == icon);
+
+        var image = target.GetComponent<Image>()!;
+        var normal = image.Sprite;
+        Script.TouchBegin(4, At(target));
+        Host.Step(2);
+        var held = image.Sprite;
+        Script.TouchEnd(4);
+        Host.Step(2);
+        Assert.NotNull(normal);
+        Assert.NotSame(normal, held);
+        Assert.EndsWith("Pressed", held!.Name);
+        Assert.Same(normal, image.Sprite);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Both_fire_buttons_request_fire_every_frame_while_held_and_stop_on_release(bool left)

@@ -43,6 +43,39 @@ public sealed class CarControlsTests : VehicleTest
         Assert.False(ui.Detection.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Forward", "IconAccelerate")]
+    [InlineData("Backward", "IconReverse")]
+    [InlineData("Left", "IconSteerLeft")]
+    [InlineData("Right", "IconSteerRight")]
+    [InlineData("Brake", "IconBrake")]
+    public void Each_driving_control_shows_its_icon_and_no_word_and_looks_pushed_in_only_while_a_finger_holds_it(string control, string icon)
+    {
+        var fingers = ScriptedInput.Install();
+        var ui = VehicleCanvasBuilder.Build();
+        Events.SceneLoaded.Call();
+        Car();
+        GetIn(Player(Beside));
+        Host.Step();
+        var target = control switch
+        {
+            "Forward" => ui.Forward, "Backward" => ui.Backward, "Left" => ui.Left, "Right" => ui.Right, _ => ui.Brake,
+        };
+        Assert.Empty(target.GetComponentsInChildren<Text>(includeInactive: true));
+        Assert.Contains(target.GetComponentsInChildren<Image>(), i => i.Owner != target && i.Sprite?.Name == icon);
+
+        var image = target.GetComponent<Image>()!;
+        var normal = image.Sprite;
+        fingers.TouchBegin(5, target.RectTransform!.ScreenRect.Center);
+        Host.Step(2);
+        var held = image.Sprite;
+        fingers.TouchEnd(5);
+        Host.Step(2);
+        Assert.NotNull(normal);
+        Assert.EndsWith("Pressed", held!.Name);
+        Assert.Same(normal, image.Sprite);
+    }
+
     [Fact]
     public void Pausing_while_driving_hides_the_driving_buttons_lets_go_of_them_and_silences_the_engine_and_resuming_restores_both()
     {

@@ -42,7 +42,7 @@ internal static class GameSceneServices
             ("Top", new Vector2(0.5f, 1f), new Vector2(4000f, 24f)), ("Bottom", new Vector2(0.5f, 0f), new Vector2(4000f, 24f)),
             ("Left", new Vector2(0f, 0.5f), new Vector2(24f, 4000f)), ("Right", new Vector2(1f, 0.5f), new Vector2(24f, 4000f)),
         })
-            Block(name, border, anchor, Vector2.Zero, size, red).GetComponent<Image>()!.RaycastTarget = false;
+            Flat(name, border, anchor, Vector2.Zero, size, red).GetComponent<Image>()!.RaycastTarget = false;
         border.SetActive(false);
         return border;
     }

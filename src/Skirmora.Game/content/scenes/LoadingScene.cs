@@ -18,7 +18,7 @@ public static class LoadingScene
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
         // Above every canvas of the game scene it loads.
         canvas.SortOrder = 100;
-        var backdrop = Block("Backdrop", root, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0.08f, 0.12f, 0.1f, 1f));
+        var backdrop = Flat("Backdrop", root, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0.08f, 0.12f, 0.1f, 1f));
         backdrop.RectTransform!.StretchToParent();
         Label(backdrop, "SKIRMORA", 72).Owner.RectTransform!.AnchoredPosition = new Vector2(0f, 120f);
         var (filler, _, _) = UI.MissionCanvasBuilder.LoadingBar(backdrop, 550f);

@@ -62,8 +62,8 @@ public static class GunShopPageBuilder
         locked.GetComponent<Image>()!.RaycastTarget = false;
         Label(locked, "LOCKED", 20);
 
-        var left = PagingButton("Left", panel, new Vector2(-150f, -20f), "<", shop.LeftButton);
-        var right = PagingButton("Right", panel, new Vector2(150f, -20f), ">", shop.RightButton);
+        var left = PagingButton("Left", panel, new Vector2(-150f, -20f), UiIcons.SteerLeft, shop.LeftButton);
+        var right = PagingButton("Right", panel, new Vector2(150f, -20f), UiIcons.SteerRight, shop.RightButton);
         var name = Caption(panel, "", new Vector2(0f, -20f), new Vector2(200f, 60f), 24);
         var select = Button("Select", panel, Centre, new Vector2(0f, -160f), new Vector2(240f, 64f), Go, "", shop.SelectGun);
         var price = select.GetComponentInChildren<Text>(includeInactive: true)!;
@@ -105,10 +105,11 @@ public static class GunShopPageBuilder
     }
 
     /// <summary>A paging button: an interactable switch the page turns off at either end of the list.</summary>
-    private static SceneObject PagingButton(string name, SceneObject panel, Vector2 at, string caption, Action handler)
+    private static SceneObject PagingButton(string name, SceneObject panel, Vector2 at, Sprite arrow, Action handler)
     {
         var button = Block(name, panel, Centre, at, new Vector2(80f, 60f), Paging);
-        Label(button, caption, 36);
+        ButtonLook(button, UiSprites.Button, UiSprites.ButtonPressed);
+        Icon(button, arrow, new Vector2(34f, 34f));
         var widget = button.AddComponent<Button>();
         // The page tints the button itself, in its enabled and disabled colours.
         widget.TintTransition = false;
@@ -135,7 +136,8 @@ public static class GunShopPageBuilder
         popup.gun = gun;
         popup.textOfDescription = description;
         var claim = Button("Claim", panel, Centre, new Vector2(0f, -120f), new Vector2(260f, 64f), Go, "WATCH & CLAIM", popup.cliaimGranade);
-        var close = Button("ClosePopup", panel, TopRight, new Vector2(-32f, -32f), new Vector2(48f, 48f), Danger, "X", popup.close);
+        var close = Button("ClosePopup", panel, TopRight, new Vector2(-32f, -32f), new Vector2(48f, 48f), Danger, "", popup.close);
+        Icon(close, UiIcons.Close, new Vector2(24f, 24f));
         return (popup, claim, close);
     }
 }

@@ -61,7 +61,7 @@ public static class HudCanvasBuilder
     public const float RadarMarkerSize = 12f;
 
 
-    private static readonly Vector4 Backing = new(0f, 0f, 0f, 0.45f);
+    private static readonly Vector4 Backing = new(0.07f, 0.1f, 0.14f, 0.6f);
     private static readonly Vector4 Offer = new(0.2f, 0.75f, 0.3f, 0.85f);
     private static readonly Vector4 EnemyRed = new(0.95f, 0.15f, 0.1f, 1f);
     private static readonly Vector4 MarkerRed = new(0.95f, 0.2f, 0.1f, 0.85f);
@@ -84,16 +84,20 @@ public static class HudCanvasBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.RaycastTarget = false;
         hp.healthBar = bar;
-        var healthRefill = OfferButton("HealthIncreaseButton", hpPanel, TopLeft, new Vector2(370f, -36f), "+HP",
+        var healthRefill = OfferButton("HealthIncreaseButton", hpPanel, TopLeft, new Vector2(370f, -36f), UiIcons.Health,
             () => TpsGameManager.mee?.heathIncreaseButtonClick());
 
         // Ammunition, top right, left of the pause button.
         var bulletsPanel = Panel("PlayerBulletsCount", root);
         var bullets = bulletsPanel.AddComponent<PlayerBulletsCount>();
         var counterBack = Block("BulletsCount", bulletsPanel, TopRight, new Vector2(-220f, -50f), new Vector2(170f, 50f), Backing);
+        Icon(counterBack, UiIcons.Ammo, new Vector2(34f, 34f), new Vector2(-60f, 0f));
         var counter = Label(counterBack, "0/0", 30);
+        // Right of the cartridges, centred in what is left.
+        counter.Owner.RectTransform!.SizeDelta = new Vector2(-40f, 0f);
+        counter.Owner.RectTransform.AnchoredPosition = new Vector2(20f, 0f);
         bullets.bulletsCountText = counter;
-        var bulletsRefill = OfferButton("BulletIncreaseButton", bulletsPanel, TopRight, new Vector2(-220f, -112f), "+AMMO",
+        var bulletsRefill = OfferButton("BulletIncreaseButton", bulletsPanel, TopRight, new Vector2(-220f, -112f), UiIcons.Ammo,
             () => TpsGameManager.mee?.BulletsIncreaseButtonClick());
 
         // Crosshairs, screen centre.
@@ -125,14 +129,16 @@ public static class HudCanvasBuilder
         // Head-shot badge: not a panel of its own, switched on by the hit zones.
         var headShot = Block("HeadShotImage", root, TopCentre, new Vector2(0f, -150f), new Vector2(220f, 56f), Badge);
         headShot.GetComponent<Image>()!.RaycastTarget = false;
-        Label(headShot, "HEADSHOT", 32).Color = new Vector4(0.15f, 0.05f, 0f, 1f);
+        var headShotText = Label(headShot, "HEADSHOT", 32);
+        headShotText.Color = new Vector4(0.15f, 0.05f, 0f, 1f);
+        headShotText.Shadow = NoShadow;
         headShot.AddComponent<HeadShotImage>();
         headShot.SetActive(false);
 
         // Radar, top left under the health bar.
         var radarPanel = Panel("Radar", root);
         var radar = radarPanel.AddComponent<Radar>();
-        var disc = Picture("RadarDisc", radarPanel, HudSprites.Disc("RadarDisc", 64, new Vector4(0.1f, 0.3f, 0.15f, 0.55f), new Vector4(0.6f, 1f, 0.6f, 0.8f)),
+        var disc = Picture("RadarDisc", radarPanel, HudSprites.Disc("RadarDisc", 128, new Vector4(0.1f, 0.3f, 0.15f, 0.55f), new Vector4(0.6f, 1f, 0.6f, 0.8f)),
             new Vector2(RadarSize, RadarSize), Vector4.One);
         var discRect = disc.Owner.RectTransform!;
         discRect.AnchorMin = discRect.AnchorMax = TopLeft;
@@ -168,11 +174,13 @@ public static class HudCanvasBuilder
         return image;
     }
 
-    private static SceneObject OfferButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, string caption, Action click)
+    /// <summary>A green top-up offer: a plus and the picture of what it tops up.</summary>
+    private static SceneObject OfferButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, Sprite what, Action click)
     {
         var button = Block(name, parent, anchor, position, new Vector2(110f, 44f), Offer);
-        Label(button, caption, 22);
-        button.AddComponent<BaseButtonScale>().onClick.Add(click);
+        Icon(button, UiIcons.Plus, new Vector2(22f, 22f), new Vector2(-24f, 0f));
+        Icon(button, what, new Vector2(34f, 34f), new Vector2(16f, 0f));
+        Click(button, click);
         button.SetActive(false);
         return button;
     }

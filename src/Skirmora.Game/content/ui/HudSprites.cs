@@ -14,14 +14,17 @@ internal static class HudSprites
         return new Sprite(texture, name);
     }
 
-    /// <summary>A filled disc with a rim one pixel in two dozen wide.</summary>
+    /// <summary>A filled disc with a rim one pixel in two dozen wide, its edges smoothed over a pixel.</summary>
     public static Sprite Disc(string name, int size, Vector4 fill, Vector4 rim) =>
         Draw(name, size, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x, y), new Vector2((size - 1) * 0.5f));
-            var radius = size * 0.5f;
-            if (d > radius) return Vector4.Zero;
-            return d > radius - MathF.Max(1f, size / 24f) ? rim : fill;
+            var radius = size * 0.5f - 0.5f;
+            var width = MathF.Max(1f, size / 24f);
+            var inside = ShapePainter.Cover(d - radius);
+            if (inside <= 0f) return Vector4.Zero;
+            var colour = Vector4.Lerp(rim, fill, ShapePainter.Cover(d - (radius - width)));
+            return colour with { W = colour.W * inside };
         });
 
     /// <summary>Four white strokes around an open centre, and a dot in it.</summary>
@@ -37,15 +40,9 @@ internal static class HudSprites
             return onStroke || (dx <= half && dy <= half) ? Vector4.One : Vector4.Zero;
         });
 
-    /// <summary>A white triangle pointing up.</summary>
+    /// <summary>A white triangle pointing up, its edges smoothed.</summary>
     public static Sprite Arrow(string name, int size) =>
-        Draw(name, size, (x, y) =>
-        {
-            var c = (size - 1) * 0.5f;
-            // Rows run bottom to top: the base is at y = 0, the tip at the top.
-            var halfWidth = c * (1f - y / (float)(size - 1));
-            return MathF.Abs(x - c) <= halfWidth ? Vector4.One : Vector4.Zero;
-        });
+        ShapePainter.Paint(name, size, p => ShapePainter.Polygon(p, [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f)]));
 
     private static Sprite Draw(string name, int size, Func<int, int, Vector4> colourAt)
     {

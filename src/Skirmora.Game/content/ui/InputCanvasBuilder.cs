@@ -40,8 +40,8 @@ public sealed class DesktopChooserCanvas
 }
 
 /// <summary>
-/// Builds the in-level input canvases from plain coloured rectangles on a 1280x720 reference
-/// layout: the touch controls with their chooser, and the desktop chooser. Every panel starts
+/// Builds the in-level input canvases on a 1280x720 reference layout: the touch controls (round
+/// glass buttons with icons) with their chooser, and the desktop chooser. Every panel starts
 /// hidden and shows itself on the hub's events.
 /// </summary>
 public static class InputCanvasBuilder
@@ -50,22 +50,20 @@ public static class InputCanvasBuilder
     public const int ChooserSlots = 4;
 
 
-    private static readonly Vector4 Control = new(1f, 1f, 1f, 0.35f);
-    private static readonly Vector4 FireColour = new(0.9f, 0.2f, 0.15f, 0.6f);
-    private static readonly Vector4 Knob = new(1f, 1f, 1f, 0.7f);
+    // The controls are smoked glass with a light rim, the fire buttons solid red: white icons on both.
+    private static readonly Vector4 GlassTint = new(0.9f, 0.95f, 1f, 1f);
+    private static readonly Vector4 FireColour = new(0.92f, 0.26f, 0.18f, 0.9f);
+    private static readonly Vector4 Knob = new(0.92f, 0.94f, 0.97f, 0.85f);
+    private static readonly Vector4 Checked = new(0.98f, 0.62f, 0.16f, 0.9f);
     private static readonly Vector4 Clear = new(1f, 1f, 1f, 0f);
 
-    /// <summary>A label across a control that passes touches through to it.</summary>
-    private static void Caption(SceneObject control, string caption)
+    /// <summary>A round glass control with <paramref name="icon"/> on it.</summary>
+    private static SceneObject Control(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, Sprite icon)
     {
-        var label = SceneObject.CreateUI(control.Name + "Label", control.Transform);
-        label.RectTransform!.StretchToParent();
-        var text = label.AddComponent<Text>();
-        text.Value = caption;
-        text.FontSize = caption.Length > 4 ? 16 : 20;
-        text.Bold = true;
-        text.Color = new Vector4(0.1f, 0.12f, 0.14f, 0.9f);
-        text.RaycastTarget = false;
+        var control = Block(name, parent, anchor, position, new Vector2(size, size), GlassTint);
+        ButtonLook(control, UiSprites.Glass, UiSprites.GlassPressed);
+        Icon(control, icon, new Vector2(size * 0.55f, size * 0.55f));
+        return control;
     }
 
     public static MobileInputCanvas BuildMobile(WeaponIconInfo[]? icons = null, Transform? parent = null)
@@ -87,43 +85,50 @@ public static class InputCanvasBuilder
         touchpad._saveData = true;
         padObject.SetActive(true);
         permanent.touchpads = [touchpad];
-        var pause = Block("Pause", permanentObject, TopRight, new Vector2(-60f, -60f), new Vector2(80f, 80f), Control);
-        Click(pause, permanent.OnPauseGameClick);
+        var pause = Control("Pause", permanentObject, TopRight, new Vector2(-60f, -60f), 80f, UiIcons.Pause);
+        Tap(pause, permanent.OnPauseGameClick);
 
         var playerObject = Panel("PlayerMobileInput", root);
         var player = playerObject.AddComponent<PlayerMobileInput>();
-        var ring = Block("Joystick", playerObject, BottomLeft, new Vector2(190f, 190f), new Vector2(240f, 240f), Control);
+        var ring = Block("Joystick", playerObject, BottomLeft, new Vector2(190f, 190f), new Vector2(240f, 240f), GlassTint);
+        ring.GetComponent<Image>()!.Sprite = UiSprites.Glass;
         var knob = Block("Knob", ring, Centre, Vector2.Zero, new Vector2(90f, 90f), Knob);
+        knob.GetComponent<Image>()!.Sprite = UiSprites.RoundButton;
         knob.GetComponent<Image>()!.RaycastTarget = false;
         var joystick = ring.AddComponent<VirtualJoystick>();
         joystick._imgBackground = ring.GetComponent<Image>();
         joystick._imgJoystick = knob.GetComponent<Image>();
         player.joystick = joystick;
-        var jump = Block("Jump", playerObject, BottomRight, new Vector2(-420f, 90f), new Vector2(90f, 90f), Control);
-        Click(jump, player.OnJumpClick);
-        var crouch = Block("Crouch", playerObject, BottomRight, new Vector2(-540f, 90f), new Vector2(90f, 90f), Control);
-        Click(crouch, player.OnCrouchClick);
-        var grenade = Block("Grenade", playerObject, BottomRight, new Vector2(-140f, 330f), new Vector2(80f, 80f), Control);
+        var jump = Control("Jump", playerObject, BottomRight, new Vector2(-420f, 90f), 90f, UiIcons.Jump);
+        Tap(jump, player.OnJumpClick);
+        var crouch = Control("Crouch", playerObject, BottomRight, new Vector2(-540f, 90f), 90f, UiIcons.Crouch);
+        Tap(crouch, player.OnCrouchClick);
+        var grenade = Control("Grenade", playerObject, BottomRight, new Vector2(-140f, 330f), 80f, UiIcons.Grenade);
         grenade.AddComponent<BaseButtonScale>();
         var grenadeHold = grenade.AddComponent<PointerPressRelease>();
         grenadeHold.pressed.Add(player.OnGrenadeThrowDown);
         grenadeHold.released.Add(player.OnGrenadeThrowUp);
         player.grenadeObj = grenade;
-        var weaponButton = Block("WeaponButton", playerObject, TopCentre, new Vector2(0f, -60f), new Vector2(160f, 70f), Control);
+        var weaponButton = Block("WeaponButton", playerObject, TopCentre, new Vector2(0f, -60f), new Vector2(160f, 70f), MenuLook.Slate);
         Click(weaponButton, player.OnWeaponChooseRequest);
+        Icon(weaponButton, UiIcons.Guns, new Vector2(110f, 56f));
 
         var weaponObject = Panel("PlayerWeaponMobileInput", root);
         var weapon = weaponObject.AddComponent<PlayerWeaponMobileInput>();
         var fire = FireButton("Fire", weaponObject, BottomRight, new Vector2(-140f, 160f), 150f, weapon);
         var leftFire = FireButton("LeftFire", weaponObject, BottomLeft, new Vector2(190f, 420f), 110f, weapon);
         weapon.leftShoot = leftFire;
-        var reload = Block("Reload", weaponObject, BottomRight, new Vector2(-290f, 90f), new Vector2(90f, 90f), Control);
-        Click(reload, weapon.OnReloadClick);
-        var aim = Block("Aim", weaponObject, BottomRight, new Vector2(-300f, 250f), new Vector2(90f, 90f), Control);
-        Click(aim, weapon.OnAimActivateClick);
-        var autoShootObject = Block("AutoShoot", weaponObject, BottomRight, new Vector2(-270f, 400f), new Vector2(70f, 70f), Control);
-        var check = Block("Checkmark", autoShootObject, Centre, Vector2.Zero, new Vector2(44f, 44f), Knob);
+        var reload = Control("Reload", weaponObject, BottomRight, new Vector2(-290f, 90f), 90f, UiIcons.Reload);
+        Tap(reload, weapon.OnReloadClick);
+        var aim = Control("Aim", weaponObject, BottomRight, new Vector2(-300f, 250f), 90f, UiIcons.Aim);
+        Tap(aim, weapon.OnAimActivateClick);
+        var autoShootObject = Block("AutoShoot", weaponObject, BottomRight, new Vector2(-270f, 400f), new Vector2(70f, 70f), GlassTint);
+        autoShootObject.GetComponent<Image>()!.Sprite = UiSprites.Glass;
+        // While on, a warm disc lights up under the icon.
+        var check = Block("Checkmark", autoShootObject, Centre, Vector2.Zero, new Vector2(56f, 56f), Checked);
+        check.GetComponent<Image>()!.Sprite = UiSprites.RoundButton;
         check.GetComponent<Image>()!.RaycastTarget = false;
+        Icon(autoShootObject, UiIcons.AutoFire, new Vector2(40f, 40f));
         var autoShoot = autoShootObject.AddComponent<Toggle>();
         autoShoot.Checkmark = check.GetComponent<Image>();
         // A tap on the toggle already explains a refusal through the change handler; binding
@@ -138,13 +143,6 @@ public static class InputCanvasBuilder
         for (var i = 0; i < ChooserSlots; i++) chooserButtons[i] = ChooserButton<WeaponChooseButtonMobile>(chooserObject, i, frames);
         chooser.buttons = chooserButtons;
         chooser.weaponIcons = Icons(chooserObject, icons);
-
-        foreach (var (button, caption) in new[]
-        {
-            (pause, "II"), (jump, "JUMP"), (crouch, "CROUCH"), (grenade, "NADE"), (weaponButton, "GUNS"),
-            (fire, "FIRE"), (leftFire, "FIRE"), (reload, "RELOAD"), (aim, "AIM"), (autoShootObject, "AUTO"),
-        })
-            Caption(button, caption);
 
         var manager = root.AddComponent<CanvasManager>();
         return new MobileInputCanvas
@@ -172,6 +170,13 @@ public static class InputCanvasBuilder
 
     // ---- pieces ----------------------------------------------------------------------------
 
+    /// <summary>Runs <paramref name="handler"/> on a tap, keeping the control's glass look.</summary>
+    private static void Tap(SceneObject control, Action handler)
+    {
+        Click(control, handler);
+        ButtonLook(control, UiSprites.Glass, UiSprites.GlassPressed);
+    }
+
     private static SceneObject NewCanvas(string name, Transform? parent)
     {
         var root = SceneObject.CreateUI(name, parent);
@@ -185,6 +190,8 @@ public static class InputCanvasBuilder
     private static SceneObject FireButton(string name, SceneObject parent, Vector2 anchor, Vector2 position, float size, PlayerWeaponMobileInput weapon)
     {
         var fire = Block(name, parent, anchor, position, new Vector2(size, size), FireColour);
+        ButtonLook(fire, UiSprites.RoundButton, UiSprites.RoundButtonPressed);
+        Icon(fire, UiIcons.Fire, new Vector2(size * 0.5f, size * 0.5f));
         fire.AddComponent<BaseButtonScale>();
         fire.AddComponent<PointerStay>().pointerStayEvent.Add(weapon.OnFireStay);
         return fire;
@@ -221,18 +228,6 @@ public static class InputCanvasBuilder
         return weaponIcons;
     }
 
-    // Plain one-pixel pictures: the frame's colour comes from its sprite, so swapping them shows the highlight.
-    private static (Sprite Normal, Sprite Selected) FrameSprites() =>
-        (SolidSprite("ChooserFrame", 40, 40, 40, 160), SolidSprite("ChooserFrameSelected", 240, 190, 40, 220));
-
-    private static Sprite SolidSprite(string name, byte r, byte g, byte b, byte a)
-    {
-        var texture = new Texture2D(1, 1, name);
-        texture.Pixels[0] = r;
-        texture.Pixels[1] = g;
-        texture.Pixels[2] = b;
-        texture.Pixels[3] = a;
-        texture.Apply();
-        return new Sprite(texture, name);
-    }
+    // The frame's colour comes from its picture, so swapping them shows the highlight.
+    private static (Sprite Normal, Sprite Selected) FrameSprites() => (UiSprites.ChooserFrame, UiSprites.ChooserFrameSelected);
 }

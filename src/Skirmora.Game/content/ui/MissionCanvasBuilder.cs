@@ -64,7 +64,9 @@ public static class MissionCanvasBuilder
         var clockText = Label(clock, "200", 36);
         clockText.Color = new Vector4(1f, 0.85f, 0.1f, 1f);
         clockText.Owner.AddComponent<ClockPulse>().Enabled = false;
-        var timeIncrease = Button("TimeIncreaseButton", root, TopCentre, new Vector2(150f, -40f), new Vector2(120f, 50f), Go, "+TIME", () => mission()?.TimeIncrease());
+        var timeIncrease = Button("TimeIncreaseButton", root, TopCentre, new Vector2(150f, -40f), new Vector2(120f, 50f), Go, "", () => mission()?.TimeIncrease());
+        Icon(timeIncrease, UiIcons.Plus, new Vector2(22f, 22f), new Vector2(-26f, 0f));
+        Icon(timeIncrease, UiIcons.Time, new Vector2(34f, 34f), new Vector2(14f, 0f));
         timeIncrease.SetActive(false);
         var levelLine = Block("LevelNumberText", root, TopCentre, new Vector2(-150f, -40f), new Vector2(120f, 50f), Panel);
         var levelNumber = Label(levelLine, "", 28);
@@ -102,11 +104,11 @@ public static class MissionCanvasBuilder
         Label(failObj, "TRY AGAIN", 32);
         failObj.SetActive(false);
         finish.failObj = failObj;
-        var doubleCoins = Button("DoubleCoins", finishObject, Centre, new Vector2(0f, -45f), new Vector2(320f, 60f), Gold, "DOUBLE COINS", () => mission()?.DoubleCoins());
-        var next = Button("Next", finishObject, Centre, new Vector2(300f, -130f), new Vector2(240f, 70f), Go, "NEXT", () => mission()?.NextLevelButtonInGameOverPage());
-        var replay = Button("Replay", finishObject, Centre, new Vector2(0f, -130f), new Vector2(240f, 70f), Other, "REPLAY", finish.OnReplay);
-        var home = Button("Home", finishObject, Centre, new Vector2(-300f, -130f), new Vector2(240f, 70f), Other, "HOME", finish.OnLoadHome);
-        var rate = Button("Rate", finishObject, Centre, new Vector2(470f, 290f), new Vector2(140f, 50f), Other, "RATE", finish.rateClick);
+        var doubleCoins = Button("DoubleCoins", finishObject, Centre, new Vector2(0f, -45f), new Vector2(320f, 60f), Gold, "DOUBLE COINS", () => mission()?.DoubleCoins(), UiIcons.Video);
+        var next = Button("Next", finishObject, Centre, new Vector2(300f, -130f), new Vector2(240f, 70f), Go, "NEXT", () => mission()?.NextLevelButtonInGameOverPage(), UiIcons.Play);
+        var replay = Button("Replay", finishObject, Centre, new Vector2(0f, -130f), new Vector2(240f, 70f), Other, "REPLAY", finish.OnReplay, UiIcons.Replay);
+        var home = Button("Home", finishObject, Centre, new Vector2(-300f, -130f), new Vector2(240f, 70f), Other, "HOME", finish.OnLoadHome, UiIcons.Home);
+        var rate = Button("Rate", finishObject, Centre, new Vector2(470f, 290f), new Vector2(140f, 50f), Other, "RATE", finish.rateClick, UiIcons.Star);
         finish.myText = Field(finishObject, "MyText", new Vector2(-110f, -240f), new Vector2(640f, 56f), "Write to the developer...", 24);
         var send = Button("SendFeedback", finishObject, Centre, new Vector2(330f, -240f), new Vector2(160f, 56f), Go, "SEND", finish.sendFeedBackClick);
         finish.deveAnswer = Field(finishObject, "DeveAnswer", new Vector2(-110f, -240f), new Vector2(640f, 56f), "The developer's answer comes here", 24);
@@ -116,9 +118,9 @@ public static class MissionCanvasBuilder
         var pauseObject = Page("Pause", pages);
         var pause = pauseObject.AddComponent<Pause>();
         Line(pauseObject, "Title", new Vector2(0f, 180f), 56).Value = "PAUSED";
-        var resume = Button("Resume", pauseObject, Centre, new Vector2(0f, 40f), new Vector2(300f, 76f), Go, "RESUME", pause.OnResume);
-        var pauseReplay = Button("Replay", pauseObject, Centre, new Vector2(0f, -60f), new Vector2(300f, 76f), Other, "REPLAY", pause.OnReplay);
-        var pauseHome = Button("Home", pauseObject, Centre, new Vector2(0f, -160f), new Vector2(300f, 76f), Other, "HOME", pause.OnLoadHome);
+        var resume = Button("Resume", pauseObject, Centre, new Vector2(0f, 40f), new Vector2(300f, 76f), Go, "RESUME", pause.OnResume, UiIcons.Play);
+        var pauseReplay = Button("Replay", pauseObject, Centre, new Vector2(0f, -60f), new Vector2(300f, 76f), Other, "REPLAY", pause.OnReplay, UiIcons.Replay);
+        var pauseHome = Button("Home", pauseObject, Centre, new Vector2(0f, -160f), new Vector2(300f, 76f), Other, "HOME", pause.OnLoadHome, UiIcons.Home);
 
         // Reload screen.
         var loadingObject = Page("Downloading", pages);
@@ -185,7 +187,7 @@ public static class MissionCanvasBuilder
 
     private static SceneObject Page(string name, SceneObject pages)
     {
-        var page = Block(name, pages, Centre, Vector2.Zero, Vector2.Zero, Sheet);
+        var page = Flat(name, pages, Centre, Vector2.Zero, Vector2.Zero, Sheet);
         page.RectTransform!.StretchToParent();
         return page;
     }

@@ -28,7 +28,7 @@ public static class OnlineBattlePageBuilder
         holder.SetActive(false);
         var popupSet = SceneObject.CreateUI("PopupSet", holder.Transform);
         popupSet.RectTransform!.StretchToParent();
-        var bgg = Block("Bgg", popupSet, Centre, Vector2.Zero, Vector2.Zero, Dim);
+        var bgg = Flat("Bgg", popupSet, Centre, Vector2.Zero, Vector2.Zero, Dim);
         bgg.RectTransform!.StretchToParent();
         var panel = Block("Panel", popupSet, Centre, Vector2.Zero, new Vector2(560f, 340f), PanelColour);
         Caption(panel, "ONLINE BATTLE", new Vector2(0f, 135f), new Vector2(520f, 44f), 34);
@@ -45,7 +45,8 @@ public static class OnlineBattlePageBuilder
         var noteText = Caption(note, PracticeNote, Vector2.Zero, new Vector2(520f, 44f), 24);
         noteText.Owner.RectTransform!.SizeDelta = new Vector2(480f, 200f);
         note.SetActive(false);
-        Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "X", popup.CloseButton);
+        var close = Button("Close", panel, TopRight, new Vector2(-30f, -30f), new Vector2(44f, 44f), Danger, "", popup.CloseButton);
+        Icon(close, UiIcons.Close, new Vector2(22f, 22f));
 
         popup.popupSet = popupSet;
         popup.bgg = bgg.GetComponent<Image>();

@@ -36,7 +36,7 @@ public static class RatePageBuilder
         var pageObject = SceneObject.CreateUI("RatePage", root.Transform);
         pageObject.RectTransform!.StretchToParent();
         // The dim backdrop also keeps clicks from the pages under it.
-        Block("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
+        Flat("Dim", pageObject, Centre, Vector2.Zero, Vector2.Zero, Dim).RectTransform!.StretchToParent();
         var popUp = Block("PopUp", pageObject, Centre, Vector2.Zero, new Vector2(640f, 480f), PanelColour);
         Caption(popUp, "RATE US", new Vector2(0f, 200f), new Vector2(600f, 50f), 40);
         var desc = Caption(popUp, DefaultDescription, new Vector2(0f, 145f), new Vector2(600f, 50f), 24);
@@ -49,9 +49,13 @@ public static class RatePageBuilder
         {
             var count = i + 1;
             var star = Button("Star" + count, popUp, Centre, new Vector2(-200f + i * 100f, 65f), new Vector2(80f, 80f), EmptyStar, "", () => page.StarClick(count));
-            var fill = Block("FillStar", star, Centre, Vector2.Zero, new Vector2(64f, 64f), Gold);
-            fill.GetComponent<Image>()!.RaycastTarget = false;
-            Label(fill, count.ToString(System.Globalization.CultureInfo.InvariantCulture), 30).Color = new Vector4(0.3f, 0.2f, 0f, 1f);
+            Icon(star, UiIcons.Star, new Vector2(64f, 64f)).Color = new Vector4(1f, 1f, 1f, 0.25f);
+            var fill = Block("FillStar", star, Centre, Vector2.Zero, new Vector2(72f, 72f), Gold);
+            var fillImage = fill.GetComponent<Image>()!;
+            fillImage.Sprite = UiIcons.Star;
+            fillImage.Type = ImageType.Simple;
+            fillImage.RaycastTarget = false;
+            Label(fill, count.ToString(System.Globalization.CultureInfo.InvariantCulture), 22).Color = new Vector4(0.3f, 0.2f, 0f, 1f);
             filled[i] = fill;
         }
         page.FillStars = filled;
@@ -68,7 +72,8 @@ public static class RatePageBuilder
 
         page.RateBtn = Button("Rate", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Action, "RATE", page.RateClick);
         page.ThankYouBtn = Button("ThankYou", popUp, Centre, new Vector2(0f, -175f), new Vector2(260f, 64f), Other, "THANK YOU", page.ThankYouClick);
-        page.closeButton = Button("Close", popUp, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "X", page.justClose);
+        page.closeButton = Button("Close", popUp, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Danger, "", page.justClose);
+        Icon(page.closeButton, UiIcons.Close, new Vector2(26f, 26f));
         return page;
     }
 

@@ -59,7 +59,7 @@ public static class SettingsPageBuilder
         notice.Owner.SetActive(false);
         settings._notice = notice;
 
-        Button("Back", panel, Centre, new Vector2(0f, -225f), new Vector2(220f, 56f), Back, "BACK", menu.Preview.HomeViewOn);
+        Button("Back", panel, Centre, new Vector2(0f, -225f), new Vector2(220f, 56f), Back, "BACK", menu.Preview.HomeViewOn, UiIcons.Back);
         var imageTest = ImageTestPageBuilder.Build(menu.Root);
         Button("ImageTest", panel, Centre, new Vector2(320f, -235f), new Vector2(60f, 36f), Track, "IMG", () => imageTest.SetActive(true));
         return settings;

@@ -43,10 +43,12 @@ public static class WeaponPreviewPageBuilder
         nameBox.RectTransform!.AnchoredPosition = new Vector2(0f, -100f);
         nameBox.RectTransform.SizeDelta = new Vector2(500f, 60f);
         preview._weaponNameText = Label(nameBox, "", 36);
-        preview._previousButton = Button("Previous", panel, Centre, new Vector2(-370f, 60f), new Vector2(80f, 120f), Step, "<", preview.ShowPreviousWeapon);
-        preview._nextButton = Button("Next", panel, Centre, new Vector2(370f, 60f), new Vector2(80f, 120f), Step, ">", preview.ShowNextWeapon);
+        preview._previousButton = Button("Previous", panel, Centre, new Vector2(-370f, 60f), new Vector2(80f, 120f), Step, "", preview.ShowPreviousWeapon);
+        Icon(preview._previousButton, UiIcons.SteerLeft, new Vector2(44f, 44f));
+        preview._nextButton = Button("Next", panel, Centre, new Vector2(370f, 60f), new Vector2(80f, 120f), Step, "", preview.ShowNextWeapon);
+        Icon(preview._nextButton, UiIcons.SteerRight, new Vector2(44f, 44f));
         Button("Play", panel, Centre, new Vector2(130f, -200f), new Vector2(240f, 64f), Play, "PLAY", preview.DownloadPlayScene);
-        Button("Back", panel, Centre, new Vector2(-130f, -200f), new Vector2(240f, 64f), Back, "BACK", () =>
+        Button("Back", panel, Centre, new Vector2(-130f, -200f), new Vector2(240f, 64f), Back, "BACK", icon: UiIcons.Back, handler: () =>
         {
             page.SetActive(false);
             menu.Preview.HomeViewOn();

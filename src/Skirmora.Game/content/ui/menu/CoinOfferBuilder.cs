@@ -18,7 +18,7 @@ internal static class CoinOfferBuilder
     public static CoinOffer Build(SceneObject root, Func<TpsGameManager?> mission)
     {
         // Over the whole screen: with the clock stopped, nothing behind the offer may take a click.
-        var offer = Block("GetMoreCoinsOptionsPanel", root, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
+        var offer = Flat("GetMoreCoinsOptionsPanel", root, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
         offer.RectTransform!.StretchToParent();
         offer.SetActive(false);
         var panel = Block("Panel", offer, Centre, Vector2.Zero, new Vector2(560f, 300f), new Vector4(0.05f, 0.1f, 0.12f, 0.97f));

@@ -15,7 +15,7 @@ internal static class DailyPageBuilder
     public static DailyPage Build(SceneObject pages, Func<TpsGameManager?> mission)
     {
         // Over the whole screen, so the home buttons beside the panel take no clicks while it shows.
-        var page = Block("DailyMissionsPage", pages, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
+        var page = Flat("DailyMissionsPage", pages, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.45f));
         page.RectTransform!.StretchToParent();
         // Wired switched off; it comes on with the menu, unlocks the day and puts itself away.
         page.SetActive(false);
@@ -44,7 +44,8 @@ internal static class DailyPageBuilder
             buttons[day] = row;
         }
         daily.allDayTasks = days;
-        var close = Button("CloseDaily", panel, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "X", daily.closeThis);
+        var close = Button("CloseDaily", panel, TopRight, new Vector2(-35f, -35f), new Vector2(50f, 50f), Red, "", daily.closeThis);
+        Icon(close, UiIcons.Close, new Vector2(26f, 26f));
         MenuMotion.ScaleIn(close, 0.3f);
         page.SetActive(true);
         return new DailyPage(daily, days, buttons, close);

@@ -25,7 +25,7 @@ internal static class DifficultyPageBuilder
         page.SetActive(false);
         page.RectTransform!.StretchToParent();
         var start = page.AddComponent<MissionStartPage_vt>();
-        var backdrop = Block("Fade", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0.02f, 0.03f, 0.05f, 1f));
+        var backdrop = Flat("Fade", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0.02f, 0.03f, 0.05f, 1f));
         backdrop.RectTransform!.StretchToParent();
         var fade = page.AddComponent<CanvasGroup>();
         fade.Alpha = 0f;

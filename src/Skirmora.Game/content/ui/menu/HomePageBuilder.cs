@@ -38,29 +38,34 @@ internal static class HomePageBuilder
         MenuMotion.SlideVertically(levelLine, fromAbove: true, 120);
         var rank = RankBadge(home);
         var coinLine = Block("Coins", home, TopLeft, new Vector2(600f, -40f), new Vector2(200f, 50f), Shade);
+        Icon(coinLine, UiIcons.Coin, new Vector2(34f, 34f), new Vector2(-70f, 0f)).Color = Gold;
         var coins = Label(coinLine, "0", 30);
         MenuMotion.SlideVertically(coinLine, fromAbove: true, 120, 0.1f);
-        var moreCoins = Button("GetMoreCoins", home, TopLeft, new Vector2(735f, -40f), new Vector2(50f, 50f), Green, "+", () => mission()?.GetMoreCoins());
+        var moreCoins = Button("GetMoreCoins", home, TopLeft, new Vector2(735f, -40f), new Vector2(50f, 50f), Green, "", () => mission()?.GetMoreCoins());
+        Icon(moreCoins, UiIcons.Plus, new Vector2(26f, 26f));
         MenuMotion.ScaleIn(moreCoins, 0.4f);
-        var settings = Button("Settings", home, TopRight, new Vector2(-60f, -40f), new Vector2(80f, 50f), Shade, "SET", preview.SettingsPreviewOn);
+        var settings = Button("Settings", home, TopRight, new Vector2(-60f, -40f), new Vector2(80f, 50f), Slate, "", preview.SettingsPreviewOn);
+        Icon(settings, UiIcons.Settings, new Vector2(36f, 36f));
         MenuMotion.ScaleIn(settings, 0.3f);
 
         // PLAY and the mission buttons come in from the left, the row along the bottom grows in.
         var play = Button("Play", home, BottomLeft, new Vector2(210f, 360f), new Vector2(340f, 120f), Green, "PLAY", preview.PlayButtonClick);
-        play.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 48;
+        var playCaption = play.GetComponentInChildren<Text>(includeInactive: true)!;
+        playCaption.FontSize = 48;
+        IconBeside(play, playCaption, UiIcons.Play, new Vector2(340f, 120f));
         // Grown in where it stands rather than slid from off screen: the start-up probe waits on this
         // button, and off screen nothing covers it, not even the loading screen.
         MenuMotion.ScaleIn(play);
         MenuMotion.Pulse(play);
         var missions = Button("AllMissions", home, BottomLeft, new Vector2(125f, 225f), new Vector2(170f, 70f), Orange, "MISSIONS", () => ContinueMissions(preview, mission));
         MenuMotion.SlideSideways(missions, fromLeft: true, 500, 0.1f);
-        var daily = Button("DailyMissions", home, BottomLeft, new Vector2(295f, 225f), new Vector2(150f, 70f), Orange, "DAILY", () => mission()?.DailyMissionButtonClick());
+        var daily = Button("DailyMissions", home, BottomLeft, new Vector2(295f, 225f), new Vector2(150f, 70f), Orange, "DAILY", () => mission()?.DailyMissionButtonClick(), UiIcons.Calendar);
         MenuMotion.SlideSideways(daily, fromLeft: true, 500, 0.15f);
-        var online = Button("Online", home, BottomLeft, new Vector2(125f, 60f), new Vector2(170f, 70f), Shade, "ONLINE", () => mission()?.onlineButtonClick());
+        var online = Button("Online", home, BottomLeft, new Vector2(125f, 60f), new Vector2(170f, 70f), Slate, "ONLINE", () => mission()?.onlineButtonClick(), UiIcons.Globe);
         var practice = Block("Practice", home, BottomLeft, new Vector2(310f, 60f), new Vector2(180f, 70f), Orange);
         Label(practice, "PRACTICE", 26);
-        var rate = Button("Rate", home, BottomLeft, new Vector2(495f, 60f), new Vector2(170f, 70f), Shade, "RATE", () => RatePage.instance?.Open());
-        var share = Button("Share", home, BottomLeft, new Vector2(680f, 60f), new Vector2(170f, 70f), Shade, "SHARE", () => mission()?.ShareClick());
+        var rate = Button("Rate", home, BottomLeft, new Vector2(495f, 60f), new Vector2(170f, 70f), Slate, "RATE", () => RatePage.instance?.Open(), UiIcons.Star);
+        var share = Button("Share", home, BottomLeft, new Vector2(680f, 60f), new Vector2(170f, 70f), Slate, "SHARE", () => mission()?.ShareClick(), UiIcons.Share);
         var row = new[] { online, practice, rate, share };
         for (var i = 0; i < row.Length; i++) MenuMotion.ScaleIn(row[i], 0.2f + i * 0.08f);
 
@@ -85,6 +90,8 @@ internal static class HomePageBuilder
         var badge = Block("RankBadge", home, TopLeft, new Vector2(380f, -40f), new Vector2(220f, 50f), Shade);
         MenuMotion.SlideVertically(badge, fromAbove: true, 120, 0.05f);
         var glow = Block("RankGlow", badge, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(36f, 36f), Gold);
+        glow.GetComponent<Image>()!.Sprite = UiIcons.Star;
+        glow.GetComponent<Image>()!.Type = ImageType.Simple;
         var nameBox = SceneObject.CreateUI("RankName", badge.Transform);
         nameBox.RectTransform!.StretchToParent();
         nameBox.RectTransform.AnchoredPosition = new Vector2(22f, 0f);

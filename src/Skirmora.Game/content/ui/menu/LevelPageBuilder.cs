@@ -30,7 +30,7 @@ internal static class LevelPageBuilder
         var list = page.AddComponent<LevelsController>();
         var groups = page.AddComponent<LevelSelection>();
         // Dims the training ground, which would otherwise show through the faded locked strips.
-        Block("Dim", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.6f)).RectTransform!.StretchToParent();
+        Flat("Dim", page, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.6f)).RectTransform!.StretchToParent();
 
         var strips = new AllMissionStrip_vt[MenuCanvasBuilder.StoryMissions];
         var play = new SceneObject[strips.Length];
@@ -92,10 +92,12 @@ internal static class LevelPageBuilder
         strip.description.Bold = false;
 
         var locked = Block("Lock", card, Centre, new Vector2(0f, -18f), new Vector2(120f, 30f), Shade);
-        Label(locked, "LOCKED", 20);
+        IconBeside(locked, Label(locked, "LOCKED", 20), UiIcons.Lock, new Vector2(120f, 30f));
         strip.lockImg = locked;
         video = Button("WatchVideo", card, Centre, new Vector2(0f, -55f), new Vector2(190f, 34f), Purple, "WATCH VIDEO", strip.watchVideo);
-        video.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 20;
+        var videoCaption = video.GetComponentInChildren<Text>(includeInactive: true)!;
+        videoCaption.FontSize = 20;
+        IconBeside(video, videoCaption, UiIcons.Video, new Vector2(190f, 34f));
         strip.watchVideoButton = video;
         video.SetActive(false);
         play = Button("PlayMission", card, BottomLeft + new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(190f, 44f), Green, "PLAY", strip.playClick);

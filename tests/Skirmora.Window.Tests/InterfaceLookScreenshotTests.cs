@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Skirmora.Window.Tests;
+
+/// <summary>
+/// The interface's look as a player sees it: rounded corners that show what is behind them, soft
+/// shadows under panels and buttons, and icons on the touch controls where words used to be.
+/// </summary>
+[Collection(SandboxCollection.Name)]
+public class InterfaceLookScreenshotTests(SandboxRuns runs)
+{
+    private static bool Red(Vector3 c) => c.X > c.Y + 80f && c.X > c.Z + 80f;
+    private static bool Orange(Vector3 c) => c.X > 180f && c.Y is > 100f and < 180f && c.Z < 80f;
+    private static bool White(Vector3 c) => c.X > 220f && c.Y > 220f && c.Z > 220f;
+    private static float Brightness(Vector3 c) => c.X + c.Y + c.Z;
+
+    // Regions are read at every other pixel each way: their counts are a quarter of the pixels.
+
+    [WindowFact]
+    public void The_touch_controls_are_round_buttons_with_icons_and_the_panels_have_rounded_corners_and_shadows()
+    {
+        var shot = runs.FirstSceneShot(150, "--arena", "--no-enemies", "--touch");
+
+        // The fire button, 150 across at the bottom right: a disc, so the corner of its square shows
+        // the level while the middle of its edge is red, and the cartridge drawn on it is white.
+        var fireCorner = shot.At(new Vector2(1068, 488), 1);
+        Assert.False(Red(fireCorner), $"the fire button's corner is filled: {fireCorner}");
+        Assert.True(Red(shot.At(new Vector2(1075, 560), 1)), $"no fire button: {shot.At(new Vector2(1075, 560), 1)}");
+        var cartridge = shot.Region(1125, 525, 1155, 595).Count(White);
+        Assert.True(cartridge > 100, $"only {cartridge} icon pixels on the fire button");
+
+        // The pause control's two bars, and the gap between them, at the top right.
+        Assert.True(White(shot.At(new Vector2(1214, 60), 1)) && White(shot.At(new Vector2(1226, 60), 1)), "no pause bars");
+        Assert.False(White(shot.At(new Vector2(1220, 60), 1)), "the pause bars run together");
+
+        // The gun button at the top centre: a rounded panel with a shadow below it.
+        var sky = shot.At(new Vector2(535, 28), 1);
+        var corner = shot.At(new Vector2(561, 26), 0);
+        var edge = shot.At(new Vector2(564, 60), 1);
+        Assert.True(Vector3.Distance(corner, sky) < 30f, $"the gun button's corner is not rounded off: {corner} against the sky {sky}");
+        Assert.True(Vector3.Distance(edge, sky) > 60f, $"no gun button at its edge: {edge}");
+        var under = shot.At(new Vector2(640, 99), 1);
+        var clear = shot.At(new Vector2(640, 122), 1);
+        Assert.True(Brightness(under) < Brightness(clear) - 45f, $"no shadow under the gun button: {under} against {clear}");
+        Assert.True(shot.Region(600, 45, 680, 75).Count(White) > 40, "no gun drawn on the gun button");
+    }
+
+    [WindowFact]
+    public void The_home_buttons_have_rounded_corners_a_shadow_below_and_icons_beside_their_captions()
+    {
+        var shot = runs.FirstSceneShot(480);
+
+        // MISSIONS spans 40..210 across and 460..530 down.
+        var sand = shot.At(new Vector2(25, 461), 1);
+        var corner = shot.At(new Vector2(41, 461), 0);
+        Assert.True(Vector3.Distance(corner, sand) < 30f, $"the missions button's corner is not rounded off: {corner} against {sand}");
+        Assert.True(Orange(shot.At(new Vector2(44, 495), 1)), $"no missions button at its edge: {shot.At(new Vector2(44, 495), 1)}");
+        var under = shot.At(new Vector2(125, 533), 1);
+        var ground = shot.At(new Vector2(125, 560), 1);
+        Assert.True(Brightness(under) < Brightness(ground) - 60f, $"no shadow under the missions button: {under} against {ground}");
+
+        // DAILY's calendar left of its caption, and the gear on the settings button.
+        Assert.True(shot.Region(240, 482, 266, 508).Count(White) > 30, "no calendar on the daily button");
+        Assert.True(shot.Region(1205, 25, 1235, 55).Count(White) > 40, "no gear on the settings button");
+    }
+}
