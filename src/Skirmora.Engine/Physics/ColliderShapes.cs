@@ -15,6 +15,9 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
     // Placed by a turn alone (as colliders are), a ray is taken into the primitive's frame and tested exactly there.
     private readonly bool _turnOnly;
 
+    /// <summary>Placed by a turn and an offset alone, so that queries may be answered in the primitive's own frame.</summary>
+    public bool TurnOnly => _turnOnly;
+
     public ConvexColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)
     {
