@@ -41,7 +41,7 @@ internal sealed class UiRenderer : IDisposable
         {
             if (item.Graphic is Image image) DrawImage(image, item);
             else if (item.Graphic is Text text)
-                _text.Draw(text.Value, Skirmora.Engine.Text.PixelSize(text.FontSize, item.Scale.Y, item.Canvas.ScaleFactor), text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
+                _text.Draw(text.Chars, Skirmora.Engine.Text.PixelSize(text.FontSize, item.Scale.Y, item.Canvas.ScaleFactor), text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
         }
         _items.Clear();
 
