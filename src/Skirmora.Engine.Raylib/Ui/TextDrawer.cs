@@ -13,9 +13,9 @@ internal sealed class TextDrawer(FontCache fonts)
     private Line[] _lines = new Line[16];
 
     /// <summary>Draws <paramref name="value"/> at <paramref name="size"/> pixels in <paramref name="pixels"/> (screen points, y up).</summary>
-    public void Draw(string value, float size, TextAnchor alignment, bool bold, Vector4 color, in UiRect pixels, float screenHeight)
+    public void Draw(ReadOnlySpan<char> value, float size, TextAnchor alignment, bool bold, Vector4 color, in UiRect pixels, float screenHeight)
     {
-        if (string.IsNullOrEmpty(value) || color.W <= 0f || size < 1f) return;
+        if (value.IsEmpty || color.W <= 0f || size < 1f) return;
         var face = fonts.Get(size, bold);
         var fakeBold = bold && !fonts.HasBold;
         var lineCount = Layout(value, face, size, pixels.Width);
@@ -55,7 +55,7 @@ internal sealed class TextDrawer(FontCache fonts)
     }
 
     /// <summary>Width in pixels of the widest line of <paramref name="value"/> unwrapped.</summary>
-    public float Measure(string value, float size, bool bold)
+    public float Measure(ReadOnlySpan<char> value, float size, bool bold)
     {
         var face = fonts.Get(size, bold);
         var count = Layout(value, face, size, float.MaxValue);
@@ -65,7 +65,7 @@ internal sealed class TextDrawer(FontCache fonts)
     }
 
     /// <summary>Breaks the text into lines no wider than <paramref name="width"/> (at spaces where it can); returns the line count.</summary>
-    private int Layout(string value, FontFace face, float size, float width)
+    private int Layout(ReadOnlySpan<char> value, FontFace face, float size, float width)
     {
         var count = 0;
         var start = 0;
@@ -119,7 +119,7 @@ internal sealed class TextDrawer(FontCache fonts)
         _lines[count++] = new Line(start, end, width);
     }
 
-    private static int Codepoint(string s, ref int i)
+    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
     {
         var ch = s[i];
         if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

@@ -69,9 +69,9 @@ internal sealed class UiRenderer : IDisposable
             var drop = MathF.Max(1f, MathF.Round(size / 14f));
             var rect = item.ScreenRect;
             var under = new UiRect(rect.X + drop, rect.Y - drop, rect.Width, rect.Height);
-            _text.Draw(text.Value, size, text.Alignment, text.Bold, shadow, under, _screenHeight);
+            _text.Draw(text.Chars, size, text.Alignment, text.Bold, shadow, under, _screenHeight);
         }
-        _text.Draw(text.Value, size, text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
+        _text.Draw(text.Chars, size, text.Alignment, text.Bold, item.Color, item.ScreenRect, _screenHeight);
     }
 
     private void DrawToast(int width, int height)

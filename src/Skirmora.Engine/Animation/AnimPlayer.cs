@@ -298,9 +298,7 @@ public sealed class AnimPlayer : Component
         var bones = binding.Bones;
         for (var i = 0; i < bones.Length; i++)
         {
-            var bone = bones[i];
-            bone.LocalRotation = _rotation[i];
-            bone.LocalPosition = _position[i];
+            bones[i].SetLocalPose(_position[i], _rotation[i]);
         }
 
         if (ApplyRootMotion) MoveRoot(travel, yaw);

@@ -166,6 +166,14 @@ public class Transform
         set { _localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
     }
 
+    /// <summary>Sets the local position and rotation at once (an animated bone, every frame).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkWorldDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
@@ -296,7 +304,16 @@ public class Transform
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, turn and offset written straight in: the same matrix as the product of the three,
+        // without two of a bone's three matrix products per pose.
+        var r = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        var p = _localPosition;
+        var local = new Matrix4x4(
+            r.M11 * s.X, r.M12 * s.X, r.M13 * s.X, 0f,
+            r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
+            r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
+            p.X, p.Y, p.Z, 1f);
         if (_parent == null)
         {
             _localToWorld = local;

@@ -349,6 +349,7 @@ public sealed class CharacterController : Collider
                 var ori = body.Orientation;
                 var pos = body.Position;
                 c = center.ToJ();
+                if (Physics.ClearOfBox(shape, center, halfLength, _radius + skin * 0.5f)) continue;
                 // The cheap separation test settles the usual case: clear by about a skin.
                 if (NarrowPhase.Distance(capsule, shape, identity, ori, c, pos, out _, out _, out var towards, out var gap))
                 {

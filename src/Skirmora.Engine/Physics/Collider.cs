@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skirmora.Engine;
@@ -135,8 +136,65 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the simulation shape after a size change.</summary>
     protected void ShapeChanged()
     {
+        _shapeVersion++;
         if (InWorld) PhysicsWorld.RebuildCollider(this);
     }
+
+    // Every size change counts here, so a kept primitive is known to be of the collider's size.
+    private int _shapeVersion;
+
+    /// <summary>
+    /// The last primitive built and its last two placements (a pooled object's collider comes into
+    /// play as static geometry, then goes under its body as that wakes). Kept beside the collider rather than in
+    /// it: a pooled clone is reset field by field to its template when it is handed out again, and
+    /// it should still find the shapes of its last life when it comes back at the same size.
+    /// </summary>
+    private sealed class Built
+    {
+        public int Version = -1;
+        public RigidBodyShape? Convex;
+        public Vector3 Scale, Center;
+        public ConvexColliderShape? Placed, Before;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Collider, Built> Kept = new();
+
+    /// <summary><see cref="BuildConvex"/>, kept while the size and scale stay as they were.</summary>
+    internal bool Convex(Vector3 scale, out RigidBodyShape shape, out Vector3 scaledCenter)
+    {
+        var built = Kept.GetOrCreateValue(this);
+        if (built.Convex != null && built.Version == _shapeVersion && built.Scale == scale)
+        {
+            shape = built.Convex;
+            scaledCenter = built.Center;
+            return true;
+        }
+        built.Placed = built.Before = null;
+        if (!BuildConvex(scale, out shape, out scaledCenter))
+        {
+            built.Convex = null;
+            return false;
+        }
+        (built.Convex, built.Scale, built.Center, built.Version) = (shape, scale, scaledCenter, _shapeVersion);
+        return true;
+    }
+
+    /// <summary>The primitive placed in its body's frame; the last placement again when it is free and the same.</summary>
+    internal ConvexColliderShape Place(RigidBodyShape shape, JVector translation, JMatrix rotation)
+    {
+        var built = Kept.GetOrCreateValue(this);
+        if (Free(built.Placed, shape)) { }
+        else if (Free(built.Before, shape)) (built.Placed, built.Before) = (built.Before, built.Placed);
+        else
+        {
+            (built.Placed, built.Before) = (new ConvexColliderShape(this, shape, translation, rotation), built.Placed);
+            return built.Placed;
+        }
+        built.Placed!.Reposition(translation, rotation);
+        return built.Placed;
+    }
+
+    private static bool Free(ConvexColliderShape? placed, RigidBodyShape shape) => placed != null && placed.OriginalShape == shape && placed.RigidBody == null;
 
     /// <summary>
     /// The convex primitive of this collider at the given world scale, and where its centre sits in

@@ -13,14 +13,30 @@ internal interface IColliderShape
 internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
 {
     // Placed by a turn alone (as colliders are), a ray is taken into the primitive's frame and tested exactly there.
-    private readonly bool _turnOnly;
+    private bool _turnOnly;
+
+    /// <summary>Placed by a turn and an offset alone, so that queries may be answered in the primitive's own frame.</summary>
+    public bool TurnOnly => _turnOnly;
 
     public ConvexColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)
     {
         Collider = collider;
+        _turnOnly = IsTurn(rotation);
+    }
+
+    /// <summary>Places the primitive anew; only while it belongs to no body.</summary>
+    public void Reposition(JVector translation, JMatrix rotation)
+    {
+        Translation = translation;
+        Transformation = rotation;
+        _turnOnly = IsTurn(rotation);
+    }
+
+    private static bool IsTurn(JMatrix rotation)
+    {
         var product = JMatrix.MultiplyTransposed(rotation, rotation) - JMatrix.Identity;
-        _turnOnly = MathF.Abs(product.M11) + MathF.Abs(product.M12) + MathF.Abs(product.M13) + MathF.Abs(product.M21) + MathF.Abs(product.M22)
+        return MathF.Abs(product.M11) + MathF.Abs(product.M12) + MathF.Abs(product.M13) + MathF.Abs(product.M21) + MathF.Abs(product.M22)
             + MathF.Abs(product.M23) + MathF.Abs(product.M31) + MathF.Abs(product.M32) + MathF.Abs(product.M33) < 1e-4f;
     }
 

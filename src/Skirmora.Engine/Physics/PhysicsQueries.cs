@@ -269,6 +269,11 @@ public static partial class Physics
         IDynamicTreeProxy? proxy;
         JVector pointB, normal;
         float lambda;
+        if (SweepAmongBoxes(point1, point2, radius, direction, maxDistance, out found, out hit))
+        {
+            if (QueryOnlyLayers == 0) return found;
+            return SweepQueryOnly(SupportPrimitives.CreateCapsule(radius, halfLength), ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
+        }
         if (float.IsPositiveInfinity(maxDistance))
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
@@ -277,6 +282,61 @@ public static partial class Physics
         if (QueryOnlyLayers == 0) return found;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         return SweepQueryOnly(capsule, ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
+    }
+
+    /// <summary>
+    /// The capsule's sweep when everything its path's bounds touch is a box placed by a turn and an
+    /// offset (the ground and the walls, nearly always): each is tested exactly in its own frame.
+    /// False, with nothing decided, when something else is in reach; the general sweep then goes.
+    /// </summary>
+    private static bool SweepAmongBoxes(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out bool found, out RayHit hit)
+    {
+        found = false;
+        hit = default;
+        if (!float.IsFinite(maxDistance)) return false;
+        var travel = direction * maxDistance;
+        var reach = new Vector3(radius);
+        var low = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(point1 + travel, point2 + travel)) - reach;
+        var high = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(point1 + travel, point2 + travel)) + reach;
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, new JBoundingBox(low.ToJ(), high.ToJ()));
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            var proxy = Candidates[i];
+            if (!Accept(proxy)) continue;
+            if (proxy is ConvexColliderShape { OriginalShape: BoxShape, TurnOnly: true }) continue;
+            Candidates.Clear();
+            return false;
+        }
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            if (!Accept(Candidates[i]) || Candidates[i] is not ConvexColliderShape shape) continue;
+            var body = shape.RigidBody;
+            var turn = body.Orientation;
+            var at = body.Position;
+            var placement = shape.Transformation;
+            var offset = shape.Translation;
+            JVector ToBox(Vector3 p) => JVector.TransposedTransform(JVector.ConjugatedTransform(p.ToJ() - at, turn) - offset, placement);
+            var a = ToBox(point1).ToV();
+            var b = ToBox(point2).ToV();
+            var along = JVector.TransposedTransform(JVector.ConjugatedTransform(direction.ToJ(), turn), placement).ToV();
+            var half = ((BoxShape)shape.OriginalShape).Size.ToV() * 0.5f;
+            var limit = found ? hit.Distance : maxDistance;
+            if (!CapsuleSweeps.Box(half, a, b, radius, along, limit, out var distance, out var n, out var p) || !(distance > 0f)) continue;
+            if (found && distance >= hit.Distance) continue;
+            var worldNormal = JVector.Transform(JVector.Transform(n.ToJ(), placement), turn).ToV();
+            hit = new RayHit
+            {
+                Point = (at + JVector.Transform(offset + JVector.Transform(p.ToJ(), placement), turn)).ToV(),
+                Normal = worldNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(worldNormal) : Vector3.Zero,
+                Distance = distance,
+                Collider = ((IColliderShape)shape).Collider,
+            };
+            found = true;
+        }
+        Candidates.Clear();
+        return true;
     }
 
     /// <summary>Lets a query-only collider nearer than <paramref name="hit"/> (when <paramref name="found"/>) take its place.</summary>
@@ -407,6 +467,25 @@ public static partial class Physics
         _onlyCollider = only;
         _withQueryOnly = false;
         return RayInternal(origin, direction, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// Whether an upright capsule about <paramref name="center"/> of <paramref name="radius"/> clears
+    /// <paramref name="shape"/>, told exactly when the shape is a box placed by a turn and an offset;
+    /// false (not known) for any other shape.
+    /// </summary>
+    internal static bool ClearOfBox(RigidBodyShape shape, Vector3 center, float halfLength, float radius)
+    {
+        if (shape is not ConvexColliderShape { OriginalShape: BoxShape box, TurnOnly: true } placed) return false;
+        var body = shape.RigidBody;
+        var turn = body.Orientation;
+        var at = body.Position;
+        var placement = placed.Transformation;
+        var offset = placed.Translation;
+        var up = new Vector3(0f, halfLength, 0f);
+        var a = JVector.TransposedTransform(JVector.ConjugatedTransform((center - up).ToJ() - at, turn) - offset, placement).ToV();
+        var b = JVector.TransposedTransform(JVector.ConjugatedTransform((center + up).ToJ() - at, turn) - offset, placement).ToV();
+        return !CapsuleSweeps.Overlaps(box.Size.ToV() * 0.5f, a, b, radius);
     }
 
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>

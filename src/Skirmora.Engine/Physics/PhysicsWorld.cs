@@ -73,6 +73,7 @@ internal static class PhysicsWorld
         PlacementScratch.Clear();
         ContactTracker.Reset();
         QueryOnlyColliders.Reset();
+        BodyPool.Reset();
     }
 
     internal static bool IsCurrent(int generation) => generation == Generation;
@@ -90,7 +91,7 @@ internal static class PhysicsWorld
             foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
             c.Shapes.Clear();
         }
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        BodyPool.Strip(body);
     }
 
     // ---- colliders ----------------------------------------------------------------------------
@@ -274,7 +275,7 @@ internal static class PhysicsWorld
 
     private static void MakeStatic(Collider c)
     {
-        var body = World.CreateRigidBody();
+        var body = BodyPool.Take(World);
         body.MotionType = MotionType.Static;
         body.Tag = c;
         c.Body = body;
@@ -291,7 +292,7 @@ internal static class PhysicsWorld
         var body = c.Body!;
         foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
         c.Shapes.Clear();
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        BodyPool.Strip(body);
         var t = c.Transform;
         var scale = t.LossyScale;
         c.BuiltScale = scale;
@@ -302,8 +303,8 @@ internal static class PhysicsWorld
             foreach (var s in ShapeScratch) c.Shapes.Add(s);
             ShapeScratch.Clear();
         }
-        else if (c.BuildConvex(scale, out var shape, out var center))
-            c.Shapes.Add(new ConvexColliderShape(c, shape, center.ToJ(), Jitter2.LinearMath.JMatrix.Identity));
+        else if (c.Convex(scale, out var shape, out var center))
+            c.Shapes.Add(c.Place(shape, center.ToJ(), Jitter2.LinearMath.JMatrix.Identity));
         foreach (var s in c.Shapes)
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -328,7 +329,7 @@ internal static class PhysicsWorld
     {
         foreach (var s in c.Shapes) ShapeOwners.Remove(s.ShapeId);
         c.Shapes.Clear();
-        if (c.Body != null) World.Remove(c.Body);
+        if (c.Body != null) BodyPool.Give(World, c.Body);
         c.Body = null;
     }
 
@@ -356,7 +357,7 @@ internal static class PhysicsWorld
     {
         if (rb.Body != null) return;
         rb.Generation = Generation;
-        rb.CreateBody(World.CreateRigidBody());
+        rb.CreateBody(BodyPool.Take(World));
         Bodies.Add(rb);
         // Colliders already in the world as static geometry (or on a body further up) now move with this body.
         RefileBelow(rb.Transform);
@@ -379,7 +380,7 @@ internal static class PhysicsWorld
         colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) DetachCollider(c);
         rb.Colliders.Clear();
-        World.Remove(body);
+        BodyPool.Give(World, body);
         // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AttachCollider(c);

@@ -373,7 +373,7 @@ public sealed class RigidBody : Component
             var ct = c.Transform;
             var scale = ct.LossyScale;
             c.BuiltScale = scale;
-            if (!c.BuildConvex(scale, out var shape, out var center)) continue;
+            if (!c.Convex(scale, out var shape, out var center)) continue;
             var relRot = Quaternion.Normalize(Quaternion.Concatenate(ct.Rotation, inverse));
             var relPos = Vector3.Transform(ct.Position - bodyPos, inverse) + Vector3.Transform(center, relRot);
             placements.Add((c, shape, relPos, relRot));
@@ -392,7 +392,7 @@ public sealed class RigidBody : Component
         PhysicsMaterial? material = null;
         foreach (var (c, shape, relPos, relRot) in placements)
         {
-            var placed = new ConvexColliderShape(c, shape, (relPos - com).ToJ(), relRot.ToJMatrix());
+            var placed = c.Place(shape, (relPos - com).ToJ(), relRot.ToJMatrix());
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             c.Shapes.Add(placed);
             PhysicsWorld.RegisterShape(placed);

@@ -96,13 +96,20 @@ public partial class EnemyBehaviour
     }
 
     /// <summary>One ray from the eye toward the player's chest; true when the first thing it meets is the player (or the car the player drives).</summary>
+    /// <summary>How far past the player's chest a sight ray still looks (his own colliders and his car lie within it).</summary>
+    private const float SightBeyondPlayer = 3f;
+
     internal bool PlayerRayNotice()
     {
         var eye = VisionSettings.VisionPosition;
         if (eye == null) return false;
         var player = _playerBehaviour!;
-        eye.LookAt(player.Transform.Position + Vectors.Up);
-        if (!Physics.Raycast(eye.Position, eye.Forward, out var hit, float.PositiveInfinity, VisionSettings.VisionLayers, TriggerMode.Ignore))
+        var target = player.Transform.Position + Vectors.Up;
+        eye.LookAt(target);
+        // What lies well beyond the player cannot be the player: the ray stops a few metres past him
+        // instead of crossing the whole level (and every soldier's capsule on the way) every step.
+        var reach = Vector3.Distance(eye.Position, target) + SightBeyondPlayer;
+        if (!Physics.Raycast(eye.Position, eye.Forward, out var hit, reach, VisionSettings.VisionLayers, TriggerMode.Ignore))
             return false;
         if (myPlayerTag.Length > 0 && hit.Object.CompareTag(myPlayerTag)) return true;
         return player.IsDrivingVehicle && hit.Object.GetComponentInParent<Vehicle>(includeInactive: true) != null;

@@ -61,12 +61,30 @@ public class WaitingTime : Component
         var seconds = (long)left.TotalSeconds;
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        txtTimer.Value = Format(left);
+        Span<char> text = stackalloc char[24];
+        txtTimer.SetValue(text[..Format(left, text)]);
     }
 
     /// <summary>Total whole hours, minutes and seconds, each at least two digits.</summary>
-    public static string Format(TimeSpan left) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Days * 24 + left.Hours, left.Minutes, left.Seconds);
+    public static string Format(TimeSpan left)
+    {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..Format(left, text)]);
+    }
+
+    /// <summary><see cref="Format(TimeSpan)"/> into <paramref name="into"/> (24 characters hold any span); returns how many it wrote.</summary>
+    public static int Format(TimeSpan left, Span<char> into)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        var hours = (long)left.Days * 24 + left.Hours;
+        hours.TryFormat(into, out var n, "D2", invariant);
+        into[n++] = ':';
+        left.Minutes.TryFormat(into[n..], out var m, "D2", invariant);
+        n += m;
+        into[n++] = ':';
+        left.Seconds.TryFormat(into[n..], out var s, "D2", invariant);
+        return n + s;
+    }
 
     /// <summary>Day from characters 8–9, month from 11–12, year from 14–17 (counting from 1), decimal digits only.</summary>
     internal static bool TryParse(string text, out int day, out int month, out int year, out DateTime target)

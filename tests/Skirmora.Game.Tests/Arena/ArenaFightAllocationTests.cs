@@ -63,8 +63,7 @@ public sealed class ArenaFightAllocationTests : ArenaTest
     /// <summary>
     /// Grenades thrown one after another come from the pool: the next grenade in the hand is the one
     /// that went off, its blast effect and sound back under it and its fuse full, and it blows up
-    /// and plays its blast as the first one did. (Its physics body is still made anew by the physics
-    /// library each time it comes into play, so a throw is not free of allocation.)
+    /// and plays its blast as the first one did.
     /// </summary>
     [Fact]
     public void A_grenade_that_went_off_is_the_next_one_in_the_hand_whole_and_with_a_full_fuse()
@@ -96,5 +95,45 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         }
         Assert.Same(thrown[0], thrown[1]);
         Assert.Same(thrown[1], thrown[2]);
+    }
+
+    /// <summary>
+    /// Once the pool holds a grenade, a throw costs nothing: taking it in the hand with its physics
+    /// body and shapes, the arc drawn while the key is held, the flight, the blast and the return to
+    /// the pool. (The soldiers stay away, so that their own shots do not count.)
+    /// </summary>
+    [Fact]
+    public void Grenades_thrown_from_the_pool_allocate_nothing()
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var preview = player.Owner.GetComponent<PlayerGrenadeProjectile>()!;
+        var blasts = 0;
+        // Only the game's frames are counted, not the test's own bookkeeping between them.
+        long Frames(int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(count);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long Throw()
+        {
+            Keys.Hold(Key.G);
+            var allocated = Frames(20);
+            var grenade = SceneObject.FindFirst<PlayerGrenade>()!;
+            Assert.True(player.IsThrowingGrenade, "G did not start a throw");
+            Assert.True(preview.lineRenderer!.PositionCount > 1, "no arc is drawn while G is held");
+            Keys.Release(Key.G);
+            for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) allocated += Frames(1);
+            if (grenade.IsDestroyed) blasts++;
+            allocated += Frames(150);
+            return allocated;
+        }
+        for (var n = 0; n < 3; n++) Throw();
+        blasts = 0;
+        var allocated = Throw() + Throw() + Throw();
+        Assert.Equal(3, blasts);
+        Assert.Equal(0, allocated);
     }
 }

@@ -9,11 +9,11 @@ public abstract class ArenaTest : GameTest
 {
     protected ScriptedInput Keys { get; private set; } = null!;
 
-    /// <summary>Loads the arena and plays <paramref name="frames"/> frames: by then the starting gun is drawn.</summary>
-    protected MilitaryScene.Arena Start(int frames = 90)
+    /// <summary>Loads the arena (with the play command's <paramref name="args"/>) and plays <paramref name="frames"/> frames: by then the starting gun is drawn.</summary>
+    protected MilitaryScene.Arena Start(int frames = 90, params string[] args)
     {
         Keys = ScriptedInput.Install();
-        GameStart.Register([]);
+        GameStart.Register(args);
         Scenes.LoadNow(MilitaryScene.Name);
         Host.Step(frames);
         return MilitaryScene.Current!;

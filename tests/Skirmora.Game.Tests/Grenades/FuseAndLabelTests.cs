@@ -46,7 +46,7 @@ public sealed class FuseAndLabelTests : GrenadeTest
         Assert.True(Host.StepUntil(() => !player.IsThrowingGrenade, 120));
         Host.Step(1);
         Assert.Equal(0, preview.lineRenderer!.PositionCount);
-        Assert.Null(preview.throwCoroutine);
+        Assert.False(preview.IsPreviewing);
     }
 
     [Fact]

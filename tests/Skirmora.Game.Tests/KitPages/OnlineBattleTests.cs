@@ -130,6 +130,23 @@ public sealed class OnlineBattleTests : KitPagesTest
         Assert.Equal("26:03:03", Countdown.Value);
     }
 
+    [Fact]
+    public void Each_second_of_the_countdown_goes_onto_its_label_without_a_new_string()
+    {
+        var label = new SceneObject("Timer").AddComponent<Text>();
+        Span<char> text = stackalloc char[24];
+        label.SetValue(text[..WaitingTime.Format(TimeSpan.FromHours(30), text)]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var second = 0; second < 120; second++)
+            label.SetValue(text[..WaitingTime.Format(TimeSpan.FromHours(30) - TimeSpan.FromSeconds(second), text)]);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("29:58:01", label.Value);
+        Assert.Equal("29:58:01", label.Chars.ToString());
+        label.Value = "--:--:--";
+        Assert.Equal("--:--:--", label.Chars.ToString());
+    }
+
     [Theory]
     [InlineData("STARTS 22/08/1111", "00:00:00", false)] // the shipped default, long past
     [InlineData("STARTS 24/12/2026", "00:00:00", false)] // midnight before now

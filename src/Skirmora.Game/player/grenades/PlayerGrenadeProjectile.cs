@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Corvel;
 using Skirmora.Engine;
@@ -21,7 +20,9 @@ public class PlayerGrenadeProjectile : Component
     public const int MaxPoints = 101;
 
     public LineRenderer? lineRenderer;
-    public Routine? throwCoroutine;
+
+    /// <summary>The arc is drawn, from the start of a throw until the grenade leaves the hand or the throw ends.</summary>
+    public bool IsPreviewing { get; private set; }
 
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private PlayerBehaviour? _player;
@@ -46,39 +47,42 @@ public class PlayerGrenadeProjectile : Component
         if (_onFinish != null) Events.PlayerFinishGreandeThrow -= _onFinish;
     }
 
+    // Drawn from the frame call rather than a routine: a routine and its steps are made anew for
+    // every throw.
     private void OnStartThrow()
     {
-        StopRoutine(throwCoroutine);
-        throwCoroutine = StartRoutine(Preview());
+        IsPreviewing = true;
+        Preview();
     }
 
     private void OnFinishThrow()
     {
-        StopRoutine(throwCoroutine);
-        throwCoroutine = null;
+        IsPreviewing = false;
         if (lineRenderer != null) lineRenderer.PositionCount = 0;
     }
 
-    private IEnumerator Preview()
+    protected override void OnFrame()
     {
-        while (true)
+        if (IsPreviewing) Preview();
+    }
+
+    protected override void OnDisabled() => IsPreviewing = false;
+
+    private void Preview()
+    {
+        var player = _player ?? PlayerBehaviour.instance;
+        // A grenade that went off in the hand never leaves it, so no release is announced: the
+        // end of the throw itself ends the preview then.
+        if (player is { IsThrowingGrenade: false })
         {
-            var player = _player ?? PlayerBehaviour.instance;
-            // A grenade that went off in the hand never leaves it, so no release is announced: the
-            // end of the throw itself ends the preview then.
-            if (player is { IsThrowingGrenade: false })
-            {
-                if (lineRenderer != null) lineRenderer.PositionCount = 0;
-                throwCoroutine = null;
-                yield break;
-            }
-            var hand = player?.weaponSettings.GrenadePosition;
-            if (player != null && hand != null && lineRenderer != null)
-            {
-                var count = BuildPath(hand.Position, player.GetGreandeVelocity(), player.weaponSettings.shootingLayers, _points);
-                lineRenderer.SetPositions(_points.AsSpan(0, count));
-            }
-            yield return null;
+            OnFinishThrow();
+            return;
+        }
+        var hand = player?.weaponSettings.GrenadePosition;
+        if (player != null && hand != null && lineRenderer != null)
+        {
+            var count = BuildPath(hand.Position, player.GetGreandeVelocity(), player.weaponSettings.shootingLayers, _points);
+            lineRenderer.SetPositions(_points.AsSpan(0, count));
         }
     }
 

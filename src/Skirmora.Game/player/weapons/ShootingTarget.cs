@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skirmora.Engine;
 
@@ -27,7 +26,11 @@ public class ShootingTarget : Component
     public int Hits { get; private set; }
 
     private Vector4 _boardColor;
-    private Routine? _reaction;
+
+    // Time into the reaction to the last hit, or below zero when the board hangs still. Run from the
+    // frame call: a routine and its steps would be made anew for every hit.
+    private float _reacting = -1f;
+    private bool _flashed;
 
     protected override void OnCreated()
     {
@@ -42,28 +45,37 @@ public class ShootingTarget : Component
     {
         Hits++;
         Log.Info($"ShootingTarget {Name}: hit {Hits}");
-        StopRoutine(_reaction);
-        _reaction = StartRoutine(React());
+        if (BoardRenderer?.Material is { } material) material.Color = FlashColor;
+        _reacting = 0f;
+        _flashed = true;
+        React();
         Hit?.Invoke(this, point);
     }
 
-    private IEnumerator React()
+    protected override void OnFrame()
     {
-        if (BoardRenderer?.Material is { } material) material.Color = FlashColor;
-        var elapsed = 0f;
-        var flashed = true;
-        while (elapsed < TiltTime)
+        if (_reacting < 0f) return;
+        _reacting += Time.FrameDelta;
+        React();
+    }
+
+    protected override void OnDisabled() => _reacting = -1f;
+
+    private void React()
+    {
+        var elapsed = _reacting;
+        if (elapsed < TiltTime)
         {
-            if (flashed && elapsed >= FlashTime && BoardRenderer?.Material is { } m)
+            if (_flashed && elapsed >= FlashTime && BoardRenderer?.Material is { } m)
             {
                 m.Color = _boardColor;
-                flashed = false;
+                _flashed = false;
             }
             // Tipped back at once, then swinging upright again.
             if (Board != null) Board.LocalEulerAngles = new Vector3(-TiltAngle * (1f - elapsed / TiltTime), 0f, 0f);
-            yield return null;
-            elapsed += Time.FrameDelta;
+            return;
         }
+        _reacting = -1f;
         if (BoardRenderer?.Material is { } restored) restored.Color = _boardColor;
         if (Board != null) Board.LocalEulerAngles = Vector3.Zero;
     }
