@@ -23,6 +23,8 @@ internal sealed class BenchWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Skirmora benchmark");
+        // Drawing without a window would crash the process rather than fail the figure.
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException($"no window opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib.SetTargetFPS(0);
         _textures = new GpuTextures();
         _scene = new SceneRenderer(_textures);

@@ -68,7 +68,7 @@ public static class BusiestMissionSuite
         Statics.Reset();
         // Whole numbers only: no culture to format with.
         var caption =
-            $"Mission {shown}, the busiest by enemies ({enemies}; it also has the most draw calls in the mission table), in a hidden 1280 x 720 window (software GL under a virtual display), the bot fighting, the player kept alive; {frames} frames after 60 to warm up, measured once the fight was on. " +
+            $"Mission {shown}, the busiest by enemies ({enemies}), in a hidden 1280 x 720 window (software GL under a virtual display), the bot fighting, the player kept alive; {frames} frames after 60 to warm up, measured once the fight was on. " +
             $"Feature shares at high: the full frame against the same frame with one feature off, alternating batches, median of {Rounds}; the post look is a hurt look at half weight added for the measurement; particles, lines, world texts and UI are left out of the drawing only; skinning off switches the skinned meshes off, so their draws go too.";
         tables.Add(new BenchTable(caption, ["quality", "what it switches", "draws", "frame ms median", "p99", "B/frame", "fight on after s"], rows, notes));
     }

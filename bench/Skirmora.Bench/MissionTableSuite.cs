@@ -29,12 +29,18 @@ public static class MissionTableSuite
         if (!display) Console.WriteLine("missions: draw calls skipped: no display (run the benchmark under xvfb-run for them)");
         var rows = new List<Row>();
         // One start left out of the table: the first in the process pays for compiling the game's code.
-        using (var warm = new MissionSession()) BotMission.Start(warm, LevelCatalog.All[0]);
+        // One window for the whole catalogue: a window opened and closed per mission runs the display
+        // out of connections after some twenty missions.
+        using var window = display ? new BenchWindow() : null;
+        using (var warm = new MissionSession())
+            BotMission.Start(warm, LevelCatalog.All[0]);
         foreach (var level in LevelCatalog.All)
         {
-            var row = Play(level, quick, display);
+            var row = Play(level, quick, window);
             rows.Add(row);
             var shown = BotMission.Shown(row.Level);
+            // A whole catalogue takes minutes: say how far it has come.
+            Console.Error.WriteLine($"missions: mission {shown} {Result(row)}");
             yield return new Figure("missions", $"mission {shown}: choice to first play frame", "ms", row.LoadMs, row.LoadMs, double.NaN, null);
             yield return new Figure("missions", string.Create(CultureInfo.InvariantCulture,
                 $"mission {shown}, {row.Enemies} enemies: headless frame, bot {Result(row)} in {row.PlaySeconds:0} s"), "us", row.MedianUs, row.P99Us, row.BytesPerFrame, null);
@@ -50,9 +56,8 @@ public static class MissionTableSuite
         tables.Add(Table(rows, quick, display));
     }
 
-    private static Row Play(int level, bool quick, bool display)
+    private static Row Play(int level, bool quick, BenchWindow? window)
     {
-        using var window = display ? new BenchWindow() : null;
         using var session = new MissionSession();
         var loadMs = BotMission.Start(session, level);
         var host = session.Host;
