@@ -32,9 +32,10 @@ public static class BusiestMissionSuite
         var rows = new List<string[]>();
         var notes = new List<string>();
         var c = CultureInfo.InvariantCulture;
+        // One window for every setting: windows opened and closed in turn in one process at times fail to reach the display.
+        using var window = new BenchWindow();
         foreach (var (stored, name) in Settings)
         {
-            using var window = new BenchWindow();
             using var session = new MissionSession();
             BotMission.Start(session, level, stored);
             Input.SetSource(new MissionBot());

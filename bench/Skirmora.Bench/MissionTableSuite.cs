@@ -21,7 +21,7 @@ public static class MissionTableSuite
     private const int DrawEvery = 120;
 
     private sealed record Row(int Level, string Name, int Enemies, int InLevel, double LoadMs, int StartDraws, int[] FightDraws,
-        double MedianUs, double P99Us, double BytesPerFrame, double PlaySeconds, double Speed, bool Won, bool Finished);
+        double MedianUs, double P99Us, double BytesPerFrame, double PlaySeconds, double Speed, bool Won, bool Finished, bool OutOfTime);
 
     public static IEnumerable<Figure> Run(bool quick, List<BenchTable> tables)
     {
@@ -29,8 +29,8 @@ public static class MissionTableSuite
         if (!display) Console.WriteLine("missions: draw calls skipped: no display (run the benchmark under xvfb-run for them)");
         var rows = new List<Row>();
         // One start left out of the table: the first in the process pays for compiling the game's code.
-        // One window for the whole catalogue: a window opened and closed per mission runs the display
-        // out of connections after some twenty missions.
+        // One window for the whole catalogue: windows opened and closed in turn in one process fail to
+        // reach the display after some twenty.
         using var window = display ? new BenchWindow() : null;
         using (var warm = new MissionSession())
             BotMission.Start(warm, LevelCatalog.All[0]);
@@ -103,14 +103,16 @@ public static class MissionTableSuite
         Input.SetSource(null);
         var won = BotMission.Won();
         var finished = GameManager.IsGameFinished;
+        // The clock running out kills the player too.
+        var outOfTime = mission.MissionTime <= 0;
         samples.Sort();
         fightDraws.Sort();
         var speed = samples.Count * (double)host.FrameTime / (wall / 1e6);
         return new Row(level, file?.Name ?? "", enemies, inLevel, loadMs, startDraws, [.. fightDraws], Percentile(samples, 0.5), Percentile(samples, 0.99),
-            bytes / (double)Math.Max(1, samples.Count), inPlay / 60.0, speed, won, finished);
+            bytes / (double)Math.Max(1, samples.Count), inPlay / 60.0, speed, won, finished, outOfTime);
     }
 
-    private static string Result(Row row) => row.Won ? "won" : row.Finished ? "lost" : "playing";
+    private static string Result(Row row) => row.Won ? "won" : row.OutOfTime ? "lost: out of time" : row.Finished ? "lost: killed" : "playing";
 
     private static BenchTable Table(List<Row> rows, bool quick, bool display)
     {
@@ -118,7 +120,7 @@ public static class MissionTableSuite
         // Whole numbers only: no culture to format with.
         var caption =
             $"Every mission played by the bot on easy, {(quick ? $"at most {QuickPlaySeconds} s of play each (quick run; 'playing' = neither won nor lost by then)" : "to its finish or its clock")}. " +
-            $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, after one unmeasured start that compiles the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
+            $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, one start each, after one unmeasured start that compiles the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
             (display ? "." : "; not measured: no display.") + " Frame: headless, bot playing, window frames left out. Speed: seconds of play per wall second.";
         string[] columns = ["mission", "name", "enemies at start / in all", "load ms", "draws start", "draws fight", "frame µs median", "p99", "B/frame", "play s", "speed ×", "result"];
         var table = new List<string[]>();
