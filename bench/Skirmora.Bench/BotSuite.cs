@@ -31,19 +31,11 @@ public static class BotSuite
 
     private static List<Figure> Play(MissionSession session, int level)
     {
-        session.Open();
+        BotMission.Start(session, level);
         var host = session.Host;
         var mission = TpsGameManager.mee!;
-        Prefs.SetInt("LU" + level, 100);
-        if (LevelCatalog.IsDaily(level)) mission.BonusLevelsClicked(level);
-        else mission.StartMission(level);
-        // The difficulty page shows its buttons after 2.5 s; the bot's player chooses easy then.
-        host.StepSeconds(3f);
-        mission.MisssionStartScreen!.selectedEasy();
-        host.Step();
-        var enemies = SceneObject.FindAll<EnemyBehaviour>().Count(e => e.IsAlive);
+        var enemies = BotMission.EnemiesAlive();
 
-        RandomSource.Reseed(Seed);
         var bot = new TimedSource(new MissionBot());
         Input.SetSource(bot);
         // The clock stands still under the ads of the HUD's offers: only frames it runs in count
@@ -72,7 +64,7 @@ public static class BotSuite
         var (fixedTicks, frameTicks, lateTicks) = FrameLoop.PhaseTimes;
         var phases = string.Create(CultureInfo.InvariantCulture,
             $"  level {level}, of the frame (us): fixed steps {PerFrame(fixedTicks):0} (physics {PerFrame(FrameLoop.PhysicsTicks):0}), frame calls {PerFrame(frameTicks):0}, animation and late calls {PerFrame(lateTicks):0}; the bot's look and decision");
-        var won = GameManager.IsGameFinished && PlayerBehaviour.instance is { IsAlive: true } && mission.MissionTime > 0;
+        var won = BotMission.Won();
         var seconds = samples.Count / 60.0;
         var factor = seconds / wall.Elapsed.TotalSeconds;
         samples.Sort();

@@ -74,7 +74,7 @@ public static class MissionSuite
             session.Start(level);
             var host = session.Host;
             host.Step(120);
-            var frame = Measure.Run(() => { KeepPlayerAlive(); host.Step(); }, 1, quick ? 300 : 1200, warmupBatches: 60);
+            var frame = Measure.Run(() => { BotMission.KeepPlayerAlive(); host.Step(); }, 1, quick ? 300 : 1200, warmupBatches: 60);
             yield return new Figure("mission", $"headless frame in play, mission {level}", "us", frame.MedianNs / 1000, frame.P99Ns / 1000, frame.BytesPerOp, null);
         }
 
@@ -87,17 +87,11 @@ public static class MissionSuite
                     session.Start(level);
                     session.Host.Step(120);
                 },
-                KeepPlayerAlive, quick ? 300 : 1200);
+                BotMission.KeepPlayerAlive, quick ? 300 : 1200);
             session.Dispose();
             yield return new Figure("mission", $"window frame in play, mission {level}, 1280 x 720", "ms", window.MedianMs, window.P99Ms, window.BytesPerFrame, null);
         }
         Statics.Reset();
-    }
-
-    /// <summary>Tops the player's health up silently, so that the enemies keep fighting and no game-over page ends play.</summary>
-    private static void KeepPlayerAlive()
-    {
-        if (PlayerBehaviour.instance is { } player) player.GetCurrentHP(player.GetMaxHP() - player.GetCurrentHP(0f));
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
