@@ -21,25 +21,36 @@ public sealed class CharacterJoint : Joint
     /// <summary>Degrees the axis may swing from the cone's middle (1 to 179).</summary>
     public float SwingLimit = 45f;
 
-    /// <summary>Degrees of twist about the axis, from the rest pose.</summary>
+    /// <summary>Degrees of twist about the axis, from the rest pose swung to the cone's middle.</summary>
     public float TwistMin = -30f, TwistMax = 30f;
 
     private ConeLimit? _cone;
     private TwistAngle? _twist;
 
-    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion rest)
+    /// <summary>
+    /// The rest pose swung, the shortest way, until the axis points at the cone's middle. Twist is
+    /// measured about the middle: measured about the rest axis it loses all meaning as the limb
+    /// swings towards the far side of it (an arm held out in the rest pose hangs down and forward in
+    /// a fall), and the limb then spins about its length unchecked.
+    /// </summary>
+    private protected override Quaternion Reference(Quaternion rest)
     {
-        var axis = Safe(Axis, Vector3.UnitY);
-        var twistAxis = Vector3.Transform(axis, rest).ToJ();
-        var centre = Vector3.Transform(Safe(SwingCentre, axis), rest);
-        _cone = world.CreateConstraint<ConeLimit>(connected, own);
-        // The swing is measured from the middle, fixed on the connected body, to the axis on this one.
+        var axis = Vector3.Transform(Safe(Axis, Vector3.UnitY), rest);
+        var centre = Vector3.Transform(Safe(SwingCentre, Safe(Axis, Vector3.UnitY)), rest);
+        var offset = MathF.Acos(Math.Clamp(Vector3.Dot(axis, centre), -1f, 1f)) * (180f / MathF.PI);
         var swing = Math.Clamp(SwingLimit, 1f, 179f);
-        var offset = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(centre), Vector3.Normalize(twistAxis.ToV())), -1f, 1f)) * (180f / MathF.PI);
         if (offset > swing) Log.Warning($"CharacterJoint '{Owner.Name}': the rest pose lies {offset:0} degrees from the swing middle, beyond the {swing:0} degree limit.");
-        _cone.Initialize(centre.ToJ(), twistAxis, Degrees(0f, swing));
+        return Quaternion.Normalize(Quaternion.Concatenate(rest, Rotations.FromToRotation(axis, centre)));
+    }
+
+    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion reference)
+    {
+        // In the reference pose the axis lies on the cone's middle, fixed on the connected body.
+        var middle = Vector3.Transform(Safe(Axis, Vector3.UnitY), reference).ToJ();
+        _cone = world.CreateConstraint<ConeLimit>(connected, own);
+        _cone.Initialize(middle, middle, Degrees(0f, Math.Clamp(SwingLimit, 1f, 179f)));
         _twist = world.CreateConstraint<TwistAngle>(connected, own);
-        _twist.Initialize(twistAxis, twistAxis, Degrees(TwistMin, TwistMax));
+        _twist.Initialize(middle, middle, Degrees(TwistMin, TwistMax));
     }
 
     private protected override void RemoveAngular(World world)

@@ -13,11 +13,11 @@ public sealed class HingeJoint : Joint
 
     private HingeAngle? _hinge;
 
-    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion rest)
+    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion reference)
     {
         var axis = Axis.LengthSquared() > 1e-8f && Axis.IsFinite() ? Vector3.Normalize(Axis) : Vector3.UnitY;
         _hinge = world.CreateConstraint<HingeAngle>(connected, own);
-        _hinge.Initialize(Vector3.Transform(axis, rest).ToJ(), Degrees(MinAngle, MaxAngle));
+        _hinge.Initialize(Vector3.Transform(axis, reference).ToJ(), Degrees(MinAngle, MaxAngle));
     }
 
     private protected override void RemoveAngular(World world) => Remove(world, _hinge);

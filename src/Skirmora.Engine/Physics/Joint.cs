@@ -96,13 +96,13 @@ public abstract class Joint : Component
         _socket.Initialize(Transform.TransformPoint(Anchor).ToJ());
 
         // The angular constraints take their zero from the bodies' turn when they are made: they
-        // are made with this body briefly turned to its rest pose against the connected one.
+        // are made with this body briefly turned to its reference pose against the connected one.
         var present = ownBody.Orientation;
-        var rest = Quaternion.Normalize(connected.Orientation.ToQ() * RestRotation);
-        ownBody.Data.Orientation = rest.ToJ();
+        var reference = Reference(Quaternion.Normalize(connected.Orientation.ToQ() * RestRotation));
+        ownBody.Data.Orientation = reference.ToJ();
         try
         {
-            BuildAngular(world, connected, ownBody, rest);
+            BuildAngular(world, connected, ownBody, reference);
         }
         finally
         {
@@ -112,8 +112,11 @@ public abstract class Joint : Component
         BuiltConnected = connected;
     }
 
-    /// <summary>Makes the angular limits; this body is in its rest pose, <paramref name="rest"/>, against <paramref name="connected"/>.</summary>
-    private protected abstract void BuildAngular(World world, JBody connected, JBody own, Quaternion rest);
+    /// <summary>The pose the limits are measured from, given this body's world rotation in the rest pose.</summary>
+    private protected virtual Quaternion Reference(Quaternion rest) => rest;
+
+    /// <summary>Makes the angular limits; this body is in its reference pose, <paramref name="reference"/>, against <paramref name="connected"/>.</summary>
+    private protected abstract void BuildAngular(World world, JBody connected, JBody own, Quaternion reference);
 
     /// <summary>Removes the angular constraints that are still in the world.</summary>
     private protected abstract void RemoveAngular(World world);

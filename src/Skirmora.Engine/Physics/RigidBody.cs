@@ -36,6 +36,7 @@ public sealed class RigidBody : Component
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private bool _continuous;
+    private float _inertiaPadding;
     private bool _hasCustomCenter;
     private Vector3 _customCenter;
     private Vector3 _velocity, _angularVelocity;
@@ -160,6 +161,26 @@ public sealed class RigidBody : Component
         {
             _continuous = value;
             if (Body != null) Body.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Share of the body's mean moment of inertia added about every axis (0: its shapes' own).
+    /// A thin limb turns almost freely about its length, and joint limits on such a body kick it to
+    /// and fro for ever instead of holding it; a little inertia about every axis lets them settle.
+    /// </summary>
+    public float InertiaPadding
+    {
+        get => _inertiaPadding;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                Log.Error($"RigidBody '{Owner?.Name}': inertia padding must be zero or more, not {value}.");
+                return;
+            }
+            _inertiaPadding = value;
+            if (Body != null) RebuildShapes();
         }
     }
 
@@ -407,6 +428,7 @@ public sealed class RigidBody : Component
         if (solidVolume > 1e-9f)
         {
             var scaled = inertia * (_mass / solidVolume);
+            if (_inertiaPadding > 0f) scaled += JSymmetricMatrix.Identity * (_inertiaPadding * scaled.Trace() / 3f);
             try
             {
                 body.SetMassInertia(scaled, _mass, false);

@@ -97,6 +97,31 @@ public sealed class JointTests : PhysicsTest
         Assert.True(Vector3.Distance(rod.Transform.Position, Pivot) < 0.02f);
     }
 
+    [Fact]
+    public void The_twist_holds_on_a_limb_swung_far_round_from_its_rest_pose()
+    {
+        // An arm held out in the rest pose, its cone's middle hanging down, swung round until it
+        // points nearly back along where it rested: its spin about its length must still be stopped.
+        var (post, rod) = PostAndRod();
+        var joint = rod.Owner.AddComponent<CharacterJoint>();
+        joint.Axis = Vector3.UnitZ;
+        joint.SwingCentre = -Vector3.UnitY;
+        joint.SwingLimit = 100f;
+        joint.TwistMin = -10f;
+        joint.TwistMax = 10f;
+        joint.ConnectedBody = post;
+        rod.UseGravity = false;
+        rod.Transform.Rotation = Rotations.Euler(160f, 0f, 0f);
+        rod.AngularVelocity = rod.Transform.Rotation.Rotate(new Vector3(0f, 0f, 6f));
+
+        Steps(120);
+
+        var along = rod.Transform.Rotation.Rotate(Vector3.UnitZ);
+        var spin = Vector3.Dot(rod.AngularVelocity, along);
+        Assert.True(MathF.Abs(spin) < 0.5f, $"the rod still spins about its length at {spin:0.00} rad/s");
+        Assert.True(Vector3.Distance(rod.Transform.Position, Pivot) < 0.02f);
+    }
+
     public enum Interruption { RodSwitchedOff, PostSwitchedOff, RodObjectDeactivated, JointSwitchedOff }
 
     [Theory]

@@ -61,4 +61,42 @@ public sealed class CarWreckTests : ArenaTest
         // Back on its wheels' level: the lurch does not throw the car away.
         Assert.True(Vector3.Distance(car.Transform.Position.WithY(0f), start.WithY(0f)) < 3f);
     }
+
+    /// <summary>Every part thrown by a blast comes down on the sand inside the arena and lies still there, whatever the throw's draws, even beside the outer wall.</summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(4, 6f)]
+    [InlineData(5, 6f)]
+    [InlineData(6, 6f)]
+    public void The_parts_of_a_blown_up_car_all_come_to_rest_on_the_sand(int seed, float towardsOuterWall)
+    {
+        var arena = Start();
+        var car = arena.Vehicles[0];
+        // The arena's south wall stands at z = -50; the car is parked ten metres from it.
+        if (towardsOuterWall > 0f)
+        {
+            car.Transform.Position += new Vector3(0f, 0f, -towardsOuterWall);
+            Host.StepSeconds(0.5f);
+        }
+        var hp = car.Owner.GetComponent<VehicleHP>()!;
+        RandomSource.Reseed(seed);
+        var grenade = SceneObject.Instantiate(GrenadeContent.Grenade(), car.Transform.Position + car.Transform.Right * 2f + new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
+        grenade.GetComponent<RigidBody>()!.IsKinematic = true;
+        grenade.GetComponent<AbstractGrenade>()!._delay = 0.05f;
+        Assert.True(Host.StepUntil(() => hp.WasExplode, 30), "the grenade did not blow the car up");
+        var pieces = SceneObject.FindAll<RigidBody>().Where(b => b.Name.StartsWith(CarTemplates.DebrisName, StringComparison.Ordinal)).ToList();
+        Assert.Equal(hp._debrisCount, pieces.Count);
+        Host.StepSeconds(4f);
+        foreach (var p in pieces)
+        {
+            var at = p.Transform.Position;
+            Assert.True(MathF.Abs(at.X) < 49.5f && MathF.Abs(at.Z) < 49.5f, $"a part flew out of the arena to {at}");
+            Assert.True(Engine.Physics.Raycast(at + Vectors.Up * 20f, -Vectors.Up, out var ground, 60f, LayerMask.Of(0)), $"no ground under the part at {at}");
+            Assert.Equal("Ground", ground.Collider.Owner.Name);
+            Assert.InRange(at.Y - ground.Point.Y, -0.05f, 0.3f);
+            Assert.True(p.Velocity.Length() < 0.2f, $"a part at {at} still slides at {p.Velocity.Length():0.00} m/s");
+        }
+    }
 }

@@ -100,6 +100,85 @@ public sealed class RagdollTests : ArenaTest
         Assert.True(enemy.Owner.IsDestroyed);
     }
 
+    public enum Pose { Standing, Walking, Aiming, Sitting, StandingUp }
+
+    /// <summary>
+    /// Puts a soldier on open sand in <paramref name="pose"/> and checks he is really in it: the
+    /// limbs start from that pose's bends and speeds, not from the rig's rest pose.
+    /// </summary>
+    private EnemyBehaviour PlaceIn(MilitaryScene.Arena arena, Pose pose)
+    {
+        var spot = OpenSand(arena);
+        spot.Y = GroundAt(spot) + 0.05f;
+        // Facing the player he sees him and fights; facing away he keeps to what he was doing.
+        var facingPlayer = pose is Pose.Aiming or Pose.StandingUp;
+        var yaw = facingPlayer ? 180f : 0f;
+        var route = pose == Pose.Walking ? new[] { spot + new Vector3(0f, 0f, 10f), spot } : null;
+        var enemy = EnemyContent.PlaceEnemy(spot, yaw, route, sitting: pose is Pose.Sitting or Pose.StandingUp);
+        var animator = enemy.Owner.GetComponent<AnimPlayer>()!;
+        // His hit zones take shots from a second after he is placed.
+        Host.StepSeconds(1.1f);
+        switch (pose)
+        {
+            case Pose.Walking:
+                Assert.True(Vector3.Distance(enemy.Transform.Position, spot) > 0.5f, "he did not walk his route");
+                break;
+            case Pose.Aiming:
+                Assert.True(Host.StepUntil(() => enemy._state == EnemyState.Attack, 120), "he never turned on the player");
+                break;
+            case Pose.StandingUp:
+                Assert.True(Host.StepUntil(() => animator.CurrentState().Name == "StandUp" && animator.CurrentState().NormalizedTime > 0.4f, 240),
+                    "he never got up to face the player");
+                break;
+            case Pose.Sitting:
+                var hips = Bone(enemy, H.Hips).Position;
+                Assert.True(hips.Y - GroundAt(hips) < 0.75f, "he is not sitting");
+                break;
+            default:
+                Host.StepSeconds(0.4f);
+                break;
+        }
+        Assert.True(enemy.IsAlive);
+        return enemy;
+    }
+
+    [Theory]
+    [InlineData(Pose.Standing, 90f)]
+    [InlineData(Pose.Standing, 180f)]
+    [InlineData(Pose.Walking, -90f)]
+    [InlineData(Pose.Walking, 0f)]
+    [InlineData(Pose.Aiming, 90f)]
+    [InlineData(Pose.Aiming, 180f)]
+    [InlineData(Pose.Sitting, -90f)]
+    [InlineData(Pose.Sitting, 0f)]
+    [InlineData(Pose.StandingUp, 90f)]
+    public void A_soldier_shot_dead_in_any_pose_from_any_side_comes_to_rest_on_the_sand(Pose pose, float fromDegrees)
+    {
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var enemy = PlaceIn(arena, pose);
+        var rest = RestOffsets(enemy);
+        var head = Bone(enemy, H.Head);
+        // The shooter stands two metres off, at the given bearing round the soldier's head.
+        var bearing = fromDegrees * (MathF.PI / 180f);
+        var offset = new Vector3(MathF.Sin(bearing), 0f, MathF.Cos(bearing)) * 2f + new Vector3(0f, 0.02f, 0f);
+        for (var shot = 0; shot < 5 && enemy.IsAlive; shot++)
+        {
+            Shoot(head.Position + offset, head.Position + new Vector3(0f, 0.02f, 0f));
+            Host.Step(3);
+        }
+        Assert.False(enemy.IsAlive, "the shots missed the head");
+        // The joints are made on the next physics step.
+        Host.Step(2);
+        AssertLimp(enemy);
+        Host.StepSeconds(6f);
+        AssertLyingStill(enemy, rest);
+        // Asleep, the solver skips him: a field of bodies costs the step nothing.
+        var bodies = enemy.Owner.GetComponent<Ragdoll>()!.Bodies;
+        var restless = bodies.MaxBy(b => b.AngularVelocity.Length())!;
+        Assert.True(bodies.All(b => b.IsSleeping), $"the body never settles: {restless.Name} turns at {restless.AngularVelocity.Length():0.00} rad/s");
+    }
+
     [Fact]
     public void A_sitting_soldier_shot_dead_slumps_from_his_seat_and_lies_still()
     {

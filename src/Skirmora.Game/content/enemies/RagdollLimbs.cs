@@ -42,6 +42,8 @@ internal static class RagdollLimbs
         new(H.RightLowerLeg, H.RightUpperLeg, 4.5f, Shape.Capsule, new(0.06f, 0.44f, 0f), 0.55f, Right, default, 0f, 0f, 0f, -5f, 140f),
     ];
 
+    private const float LimbAngularDrag = 3f, HeadAngularDrag = 6f, InertiaPadding = 0.5f;
+
     /// <summary>Adds the limbs to <paramref name="rig"/>'s bones on <paramref name="layer"/>, all switched off, and the <see cref="Ragdoll"/> that holds them.</summary>
     public static Ragdoll Build(SceneObject character, Rig rig, int layer)
     {
@@ -57,7 +59,12 @@ internal static class RagdollLimbs
             body.Mass = limb.Mass;
             body.IsKinematic = true;
             body.Drag = 0.05f;
-            body.AngularDrag = 0.8f;
+            // Joints' limits alone never stop a limb swinging along their edge: muscles would. The
+            // head, hanging from the chest on its cone, needs the most.
+            body.AngularDrag = limb.Bone == H.Head ? HeadAngularDrag : LimbAngularDrag;
+            // Thin limbs turn almost freely about their length; even a little inertia about every
+            // axis lets the shoulder's and elbow's limits settle them instead of kicking them about.
+            body.InertiaPadding = InertiaPadding;
             // No sweeps: the solver's own contacts keep even a rider falling from the helicopter out of
             // the sand, and swept limbs resting on it kept turning in place and never slept.
             body.Enabled = false;

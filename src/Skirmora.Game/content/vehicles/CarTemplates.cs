@@ -151,6 +151,9 @@ public static class CarTemplates
         var body = root.AddComponent<RigidBody>();
         body.Mass = 12f;
         body.AngularDrag = 0.4f;
+        // A thin panel falling edge first at ten metres a second goes a fifth of a metre a step:
+        // deep into the sand, or through a roof, without sweeps.
+        body.ContinuousCollisionDetection = true;
         return root;
     }
 

@@ -75,18 +75,38 @@ public class VehicleHP : Component
     {
         if (_debrisPiece == null) return;
         var centre = Transform.Position + Vectors.Up;
+        var walls = Physics.CollisionMaskOf(_debrisPiece.Layer);
+        var gravity = MathF.Max(0.1f, -Physics.Gravity.Y);
         for (var i = 0; i < _debrisCount; i++)
         {
             var angle = (i + RandomSource.Range(0f, 0.6f)) * (MathF.Tau / _debrisCount);
             var outward = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-            var piece = SceneObject.Instantiate(_debrisPiece, centre + outward * 1.2f, Rotations.Euler(RandomSource.Range(0f, 360f), RandomSource.Range(0f, 360f), 0f));
+            var rotation = Rotations.Euler(RandomSource.Range(0f, 360f), RandomSource.Range(0f, 360f), 0f);
+            var across = RandomSource.Range(4f, 8f);
+            var up = RandomSource.Range(5f, 9f);
+            var spin = new Vector3(RandomSource.Range(-8f, 8f), RandomSource.Range(-8f, 8f), RandomSource.Range(-8f, 8f));
+
+            // A part comes down short of a wall in its way: thrown over the arena's outer wall it
+            // would land on nothing and fall for ever.
+            var room = Physics.Raycast(centre, outward, out var wall, MaxThrow, walls, TriggerMode.Ignore) ? wall.Distance - PanelClearance : MaxThrow;
+            var start = Math.Clamp(room, 0f, StartOut);
+            var flight = (up + MathF.Sqrt(up * up + 2f * gravity * LaunchHeight)) / gravity;
+            across = MathF.Min(across, MathF.Max(0f, room - start) / flight);
+
+            var piece = SceneObject.Instantiate(_debrisPiece, centre + outward * start, rotation);
             var body = piece.GetComponent<RigidBody>();
             if (body != null)
             {
-                body.Velocity = outward * RandomSource.Range(4f, 8f) + Vectors.Up * RandomSource.Range(5f, 9f);
-                body.AngularVelocity = new Vector3(RandomSource.Range(-8f, 8f), RandomSource.Range(-8f, 8f), RandomSource.Range(-8f, 8f));
+                body.Velocity = outward * across + Vectors.Up * up;
+                body.AngularVelocity = spin;
             }
             SceneObject.Destroy(piece, _debrisLife);
         }
     }
+
+    /// <summary>How far out from the middle of the car a part starts, the farthest any can fly, and how near a wall it may come down (metres).</summary>
+    private const float StartOut = 1.2f, MaxThrow = 30f, PanelClearance = 0.6f;
+
+    /// <summary>How far above the ground the parts leave the car (metres): their time in the air follows from it.</summary>
+    private const float LaunchHeight = 1.5f;
 }
