@@ -131,6 +131,8 @@ public static class EnemyTemplate
             collider.QueryOnly = true;
             collider.Material = SurfaceMaterials.Flesh;
             zone.AddComponent<EnemyDamagable>()._damageMultiplier = multiplier;
+            // A shot's mark is parented to the zone it hit; room for a few spares the first hit on each zone.
+            zone.Transform.ReserveChildren(4);
             zones.Add(collider);
         }
         BoundZones(rig, zones);
