@@ -356,6 +356,16 @@ public class Transform
         _localPosition = from._localPosition;
         _localRotation = from._localRotation;
         _localScale = from._localScale;
+        if (_children.Capacity < from._children.Capacity) _children.Capacity = from._children.Capacity;
         MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children up front, kept by clones of a template, so
+    /// that things parented here during play (a mark on a hit zone) cost no allocation the first time.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
     }
 }

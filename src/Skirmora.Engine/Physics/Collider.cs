@@ -54,6 +54,19 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// For a query-only collider: a sphere of <paramref name="radius"/> about <paramref name="anchor"/>'s
+    /// position that always holds the whole shape, however the bones between them turn. A query that
+    /// misses the sphere passes the collider by without working out its pose, so a crowd of zones on
+    /// animated bones costs a ray only the few it passes near. A null anchor clears the bound.
+    /// </summary>
+    public void SetQueryBound(Transform? anchor, float radius)
+    {
+        BoundAnchor = anchor;
+        BoundRadius = float.IsFinite(radius) && radius > 0f ? radius : 0f;
+        if (BoundRadius == 0f) BoundAnchor = null;
+    }
+
     /// <summary>Surface of this collider; <see cref="PhysicsMaterial.Default"/> unless set.</summary>
     public PhysicsMaterial Material
     {
@@ -95,6 +108,8 @@ public abstract class Collider : Component
     internal int Generation;
     internal int FaultStep = -1;
     internal int QueryIndex = -1;
+    internal Transform? BoundAnchor;
+    internal float BoundRadius;
     internal int QueryLayer;
     internal RigidBodyShape? QueryShape;
     internal Vector3 QueryCenter;

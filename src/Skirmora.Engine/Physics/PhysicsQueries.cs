@@ -19,6 +19,21 @@ public static partial class Physics
     private static int _collidesWithLayer = -1;
     private static bool _withQueryOnly;
 
+    // Where the current query reaches, for passing query-only colliders by on their bounds alone:
+    // a swept sphere of _reachInflate from _reachOrigin along _reachDirection for _reachLength.
+    private static Vector3 _reachOrigin;
+    private static Vector3 _reachDirection;
+    private static float _reachLength;
+    private static float _reachInflate;
+
+    private static void Reach(Vector3 origin, Vector3 direction, float length, float inflate)
+    {
+        _reachOrigin = origin;
+        _reachDirection = direction;
+        _reachLength = length;
+        _reachInflate = inflate;
+    }
+
     private static readonly DynamicTree.RayCastFilterPre RayPre = static proxy => Accept(proxy);
     private static readonly DynamicTree.RayCastFilterPost RayPost = static result => result.Lambda > 0f || result.Normal != JVector.Zero;
     private static readonly DynamicTree.SweepCastFilterPre SweepPre = static proxy => Accept(proxy);
@@ -76,7 +91,9 @@ public static partial class Physics
             while (index < bucket.Count)
             {
                 var c = bucket[index++];
-                if (AcceptCollider(c) && QueryOnlyColliders.Refresh(c)) return c;
+                if (!AcceptCollider(c)) continue;
+                if (!QueryOnlyColliders.MayReachBound(c, _reachOrigin, _reachDirection, _reachLength, _reachInflate)) continue;
+                if (QueryOnlyColliders.Refresh(c)) return c;
             }
             layers &= layers - 1;
             index = 0;
@@ -136,6 +153,7 @@ public static partial class Physics
             maxDistance = lambda;
         }
         else found = false;
+        Reach(origin, direction, maxDistance, 0f);
         var layers = QueryOnlyLayers;
         var at = 0;
         for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
@@ -182,6 +200,7 @@ public static partial class Physics
             count = InsertNearest(results, count, hit);
         }
         Candidates.Clear();
+        Reach(origin, direction, maxDistance, 0f);
         var layers = QueryOnlyLayers;
         var at = 0;
         for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
@@ -344,6 +363,7 @@ public static partial class Physics
         float maxDistance, bool found, ref RayHit hit) where T : ISupportMappable
     {
         if (found) maxDistance = hit.Distance;
+        Reach(position, direction, maxDistance, extent);
         var layers = QueryOnlyLayers;
         var at = 0;
         for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)
@@ -421,6 +441,7 @@ public static partial class Physics
         }
         Candidates.Clear();
         if (!stopAtFirst && count == results.Length) return count;
+        Reach(position, Vector3.Zero, 0f, radius);
         var layers = QueryOnlyLayers;
         var at = 0;
         for (Collider? c; (c = NextQueryOnly(ref layers, ref at)) != null;)

@@ -129,6 +129,22 @@ internal static class QueryOnlyColliders
         return toCenter.LengthSquared() - along * along <= reach * reach;
     }
 
+    /// <summary>
+    /// Like <see cref="MayMeetSweep"/> but against the collider's declared bound, read before its own
+    /// pose is worked out; true when it has none. A zero <paramref name="direction"/> tests a sphere at
+    /// <paramref name="origin"/>.
+    /// </summary>
+    internal static bool MayReachBound(Collider c, Vector3 origin, Vector3 direction, float maxDistance, float inflate)
+    {
+        var anchor = c.BoundAnchor;
+        if (anchor == null) return true;
+        var reach = c.BoundRadius + inflate;
+        var toCenter = anchor.Position - origin;
+        var along = Vector3.Dot(toCenter, direction);
+        if (along + reach < 0f || along - reach > maxDistance) return false;
+        return toCenter.LengthSquared() - along * along <= reach * reach;
+    }
+
     internal static bool MayOverlapSphere(Collider c, Vector3 center, float radius)
     {
         var reach = c.QueryExtent + radius;

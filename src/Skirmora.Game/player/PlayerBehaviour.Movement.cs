@@ -24,8 +24,16 @@ public partial class PlayerBehaviour
     private void CheckGround()
     {
         var controller = _characterController!;
-        IsGrounded = Physics.SphereCast(Transform.Position + Transform.Up, controller.Radius, Vectors.Down, out _, 0.6f * controller.Height);
+        IsGrounded = Physics.SphereCast(Transform.Position + Transform.Up, controller.Radius, Vectors.Down, out _, 0.6f * controller.Height, GroundLayers());
         _animator?.SetBool(animationsParameters.groundedBool, IsGrounded);
+    }
+
+    // Soldiers' hit zones are not ground: the player stands on a soldier's capsule, never on a
+    // limb poking out of it, and leaving them out spares the check every soldier's bones.
+    private static int GroundLayers()
+    {
+        var zones = Layers.NameToLayer(EnemyTemplate.EnemyDamagableLayer);
+        return zones < 0 ? -1 : ~(1 << zones);
     }
 
     private void Walk(float dt)

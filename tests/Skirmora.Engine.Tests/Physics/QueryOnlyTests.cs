@@ -195,4 +195,82 @@ public sealed class QueryOnlyTests : PhysicsTest
         Assert.DoesNotContain(ContactJournal.Lines, line => line.Contains("zone"));
         Assert.Contains(ContactJournal.Lines, line => line.StartsWith("Crate collision enter Floor", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A limb of three zones on turning joints, each bounded by one sphere about the root joint: the
+    /// bound may only spare work, never change what a ray, cast or overlap meets.
+    /// </summary>
+    [Fact]
+    public void A_bound_that_holds_the_zones_changes_no_answer_and_a_query_that_misses_it_skips_them()
+    {
+        var root = new SceneObject("Root joint");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var joints = new List<Transform>();
+        var zones = new List<Collider>();
+        var parent = root.Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            var joint = new SceneObject("Joint " + i);
+            joint.Transform.SetParent(parent, keepWorldPose: false);
+            joint.Transform.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(0f, 0.8f, 0f);
+            var zone = new SceneObject("Zone " + i);
+            zone.Transform.SetParent(joint.Transform, keepWorldPose: false);
+            zone.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.3f, 0.8f, 0.3f);
+            box.QueryOnly = true;
+            joints.Add(joint.Transform);
+            zones.Add(box);
+            parent = joint.Transform;
+        }
+        // The farthest box centre is 2 m from the root joint, plus that box's half diagonal: tight.
+        var reach = 2f + new Vector3(0.3f, 0.8f, 0.3f).Length() * 0.5f;
+        var random = new Random(23);
+        float Next(float half) => (random.NextSingle() * 2f - 1f) * half;
+        Vector3 Point(float half) => new(Next(half), 1f + Next(half), Next(half));
+
+        string Ask(int query, Vector3 from, Vector3 toward)
+        {
+            if (query == 3)
+            {
+                var found = new Collider[4];
+                var count = Engine.Physics.OverlapSphere(from, 0.8f, found);
+                return string.Join(",", found[..count].Select(c => c.Owner.Name).Order());
+            }
+            RayHit hit;
+            var met = query switch
+            {
+                0 => Engine.Physics.Raycast(from, toward, out hit, 8f),
+                1 => Engine.Physics.SphereCast(from, 0.3f, toward, out hit, 8f),
+                _ => Engine.Physics.CapsuleCast(from, from + new Vector3(0f, 0.6f, 0f), 0.2f, toward, out hit, 8f),
+            };
+            return met ? $"{hit.Collider!.Owner.Name} {hit.Distance:F4}" : "";
+        }
+
+        var answered = 0;
+        for (var trial = 0; trial < 3000; trial++)
+        {
+            foreach (var joint in joints)
+                joint.LocalRotation = Rotations.Euler(new Vector3(Next(60f), Next(60f), Next(60f)));
+            var query = trial % 4;
+            var from = Point(4f);
+            var toward = Vector3.Normalize(Point(1.5f) - from);
+            foreach (var zone in zones) zone.SetQueryBound(root.Transform, reach);
+            var bounded = Ask(query, from, toward);
+            foreach (var zone in zones) zone.SetQueryBound(null, 0f);
+            var plain = Ask(query, from, toward);
+            Assert.True(plain == bounded, $"trial {trial}, query {query}: '{bounded}' with the bound, '{plain}' without");
+            if (plain != "") answered++;
+        }
+        Assert.True(answered > 300, $"only {answered} of 3000 queries met a zone: the trials prove little");
+
+        // A bound declared elsewhere is taken at its word: the query passes the zones by unposed.
+        foreach (var zone in zones) zone.SetQueryBound(root.Transform, 0.1f);
+        joints[0].LocalRotation = Quaternion.Identity;
+        joints[1].LocalRotation = Quaternion.Identity;
+        Assert.False(Engine.Physics.Raycast(new Vector3(0f, 2.6f, -5f), Ahead, out _, 10f));
+        foreach (var zone in zones) zone.SetQueryBound(null, 0f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0f, 2.6f, -5f), Ahead, out var through, 10f));
+        Assert.Equal("Zone 1", through.Collider!.Owner.Name);
+    }
 }

@@ -136,4 +136,69 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         Assert.Equal(3, blasts);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>
+    /// Shots that land on a living soldier cost nothing once the first have warmed the pools: the
+    /// wound, his blood and, on a head, the head-shot badge and its count. The measured shots go at a
+    /// second soldier, so that his first hit and first head shot are among them. (Both are tough
+    /// enough to live through them all, and the arena's own soldiers stay away, so that their shots
+    /// do not count.)
+    /// </summary>
+    [Theory]
+    [InlineData("HeadZone")]
+    [InlineData("ChestZone")]
+    [InlineData("LeftUpperLegZone")]
+    public void Shots_landing_on_a_living_soldier_allocate_nothing(string zoneName)
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        EnemyBehaviour Place(float across)
+        {
+            var at = (player.Transform.Position + ahead * 6f + side * across) with { Y = 0.1f };
+            var soldier = EnemyContent.PlaceEnemy(at, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            soldier.Enabled = false;
+            soldier._HP = 1e5f;
+            return soldier;
+        }
+        var first = Place(-0.8f);
+        var second = Place(0.8f);
+        Host.StepSeconds(1.2f);
+        long Shots(EnemyBehaviour soldier, int count)
+        {
+            var zone = FindZone(soldier.Transform, zoneName)!;
+            long allocated = 0;
+            for (var shot = 0; shot < count; shot++)
+            {
+                // The aim is brought back after the kick between shots, outside the counted frames.
+                Assert.True(AimAtPoint(arena, zone.Position, () => player.FireHitObject == zone.Owner), $"the crosshair never came onto {zoneName}");
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Keys.HoldMouse(MouseButton.Left);
+                Host.Step(2);
+                Keys.ReleaseMouse(MouseButton.Left);
+                Host.Step(20);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                var gun = player.CurrentWeaponBehaviour!;
+                gun.BulletsInMag = gun.MagCapacity;
+            }
+            return allocated;
+        }
+        Shots(first, 12);
+        var headShots = TpsGameManager.currentheadShots;
+        var allocated = Shots(second, 12);
+        Assert.True(second._HP < 1e5f, $"the measured shots did not wound the soldier ({player.FireHitObject?.Name} under the crosshair)");
+        Assert.True(second.IsAlive);
+        if (zoneName == "HeadZone") Assert.Equal(headShots + 1, TpsGameManager.currentheadShots);
+        Assert.Equal(0, allocated);
+    }
+
+    private static Transform? FindZone(Transform t, string name)
+    {
+        if (t.Name == name) return t;
+        foreach (var child in t.Children)
+            if (FindZone(child, name) is { } found) return found;
+        return null;
+    }
 }

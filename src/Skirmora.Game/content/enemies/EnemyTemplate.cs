@@ -99,6 +99,7 @@ public static class EnemyTemplate
     private static void AddHitZones(Rig rig, int layer)
     {
         var tuning = Gunline.Content.Tuning.Current.Enemy;
+        var zones = new List<Collider>();
         foreach (var bone in rig.Bones)
         {
             var multiplier = bone.Name switch
@@ -130,7 +131,36 @@ public static class EnemyTemplate
             collider.QueryOnly = true;
             collider.Material = SurfaceMaterials.Flesh;
             zone.AddComponent<EnemyDamagable>()._damageMultiplier = multiplier;
+            // A shot's mark is parented to the zone it hit; room for a few spares the first hit on each zone.
+            zone.Transform.ReserveChildren(4);
+            zones.Add(collider);
         }
+        BoundZones(rig, zones);
+    }
+
+    /// <summary>
+    /// One sphere about the hips holds every zone, so a ray or cast that passes a soldier by skips
+    /// his zones without posing his bones. Bones only turn about the hips, and a rag-doll's joints
+    /// give a little, hence the slack over the reach measured in the built pose.
+    /// </summary>
+    private static void BoundZones(Rig rig, List<Collider> zones)
+    {
+        Transform? hips = null;
+        foreach (var bone in rig.Bones)
+            if (bone.Name == H.Hips) hips = bone.Transform;
+        if (hips == null) return;
+        var reach = 0f;
+        foreach (var zone in zones)
+        {
+            var extent = zone switch
+            {
+                SphereCollider sphere => sphere.Radius,
+                BoxCollider box => box.Size.Length() * 0.5f,
+                _ => 1f,
+            };
+            reach = MathF.Max(reach, Vector3.Distance(hips.Position, zone.Transform.Position) + extent);
+        }
+        foreach (var zone in zones) zone.SetQueryBound(hips, reach * 1.5f + 0.25f);
     }
 
     private static EnemyWeapon BuildGun(PlayerPoses poses, SceneObject bullet)
