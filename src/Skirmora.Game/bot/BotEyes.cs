@@ -25,6 +25,9 @@ public sealed class BotEyes
 
     public int BlipCount { get; private set; }
 
+    /// <summary>The player's heading the dots were turned back into places with, in degrees.</summary>
+    public float Heading { get; private set; }
+
     private Sprite? _enemyDot;
 
     /// <summary>Reads the radar disc's red dots. The disc turns with the player, straight ahead is up.</summary>
@@ -37,7 +40,7 @@ public sealed class BotEyes
         _enemyDot ??= TpsGameManager.mee?.enemyRadarMarker?.GetComponent<Image>()?.Sprite;
         var discHalf = discRect.Size.Y * 0.5f;
         var centre = player.Transform.Position;
-        var yaw = player.Transform.EulerAngles.Y;
+        var yaw = Heading = player.Transform.EulerAngles.Y;
         var children = disc.Transform.Children;
         for (var i = 0; i < children.Count && BlipCount < MaxBlips; i++)
         {

@@ -110,6 +110,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
             frames++;
             if (Time.Scale > 0f) inPlay++;
             if (trace != null) trace.Add(Trace(line));
+            if (Watch && frames % 600 == 0) output.WriteLine(Glance(bot, frames));
         }
         var played = frames;
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
@@ -117,6 +118,16 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
         return bot;
+    }
+
+    /// <summary>SKIRMORA_BOT_WATCH=1 writes what the bot does every ten seconds of play, to see where a lost mission goes wrong.</summary>
+    private static readonly bool Watch = Environment.GetEnvironmentVariable("SKIRMORA_BOT_WATCH") == "1";
+
+    private string Glance(MissionBot bot, int frames)
+    {
+        var at = Player.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{frames / 60f,6:0} s {bot.Doing,-20} at {at.X:0.0},{at.Y:0.0},{at.Z:0.0} hp {Player.hp:0} kills {TpsGameManager.enemiesCount} clock {Mission.MissionTime} soldiers {EnemyBehaviour.allEnemeis.Count}");
     }
 
     private string Trace(StringBuilder line)
