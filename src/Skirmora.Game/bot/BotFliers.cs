@@ -17,15 +17,11 @@ public sealed class BotFliers
     // been taken over from a flier that passed over a soldier on the ground.
     private const float StillSpeed = 1f;
     private const int StillMemory = 360;
-    // While the player turns the whole disc swings, and a far dot read against a heading a frame
-    // apart from the one it was drawn with jumps metres: no speed is taken from such a frame.
-    private const float TurnTolerance = 0.5f;
 
     private readonly Vector3[] _was = new Vector3[BotEyes.MaxBlips];
     private readonly Vector3[] _wasVelocity = new Vector3[BotEyes.MaxBlips];
     private readonly int[] _wasFlying = new int[BotEyes.MaxBlips];
     private int _wasCount;
-    private float _wasHeading;
 
     private readonly Vector3[] _velocity = new Vector3[BotEyes.MaxBlips];
     private readonly int[] _flying = new int[BotEyes.MaxBlips];
@@ -38,8 +34,6 @@ public sealed class BotFliers
 
     public void Update(BotEyes eyes, float dt)
     {
-        var turning = MathF.Abs(Skirmora.Engine.MathX.DeltaAngle(_wasHeading, eyes.Heading)) > TurnTolerance;
-        _wasHeading = eyes.Heading;
         for (var i = 0; i < eyes.BlipCount; i++)
         {
             var blip = eyes.Blips[i];
@@ -57,7 +51,7 @@ public sealed class BotFliers
                 continue;
             }
             // A dot pinned to the rim slides round it however its soldier moves: its speed says nothing.
-            var step = eyes.BlipOnRim[i] ? Vector3.Zero : turning ? _wasVelocity[before] : (blip - _was[before]) / dt;
+            var step = eyes.BlipOnRim[i] ? Vector3.Zero : (blip - _was[before]) / dt;
             _velocity[i] = Vector3.Lerp(_wasVelocity[before], step, 0.15f);
             var speed = Flat(_velocity[i]);
             var still = speed < StillSpeed && !eyes.BlipOnRim[i];

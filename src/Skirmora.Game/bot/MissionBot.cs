@@ -519,6 +519,7 @@ public sealed class MissionBot : IInputSource
         _sawFinish = false;
         _crouched = false;
         _fliers.Clear();
+        _eyes.Clear();
         _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
         _route.Clear();
