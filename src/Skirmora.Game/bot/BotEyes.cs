@@ -26,6 +26,10 @@ public sealed class BotEyes
     public int BlipCount { get; private set; }
 
     private Sprite? _enemyDot;
+    private float? _heading;
+
+    /// <summary>A new level: no heading to read the disc with yet.</summary>
+    public void Clear() => _heading = null;
 
     /// <summary>Reads the radar disc's red dots. The disc turns with the player, straight ahead is up.</summary>
     public void ReadRadar(PlayerBehaviour player)
@@ -37,7 +41,12 @@ public sealed class BotEyes
         _enemyDot ??= TpsGameManager.mee?.enemyRadarMarker?.GetComponent<Image>()?.Sprite;
         var discHalf = discRect.Size.Y * 0.5f;
         var centre = player.Transform.Position;
-        var yaw = player.Transform.EulerAngles.Y;
+        // The player turns after the camera, late in the frame, and the disc was laid out before
+        // that: with the heading the player had a frame ago. Read against today's heading a far dot
+        // swings metres each frame of a turn and looks like a flier.
+        var heading = player.Transform.EulerAngles.Y;
+        var yaw = _heading ?? heading;
+        _heading = heading;
         var children = disc.Transform.Children;
         for (var i = 0; i < children.Count && BlipCount < MaxBlips; i++)
         {

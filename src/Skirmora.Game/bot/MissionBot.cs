@@ -37,7 +37,9 @@ public sealed class MissionBot : IInputSource
     private const float LookUpBeyond = 55f;
     private const int LookUpAfter = 240;
     private const float BulletSpeed = 100f;
-    private const float MaxDrift = 0.3f;
+    // A rider is fired at once the helicopter is slow enough that he moves no more than about a
+    // body's width while the bullet flies.
+    private const float MaxDrift = 0.6f;
     private const int FlyerColumns = 9;
     private const int FlyerRows = 9;
     private const float FlyerStep = 0.7f;
@@ -519,6 +521,7 @@ public sealed class MissionBot : IInputSource
         _sawFinish = false;
         _crouched = false;
         _fliers.Clear();
+        _eyes.Clear();
         _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
         _route.Clear();

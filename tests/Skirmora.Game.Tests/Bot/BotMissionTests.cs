@@ -19,8 +19,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
     public const int BotSeed = 1234;
 
-    /// <summary>Missions the bot does not win yet: each runs out of clock with fliers or far soldiers left.</summary>
-    public static readonly int[] NotYetWon = [6, 18, 19];
+    /// <summary>Missions the bot does not win yet: the last one runs out of clock with two or three of the helicopter's riders left.</summary>
+    public static readonly int[] NotYetWon = [19];
 
     /// <summary>Every mission of the catalogue the bot wins; with SKIRMORA_BOT_ALL=1 those it does not win yet as well.</summary>
     public static TheoryData<int> Missions()
@@ -110,6 +110,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
             frames++;
             if (Time.Scale > 0f) inPlay++;
             if (trace != null) trace.Add(Trace(line));
+            if (Watch && frames % (EnemyBehaviour.allEnemeis.Count <= 3 ? 30 : 600) == 0) output.WriteLine(Glance(bot, frames));
         }
         var played = frames;
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
@@ -117,6 +118,31 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
         return bot;
+    }
+
+    /// <summary>
+    /// SKIRMORA_BOT_WATCH=1 writes what the bot does every ten seconds of play (every half second once
+    /// three soldiers or fewer are left, with where each is and his hit points), to see where a lost
+    /// mission goes wrong.
+    /// </summary>
+    private static readonly bool Watch = Environment.GetEnvironmentVariable("SKIRMORA_BOT_WATCH") == "1";
+
+    private string Glance(MissionBot bot, int frames)
+    {
+        var at = Player.Transform.Position;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{frames / 60f,6:0} s {bot.Doing,-20} at {at.X:0.0},{at.Y:0.0},{at.Z:0.0} hp {Player.hp:0} kills {TpsGameManager.enemiesCount} clock {Mission.MissionTime} soldiers {EnemyBehaviour.allEnemeis.Count} {(EnemyBehaviour.allEnemeis.Count <= 3 ? LastSoldiers() : "")}");
+    }
+
+    private static string LastSoldiers()
+    {
+        var text = new StringBuilder();
+        foreach (var soldier in EnemyBehaviour.allEnemeis)
+        {
+            var p = soldier.Transform.Position;
+            text.Append(CultureInfo.InvariantCulture, $"[{p.X:0},{p.Y:0},{p.Z:0} hp {soldier._HP:0}]");
+        }
+        return text.ToString();
     }
 
     private string Trace(StringBuilder line)
