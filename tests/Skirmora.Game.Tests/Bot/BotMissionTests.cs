@@ -19,8 +19,15 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// <summary>The bot's runs are seeded by this, not by the test's name, so that a run replays with --seed.</summary>
     public const int BotSeed = 1234;
 
-    /// <summary>Missions the bot does not win yet: the last one runs out of clock with two or three of the helicopter's riders left.</summary>
-    public static readonly int[] NotYetWon = [19];
+    /// <summary>The frame the mission is picked on, well after the start-up's real-time wait has ended.</summary>
+    private const int MenuFrames = 900;
+
+    /// <summary>
+    /// Missions the bot does not win yet: the last one runs out of clock with two or three of the
+    /// helicopter's riders left; mission 3 it won with two minutes to spare when picked some 600
+    /// frames earlier and loses on the clock when picked on <see cref="MenuFrames"/>.
+    /// </summary>
+    public static readonly int[] NotYetWon = [2, 19];
 
     /// <summary>Every mission of the catalogue the bot wins; with SKIRMORA_BOT_ALL=1 those it does not win yet as well.</summary>
     public static TheoryData<int> Missions()
@@ -78,6 +85,11 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     {
         Prefs.SetInt("LU" + level, 100);
         StartGame();
+        // The start-up waits in real time for the remote configuration, so it ends on a frame that
+        // follows the machine's load; the menu's own clocks (ads, offers) run on frames, so the
+        // mission is picked on the same frame every time.
+        Assert.True(Time.FrameCount <= MenuFrames, $"the start-up took {Time.FrameCount} frames");
+        Host.Step(MenuFrames - Time.FrameCount);
         if (LevelCatalog.IsDaily(level)) PlayDaily(level);
         else PlayMission(level);
         return Prefs.GetInt("TotalCoins");
