@@ -11,6 +11,17 @@ public sealed class RagdollTests : ArenaTest
     /// <summary>Open sand south of the player's start, away from buildings and the other soldiers.</summary>
     private static Vector3 OpenSand(MilitaryScene.Arena arena) => arena.Player.Transform.Position + new Vector3(0f, 0f, 12f);
 
+    /// <summary>The arena with one soldier placed on the open sand before the player, settled on his feet (or seat).</summary>
+    private (MilitaryScene.Arena Arena, EnemyBehaviour Soldier) SoldierOnOpenSand(bool sitting = false)
+    {
+        var arena = Start();
+        MissionStartPage_vt.fromServer = 0f;
+        var spot = OpenSand(arena);
+        var soldier = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f, sitting: sitting);
+        Host.StepSeconds(1.5f);
+        return (arena, soldier);
+    }
+
     private static float GroundAt(Vector3 p)
     {
         Assert.True(Engine.Physics.Raycast(p.WithY(p.Y + 20f), -Vectors.Up, out var hit, 60f, LayerMask.Of(0)), $"no ground under {p}");
@@ -69,11 +80,7 @@ public sealed class RagdollTests : ArenaTest
     [InlineData(-1f)]
     public void A_soldier_shot_dead_from_one_side_falls_away_from_the_shot_and_lies_still_on_the_sand(float side)
     {
-        var arena = Start();
-        MissionStartPage_vt.fromServer = 0f;
-        var spot = OpenSand(arena);
-        var enemy = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f);
-        Host.StepSeconds(1.5f);
+        var (_, enemy) = SoldierOnOpenSand();
         var rest = RestOffsets(enemy);
         var head = Bone(enemy, H.Head);
         var start = head.Position;
@@ -182,11 +189,7 @@ public sealed class RagdollTests : ArenaTest
     [Fact]
     public void A_sitting_soldier_shot_dead_slumps_from_his_seat_and_lies_still()
     {
-        var arena = Start();
-        MissionStartPage_vt.fromServer = 0f;
-        var spot = OpenSand(arena);
-        var sitter = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f, sitting: true);
-        Host.StepSeconds(1.5f);
+        var (arena, sitter) = SoldierOnOpenSand(sitting: true);
         var rest = RestOffsets(sitter);
         var head = Bone(sitter, H.Head);
         // Still seated: his knees and hips start bent far from the rig's standing rest pose.
@@ -207,11 +210,7 @@ public sealed class RagdollTests : ArenaTest
     [Fact]
     public void A_grenade_throws_the_soldier_it_kills()
     {
-        var arena = Start();
-        MissionStartPage_vt.fromServer = 0f;
-        var spot = OpenSand(arena);
-        var enemy = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f);
-        Host.StepSeconds(1.5f);
+        var (_, enemy) = SoldierOnOpenSand();
         var rest = RestOffsets(enemy);
         var pelvis = Bone(enemy, H.Hips);
         var start = pelvis.Position;
@@ -265,11 +264,7 @@ public sealed class RagdollTests : ArenaTest
     {
         var shipped = Gunline.Content.Tuning.Current;
         Gunline.Content.Tuning.Use(shipped with { Enemy = shipped.Enemy with { Ragdoll = false } });
-        var arena = Start();
-        MissionStartPage_vt.fromServer = 0f;
-        var spot = OpenSand(arena);
-        var enemy = EnemyContent.PlaceEnemy(spot with { Y = GroundAt(spot) + 0.05f }, 0f);
-        Host.StepSeconds(1.5f);
+        var (_, enemy) = SoldierOnOpenSand();
         var head = Bone(enemy, H.Head);
         for (var shot = 0; shot < 5 && enemy.IsAlive; shot++)
         {
