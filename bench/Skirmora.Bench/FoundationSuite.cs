@@ -58,15 +58,30 @@ public static class FoundationSuite
         yield return new Figure("foundation", "preference get", "us", get.MedianNs / 1000, get.P99Ns / 1000, get.BytesPerOp, null);
 
         // The funnel string grows by a few characters per event for the life of the install; each
-        // event rebuilds it and commits it. Baseline: committing a string of the same length.
+        // event rebuilds it and commits it. The stored funnel is put back to 10,000 characters before
+        // every append, so the figure is the append at that length and not at whatever length the
+        // run has grown it to. Baseline: committing a string of the length the append leaves over
+        // one of 10,000 under another key, the same two writes per operation, in turns with the
+        // append so that a change in the machine's load falls on both.
         var funnel = new string('a', 10_000);
         var ops = quick ? 300 : 2000;
         Prefs.SetString(HeatMap_vt.FunnelKey, funnel);
-        var commit = Measure.Run(() => Prefs.SetString("FunnelBaseline", funnel), 1, ops, warmupBatches: 50);
-        var append = Measure.Run(() => HeatMap_vt.sendEvent(HeatMapEvents.MenuView, 3), 1, ops, warmupBatches: 50);
-        yield return new Figure("foundation", "funnel: committed set of 10,000 characters: baseline", "us", commit.MedianNs / 1000, commit.P99Ns / 1000, commit.BytesPerOp, null);
-        yield return new Figure("foundation", $"funnel append at {funnel.Length:N0}-{Prefs.GetString(HeatMap_vt.FunnelKey).Length:N0} characters", "us",
-            append.MedianNs / 1000, append.P99Ns / 1000, append.BytesPerOp, append.MedianNs / commit.MedianNs);
+        HeatMap_vt.sendEvent(HeatMapEvents.MenuView, 3);
+        var appended = Prefs.GetString(HeatMap_vt.FunnelKey);
+        Action resetFunnel = () => Prefs.SetString(HeatMap_vt.FunnelKey, funnel);
+        Action resetBaseline = () => Prefs.SetString("FunnelBaseline", funnel);
+        var funnelRounds = new (double Median, double P99, double Bytes)[5, 2];
+        for (var r = 0; r < funnelRounds.GetLength(0); r++)
+        {
+            funnelRounds[r, 0] = Measure.Run(() => Prefs.SetString("FunnelBaseline", appended), 1, ops / 5 + 1, warmupBatches: 10, beforeBatch: resetBaseline);
+            funnelRounds[r, 1] = Measure.Run(() => HeatMap_vt.sendEvent(HeatMapEvents.MenuView, 3), 1, ops / 5 + 1, warmupBatches: 10, beforeBatch: resetFunnel);
+        }
+        double FunnelMid(int which, Func<(double Median, double P99, double Bytes), double> value) =>
+            Enumerable.Range(0, funnelRounds.GetLength(0)).Select(r => value(funnelRounds[r, which])).Order().ElementAt(funnelRounds.GetLength(0) / 2);
+        var funnelRatio = Enumerable.Range(0, funnelRounds.GetLength(0)).Select(r => funnelRounds[r, 1].Median / funnelRounds[r, 0].Median).Order().ElementAt(funnelRounds.GetLength(0) / 2);
+        yield return new Figure("foundation", $"funnel: committed set of {appended.Length:N0} characters: baseline", "us", FunnelMid(0, m => m.Median) / 1000, FunnelMid(0, m => m.P99) / 1000, FunnelMid(0, m => m.Bytes), null);
+        yield return new Figure("foundation", $"funnel append at {funnel.Length:N0} characters", "us",
+            FunnelMid(1, m => m.Median) / 1000, FunnelMid(1, m => m.P99) / 1000, FunnelMid(1, m => m.Bytes), funnelRatio);
         Statics.Reset();
         Directory.Delete(folder, recursive: true);
 
