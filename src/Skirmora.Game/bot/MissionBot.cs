@@ -76,6 +76,8 @@ public sealed class MissionBot : IInputSource
     private int _stuckCount;
     private int _frames;
     private int _slot;
+    private int _mainSlot = -1;
+    private bool _mainSpent;
     private int _lastBlipCount;
     private int _fightFrames;
     private int _advance;
@@ -145,9 +147,14 @@ public sealed class MissionBot : IInputSource
         {
             // An empty gun with nothing left to load: the next slot of the inventory.
             if (reserve > 0) _keys.Press(Key.R);
-            else _keys.Press(SlotKeys[_slot = (_slot + 1) % SlotKeys.Length]);
+            else
+            {
+                if (player.CurrentWeaponIndex == _mainSlot) _mainSpent = true;
+                _keys.Press(SlotKeys[_slot = (_slot + 1) % SlotKeys.Length]);
+            }
             _reloadWait = 60;
         }
+        else if (!reloading) BackToMainGun(player);
 
         _fliers.Update(_eyes, Time.UnscaledDelta);
         _flyerIndex = NearestFlyer(at);
@@ -350,6 +357,20 @@ public sealed class MissionBot : IInputSource
         return ground + new Vector3(0f, _flyerHeight, 0f);
     }
 
+    /// <summary>
+    /// A gun lying on the way is drawn as it is picked up; the quick-firing gun the mission started
+    /// with is taken back in hand while it still has rounds, as it puts the most bullets on a
+    /// soldier in the moment he shows (a rider, above all, at a checkpoint).
+    /// </summary>
+    private void BackToMainGun(PlayerBehaviour player)
+    {
+        if (_mainSlot < 0 && player.CurrentWeaponIndex >= 0 && _frames >= 30) _mainSlot = player.CurrentWeaponIndex;
+        if (_mainSlot < 0 || _mainSpent || player.CurrentWeaponIndex == _mainSlot || _mainSlot >= SlotKeys.Length) return;
+        if (player.IsSwapingWeapon || player.IsThrowingGrenade) return;
+        _keys.Press(SlotKeys[_mainSlot]);
+        _reloadWait = 30;
+    }
+
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
@@ -518,6 +539,8 @@ public sealed class MissionBot : IInputSource
         _player = player;
         _desktop = player == null ? null : SceneObject.FindFirst<DesktopInput>();
         _frames = 0;
+        _mainSlot = -1;
+        _mainSpent = false;
         _sawFinish = false;
         _crouched = false;
         _fliers.Clear();
