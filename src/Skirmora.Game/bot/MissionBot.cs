@@ -46,6 +46,15 @@ public sealed class MissionBot : IInputSource
     private const float FlyerNear = 4f;
     private const float FlyerStartHeight = 20f;
     private const float IntoCoverWithin = 8f;
+    // Where a rider is waited for at a checkpoint: far enough that the view reaches up to him under
+    // its pitch limit, and beyond the reach of his own gun; near enough that his dot is not on the
+    // radar's rim.
+    private const float PostDistance = 40f;
+    private const float PostNear = 36f;
+    private const float PostFar = 44f;
+    private const float PostReached = 1.5f;
+    // Faster than this a rider has left the checkpoint, and the bot goes on to wait at the next.
+    private const float LeavingSpeed = 2f;
     private const int HiddenAfter = 300;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
@@ -57,6 +66,7 @@ public sealed class MissionBot : IInputSource
     private readonly BotEyes _eyes = new();
     private readonly BotRoute _route = new();
     private readonly BotFliers _fliers = new();
+    private readonly BotHoverPoints _hover = new();
     private readonly BotClicks _clicks;
     private readonly int[] _nearest = new int[Looked];
     private readonly List<Healthkit> _kits = new(16);
@@ -88,6 +98,10 @@ public sealed class MissionBot : IInputSource
     private Vector3 _seenBlip;
     private bool _seenFlyer;
     private int _flyerIndex = -1;
+    private int _layers;
+    private Vector3 _postFor;
+    private Vector3 _post;
+    private bool _hasPost;
     private float _flyerHeight = FlyerStartHeight;
     private bool _sawFinish;
 
@@ -132,7 +146,7 @@ public sealed class MissionBot : IInputSource
         }
         if (_clicks.Busy()) return;
         _eyes.ReadRadar(player);
-        var layers = player.weaponSettings.shootingLayers.Value;
+        var layers = _layers = player.weaponSettings.shootingLayers.Value;
         var at = player.Transform.Position;
         if (_reloadWait > 0) _reloadWait--;
 
@@ -158,6 +172,7 @@ public sealed class MissionBot : IInputSource
 
         _fliers.Update(_eyes, Time.UnscaledDelta);
         _flyerIndex = NearestFlyer(at);
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex]) _hover.Update(FlyerAbove(at, _eyes.Blips[_flyerIndex]), Flat(_fliers.Velocity(_flyerIndex)));
         // A flier comes round again by himself: walking goes to those on the ground first.
         FindNearest(at);
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
@@ -241,7 +256,8 @@ public sealed class MissionBot : IInputSource
                 return true;
             }
         }
-        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        // With the loop known, a rider on his way between checkpoints is left to come to the next.
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex] && !(_hover.Known && Flat(_fliers.Velocity(_flyerIndex)) > LeavingSpeed))
         {
             var blip = _seenBlip = _eyes.Blips[_flyerIndex];
             distance = Flat(FlyerAbove(at, blip) - at);
@@ -263,7 +279,8 @@ public sealed class MissionBot : IInputSource
         // Reloading in the open with no one close: down behind what cover there is.
         if (reloading && distance > 10f && !_crouched) Crouch(true);
         else if (!reloading && _crouched) Crouch(false);
-        if (distance > 30f) _keys.Hold(Key.W);
+        // A rider is fired at from the place chosen to wait for him, not walked up to.
+        if (distance > 30f && !(_seenFlyer && _hover.Known)) _keys.Hold(Key.W);
         // Face to face the gun reaches past him: a few steps back first.
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
@@ -380,6 +397,7 @@ public sealed class MissionBot : IInputSource
     /// </summary>
     private bool LookUp(Vector3 at, Vector3 blip)
     {
+        if (_hover.Known && WaitAtCheckpoint(at, blip)) return true;
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
         if (distance > LookUpBeyond)
@@ -394,6 +412,68 @@ public sealed class MissionBot : IInputSource
         else if (distance > LookUpWithin * 1.2f) _keys.Hold(Key.W);
         TurnTowards(_camera!, FlyerAbove(at, blip));
         return true;
+    }
+
+    /// <summary>
+    /// The helicopter's loop known: the bot goes to a place at a rifle's reach from the checkpoint it
+    /// makes for (or hangs still at), from where the view is clear up to it, and waits there looking
+    /// at it, so that the riders are in the crosshair the moment they stop.
+    /// </summary>
+    private bool WaitAtCheckpoint(Vector3 at, Vector3 blip)
+    {
+        var flier = FlyerAbove(at, blip);
+        var hover = _hover.AtLast(flier) && Flat(_fliers.Velocity(_flyerIndex)) <= LeavingSpeed ? _hover.Last : _hover.Next;
+        if (!_hasPost || Vector3.DistanceSquared(hover, _postFor) > 1f)
+        {
+            _postFor = hover;
+            _hasPost = FindPost(at, hover, out _post);
+        }
+        if (!_hasPost) return false;
+        if (Flat(_post - at) > PostReached)
+        {
+            Walk(at, _post, run: true);
+            return true;
+        }
+        ReleaseWalk();
+        TurnTowards(_camera!, hover);
+        return true;
+    }
+
+    /// <summary>Walkable ground at a rifle's reach from <paramref name="hover"/> with a clear view up to it, the nearest way round from the player first.</summary>
+    private bool FindPost(Vector3 at, Vector3 hover, out Vector3 post)
+    {
+        var away = at - hover;
+        away.Y = 0f;
+        var d = away.Length();
+        if (d is >= PostNear and <= PostFar && ClearView(at, hover))
+        {
+            post = at;
+            return true;
+        }
+        var direction = d > 0.1f ? away / d : Vector3.UnitX;
+        for (var k = 0; k < 9; k++)
+        {
+            var angle = Outwards(k) * 25f * MathX.Deg2Rad;
+            var (sin, cos) = MathF.SinCos(angle);
+            var round = new Vector3(direction.X * cos - direction.Z * sin, 0f, direction.X * sin + direction.Z * cos);
+            var wanted = new Vector3(hover.X, at.Y, hover.Z) + round * PostDistance;
+            if (!NavMesh.SamplePosition(wanted, 4f, out var hit)) continue;
+            var flat = Flat(hit.Position - hover);
+            if (flat is < PostNear or > PostFar || !ClearView(hit.Position, hover)) continue;
+            post = hit.Position;
+            return true;
+        }
+        post = default;
+        return false;
+    }
+
+    /// <summary>Whether nothing stands between a player's eye at <paramref name="from"/> and a point short of <paramref name="to"/>.</summary>
+    private bool ClearView(Vector3 from, Vector3 to)
+    {
+        var eye = from + new Vector3(0f, 1.6f, 0f);
+        var line = to - eye;
+        var length = line.Length();
+        return length < 4f || !Physics.Raycast(eye, line / length, out _, length - 4f, _layers);
     }
 
     /// <summary>
@@ -545,6 +625,8 @@ public sealed class MissionBot : IInputSource
         _crouched = false;
         _fliers.Clear();
         _eyes.Clear();
+        _hover.Clear();
+        _hasPost = false;
         _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
         _route.Clear();
