@@ -4,9 +4,9 @@ namespace Gunline.Bot;
 
 /// <summary>
 /// Where a helicopter hangs still on its loop, learnt by watching its riders' red dots as a player
-/// watches the radar: a flying dot that slows to a stop marks a checkpoint, the checkpoints in the
-/// order they were first seen are the loop, and it is known whole once the first is seen again.
-/// From then on the checkpoint it makes for next can be told, and waited at.
+/// watches the radar: a flying dot that slows to a stop marks a checkpoint. The helicopter flies
+/// straight from one checkpoint to the next, so the one it makes for is the known one straight
+/// ahead of its dot, and it can be waited at.
 /// </summary>
 public sealed class BotHoverPoints
 {
@@ -15,57 +15,62 @@ public sealed class BotHoverPoints
     private const float StillSpeed = 0.8f;
     // Sightings of one checkpoint scatter by a few metres with the height the dot is read at.
     private const float SamePoint = 10f;
+    // A checkpoint within this angle of the dot's heading is the one it makes for (cosine).
+    private const float Ahead = 0.97f;
 
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private int _count;
-    private int _last = -1;
-    private bool _closed;
 
-    /// <summary>Whether the whole loop has been seen, so that <see cref="Next"/> can be told.</summary>
-    public bool Known => _closed;
-
-    /// <summary>The checkpoint the helicopter hung still at last.</summary>
-    public Vector3 Last => _points[Math.Max(_last, 0)];
-
-    /// <summary>The checkpoint after the last one it hung still at; meaningful once <see cref="Known"/>.</summary>
-    public Vector3 Next => _points[(_last + 1) % Math.Max(_count, 1)];
-
-    /// <summary>Whether a place in the air is at the last checkpoint.</summary>
-    public bool AtLast(Vector3 place) => _last >= 0 && Flat(place - _points[_last]) < SamePoint;
-
-    public void Clear()
-    {
-        _count = 0;
-        _last = -1;
-        _closed = false;
-    }
+    public void Clear() => _count = 0;
 
     /// <summary>Takes in where the nearest flier is seen and how fast his dot moves across the ground.</summary>
     public void Update(Vector3 flier, float speed)
     {
-        if (speed > StillSpeed) return;
-        var nearest = -1;
-        var best = SamePoint;
+        if (speed > StillSpeed || _count == MaxPoints || Nearest(flier, SamePoint) >= 0) return;
+        _points[_count++] = flier;
+    }
+
+    /// <summary>
+    /// The checkpoint a flier at <paramref name="flier"/> with the dot's <paramref name="velocity"/>
+    /// hangs at (slower than <paramref name="still"/>) or makes for; false while it is not known.
+    /// </summary>
+    public bool MakesFor(Vector3 flier, Vector3 velocity, float still, out Vector3 checkpoint)
+    {
+        checkpoint = default;
+        var speed = Flat(velocity);
+        if (speed <= still)
+        {
+            var at = Nearest(flier, SamePoint);
+            if (at < 0) return false;
+            checkpoint = _points[at];
+            return true;
+        }
+        var best = Ahead;
+        var found = false;
         for (var i = 0; i < _count; i++)
         {
-            var d = Flat(flier - _points[i]);
+            var to = _points[i] - flier;
+            var d = Flat(to);
+            if (d < 1f) continue;
+            var cos = (to.X * velocity.X + to.Z * velocity.Z) / (d * speed);
+            if (cos < best) continue;
+            best = cos;
+            checkpoint = _points[i];
+            found = true;
+        }
+        return found;
+    }
+
+    private int Nearest(Vector3 place, float within)
+    {
+        var nearest = -1;
+        var best = within;
+        for (var i = 0; i < _count; i++)
+        {
+            var d = Flat(place - _points[i]);
             if (d < best) (nearest, best) = (i, d);
         }
-        if (nearest >= 0)
-        {
-            // Back at the first after the rest in turn: the loop is whole.
-            if (nearest == 0 && _last == _count - 1 && _count >= 2) _closed = true;
-            _last = nearest;
-            return;
-        }
-        if (_count == MaxPoints) return;
-        // A checkpoint missed on an earlier round (its dot out on the radar's rim) comes after the
-        // one the helicopter left last.
-        var at = _last + 1;
-        for (var i = _count; i > at; i--) _points[i] = _points[i - 1];
-        _points[at] = flier;
-        _count++;
-        _last = at;
+        return nearest;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -45,6 +45,9 @@ public sealed class MissionBot : IInputSource
     private const float FlyerStep = 0.7f;
     private const float FlyerNear = 4f;
     private const float FlyerStartHeight = 20f;
+    // A body takes about two seconds to fall from a helicopter's height.
+    private const int FallFrames = 240;
+    private const float FallenBelow = 1.5f;
     private const float IntoCoverWithin = 8f;
     // Where a rider is waited for at a checkpoint: far enough that the view reaches up to him under
     // its pitch limit, and beyond the reach of his own gun; near enough that his dot is not on the
@@ -99,10 +102,14 @@ public sealed class MissionBot : IInputSource
     private bool _seenFlyer;
     private int _flyerIndex = -1;
     private int _layers;
+    private bool _makingFor;
+    private Vector3 _checkpoint;
     private Vector3 _postFor;
     private Vector3 _post;
     private bool _hasPost;
     private float _flyerHeight = FlyerStartHeight;
+    private int _fallWatch;
+    private float _heightAtKill;
     private bool _sawFinish;
 
     public MissionBot() => _clicks = new BotClicks(_keys);
@@ -172,7 +179,14 @@ public sealed class MissionBot : IInputSource
 
         _fliers.Update(_eyes, Time.UnscaledDelta);
         _flyerIndex = NearestFlyer(at);
-        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex]) _hover.Update(FlyerAbove(at, _eyes.Blips[_flyerIndex]), Flat(_fliers.Velocity(_flyerIndex)));
+        _makingFor = false;
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        {
+            var flier = FlyerAbove(at, _eyes.Blips[_flyerIndex]);
+            var velocity = _fliers.Velocity(_flyerIndex);
+            _hover.Update(flier, Flat(velocity));
+            _makingFor = _hover.MakesFor(flier, velocity, LeavingSpeed, out _checkpoint);
+        }
         // A flier comes round again by himself: walking goes to those on the ground first.
         FindNearest(at);
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
@@ -180,9 +194,12 @@ public sealed class MissionBot : IInputSource
         if (_eyes.BlipCount < _lastBlipCount)
         {
             _fightFrames = 0;
+            _fallWatch = FallFrames;
+            _heightAtKill = _flyerHeight;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bot: a soldier down, {_eyes.BlipCount} left on the radar; the player at {at.X:0.0}, {at.Z:0.0}"));
         }
         _lastBlipCount = _eyes.BlipCount;
+        if (_fallWatch > 0) _fallWatch--;
         if (_fightFrames > FightWithoutKill)
         {
             _fightFrames = 0;
@@ -256,12 +273,14 @@ public sealed class MissionBot : IInputSource
                 return true;
             }
         }
-        // With the loop known, a rider on his way between checkpoints is left to come to the next.
-        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex] && !(_hover.Known && Flat(_fliers.Velocity(_flyerIndex)) > LeavingSpeed))
+        // A rider on his way to a checkpoint already seen is left to come to it.
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex] && !(_makingFor && Flat(_fliers.Velocity(_flyerIndex)) > LeavingSpeed))
         {
             var blip = _seenBlip = _eyes.Blips[_flyerIndex];
             distance = Flat(FlyerAbove(at, blip) - at);
-            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim))
+            // A rider shot down falls out of the helicopter: the body on its way down is not another
+            // rider, nor the height the others are to be looked for at.
+            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim) && !(_fallWatch > 0 && aim.Y - at.Y < _heightAtKill - FallenBelow))
             {
                 _flyerHeight = aim.Y - at.Y;
                 _seenFlyer = true;
@@ -280,7 +299,7 @@ public sealed class MissionBot : IInputSource
         if (reloading && distance > 10f && !_crouched) Crouch(true);
         else if (!reloading && _crouched) Crouch(false);
         // A rider is fired at from the place chosen to wait for him, not walked up to.
-        if (distance > 30f && !(_seenFlyer && _hover.Known)) _keys.Hold(Key.W);
+        if (distance > 30f && !(_seenFlyer && _makingFor)) _keys.Hold(Key.W);
         // Face to face the gun reaches past him: a few steps back first.
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
@@ -397,7 +416,7 @@ public sealed class MissionBot : IInputSource
     /// </summary>
     private bool LookUp(Vector3 at, Vector3 blip)
     {
-        if (_hover.Known && WaitAtCheckpoint(at, blip)) return true;
+        if (_makingFor && WaitAtCheckpoint(at)) return true;
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
         if (distance > LookUpBeyond)
@@ -415,14 +434,13 @@ public sealed class MissionBot : IInputSource
     }
 
     /// <summary>
-    /// The helicopter's loop known: the bot goes to a place at a rifle's reach from the checkpoint it
-    /// makes for (or hangs still at), from where the view is clear up to it, and waits there looking
-    /// at it, so that the riders are in the crosshair the moment they stop.
+    /// The checkpoint the helicopter makes for (or hangs still at) seen before: the bot goes to a place
+    /// at a rifle's reach from it, from where the view is clear up to it, and waits there looking at
+    /// it, so that the riders are in the crosshair the moment they stop.
     /// </summary>
-    private bool WaitAtCheckpoint(Vector3 at, Vector3 blip)
+    private bool WaitAtCheckpoint(Vector3 at)
     {
-        var flier = FlyerAbove(at, blip);
-        var hover = _hover.AtLast(flier) && Flat(_fliers.Velocity(_flyerIndex)) <= LeavingSpeed ? _hover.Last : _hover.Next;
+        var hover = _checkpoint;
         if (!_hasPost || Vector3.DistanceSquared(hover, _postFor) > 1f)
         {
             _postFor = hover;
@@ -629,6 +647,7 @@ public sealed class MissionBot : IInputSource
         _hasPost = false;
         _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
+        _fallWatch = 0;
         _route.Clear();
     }
 
