@@ -45,16 +45,15 @@ public sealed class BotHoverPoints
             checkpoint = _points[at];
             return true;
         }
-        var best = Ahead;
+        // The nearest of those ahead: one further on along the same line comes after it.
+        var nearest = float.MaxValue;
         var found = false;
         for (var i = 0; i < _count; i++)
         {
             var to = _points[i] - flier;
             var d = Flat(to);
-            if (d < 1f) continue;
-            var cos = (to.X * velocity.X + to.Z * velocity.Z) / (d * speed);
-            if (cos < best) continue;
-            best = cos;
+            if (d < 1f || d >= nearest || (to.X * velocity.X + to.Z * velocity.Z) / (d * speed) < Ahead) continue;
+            nearest = d;
             checkpoint = _points[i];
             found = true;
         }
