@@ -14,7 +14,9 @@ namespace Gunline.Bot;
 /// crosshair onto him (the head when it shows), fires in bursts while the crosshair rests on him,
 /// reloads an empty magazine, goes for a health kit when low, takes the HUD's health and ammunition
 /// offers (and closes the ads they cost), crouches to reload when no one is close, goes in by a
-/// building's door, and looks up for a dot that flies. It draws no randomness of its own: the same
+/// building's door, keeps the gun it started with in hand over one picked up on the way, looks up
+/// for a dot that flies, and once it has seen where the helicopter hangs still waits for its riders
+/// at a rifle's reach from the checkpoint it makes for. It draws no randomness of its own: the same
 /// seed and frame time play out the same.
 /// </summary>
 public sealed class MissionBot : IInputSource
