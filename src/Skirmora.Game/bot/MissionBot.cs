@@ -14,7 +14,9 @@ namespace Gunline.Bot;
 /// crosshair onto him (the head when it shows), fires in bursts while the crosshair rests on him,
 /// reloads an empty magazine, goes for a health kit when low, takes the HUD's health and ammunition
 /// offers (and closes the ads they cost), crouches to reload when no one is close, goes in by a
-/// building's door, and looks up for a dot that flies. It draws no randomness of its own: the same
+/// building's door, keeps the gun it started with in hand over one picked up on the way, looks up
+/// for a dot that flies, and once it has seen where the helicopter hangs still waits for its riders
+/// at a rifle's reach from the checkpoint it makes for. It draws no randomness of its own: the same
 /// seed and frame time play out the same.
 /// </summary>
 public sealed class MissionBot : IInputSource
@@ -45,7 +47,19 @@ public sealed class MissionBot : IInputSource
     private const float FlyerStep = 0.7f;
     private const float FlyerNear = 4f;
     private const float FlyerStartHeight = 20f;
+    // A body takes about two seconds to fall from a helicopter's height.
+    private const int FallFrames = 240;
+    private const float FallenBelow = 1.5f;
     private const float IntoCoverWithin = 8f;
+    // Where a rider is waited for at a checkpoint: far enough that the view reaches up to him under
+    // its pitch limit, and beyond the reach of his own gun; near enough that his dot is not on the
+    // radar's rim.
+    private const float PostDistance = 40f;
+    private const float PostNear = 36f;
+    private const float PostFar = 44f;
+    private const float PostReached = 1.5f;
+    // Faster than this a rider has left the checkpoint, and the bot goes on to wait at the next.
+    private const float LeavingSpeed = 2f;
     private const int HiddenAfter = 300;
     // The head first: a head shot fells a soldier at once.
     private static readonly float[] LookHeights = [1.68f, 1.58f, 1.48f, 1.2f, 0.9f];
@@ -57,6 +71,7 @@ public sealed class MissionBot : IInputSource
     private readonly BotEyes _eyes = new();
     private readonly BotRoute _route = new();
     private readonly BotFliers _fliers = new();
+    private readonly BotHoverPoints _hover = new();
     private readonly BotClicks _clicks;
     private readonly int[] _nearest = new int[Looked];
     private readonly List<Healthkit> _kits = new(16);
@@ -76,6 +91,8 @@ public sealed class MissionBot : IInputSource
     private int _stuckCount;
     private int _frames;
     private int _slot;
+    private int _mainSlot = -1;
+    private bool _mainSpent;
     private int _lastBlipCount;
     private int _fightFrames;
     private int _advance;
@@ -86,7 +103,15 @@ public sealed class MissionBot : IInputSource
     private Vector3 _seenBlip;
     private bool _seenFlyer;
     private int _flyerIndex = -1;
+    private int _layers;
+    private bool _makingFor;
+    private Vector3 _checkpoint;
+    private Vector3 _postFor;
+    private Vector3 _post;
+    private bool _hasPost;
     private float _flyerHeight = FlyerStartHeight;
+    private int _fallWatch;
+    private float _heightAtKill;
     private bool _sawFinish;
 
     public MissionBot() => _clicks = new BotClicks(_keys);
@@ -130,7 +155,7 @@ public sealed class MissionBot : IInputSource
         }
         if (_clicks.Busy()) return;
         _eyes.ReadRadar(player);
-        var layers = player.weaponSettings.shootingLayers.Value;
+        var layers = _layers = player.weaponSettings.shootingLayers.Value;
         var at = player.Transform.Position;
         if (_reloadWait > 0) _reloadWait--;
 
@@ -145,12 +170,25 @@ public sealed class MissionBot : IInputSource
         {
             // An empty gun with nothing left to load: the next slot of the inventory.
             if (reserve > 0) _keys.Press(Key.R);
-            else _keys.Press(SlotKeys[_slot = (_slot + 1) % SlotKeys.Length]);
+            else
+            {
+                if (player.CurrentWeaponIndex == _mainSlot) _mainSpent = true;
+                _keys.Press(SlotKeys[_slot = (_slot + 1) % SlotKeys.Length]);
+            }
             _reloadWait = 60;
         }
+        else if (!reloading) BackToMainGun(player);
 
         _fliers.Update(_eyes, Time.UnscaledDelta);
         _flyerIndex = NearestFlyer(at);
+        _makingFor = false;
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        {
+            var flier = FlyerAbove(at, _eyes.Blips[_flyerIndex]);
+            var velocity = _fliers.Velocity(_flyerIndex);
+            _hover.Update(flier, Flat(velocity));
+            _makingFor = _hover.MakesFor(flier, velocity, LeavingSpeed, out _checkpoint);
+        }
         // A flier comes round again by himself: walking goes to those on the ground first.
         FindNearest(at);
         // A dot fewer on the radar is a soldier down; a long fight with none down is one behind cover,
@@ -158,9 +196,12 @@ public sealed class MissionBot : IInputSource
         if (_eyes.BlipCount < _lastBlipCount)
         {
             _fightFrames = 0;
+            _fallWatch = FallFrames;
+            _heightAtKill = _flyerHeight;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bot: a soldier down, {_eyes.BlipCount} left on the radar; the player at {at.X:0.0}, {at.Z:0.0}"));
         }
         _lastBlipCount = _eyes.BlipCount;
+        if (_fallWatch > 0) _fallWatch--;
         if (_fightFrames > FightWithoutKill)
         {
             _fightFrames = 0;
@@ -234,11 +275,14 @@ public sealed class MissionBot : IInputSource
                 return true;
             }
         }
-        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex])
+        // A rider on his way to a checkpoint already seen is left to come to it.
+        if (_flyerIndex >= 0 && !_eyes.BlipOnRim[_flyerIndex] && !(_makingFor && Flat(_fliers.Velocity(_flyerIndex)) > LeavingSpeed))
         {
             var blip = _seenBlip = _eyes.Blips[_flyerIndex];
             distance = Flat(FlyerAbove(at, blip) - at);
-            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim))
+            // A rider shot down falls out of the helicopter: the body on its way down is not another
+            // rider, nor the height the others are to be looked for at.
+            if (distance < LookUpBeyond && FlyerSeen(camera, at, blip, layers, out aim) && !(_fallWatch > 0 && aim.Y - at.Y < _heightAtKill - FallenBelow))
             {
                 _flyerHeight = aim.Y - at.Y;
                 _seenFlyer = true;
@@ -256,7 +300,8 @@ public sealed class MissionBot : IInputSource
         // Reloading in the open with no one close: down behind what cover there is.
         if (reloading && distance > 10f && !_crouched) Crouch(true);
         else if (!reloading && _crouched) Crouch(false);
-        if (distance > 30f) _keys.Hold(Key.W);
+        // A rider is fired at from the place chosen to wait for him, not walked up to.
+        if (distance > 30f && !(_seenFlyer && _makingFor)) _keys.Hold(Key.W);
         // Face to face the gun reaches past him: a few steps back first.
         if (distance < PointBlank) _keys.Hold(Key.S);
         else _keys.Release(Key.S);
@@ -350,6 +395,20 @@ public sealed class MissionBot : IInputSource
         return ground + new Vector3(0f, _flyerHeight, 0f);
     }
 
+    /// <summary>
+    /// A gun lying on the way is drawn as it is picked up; the quick-firing gun the mission started
+    /// with is taken back in hand while it still has rounds, as it puts the most bullets on a
+    /// soldier in the moment he shows (a rider, above all, at a checkpoint).
+    /// </summary>
+    private void BackToMainGun(PlayerBehaviour player)
+    {
+        if (_mainSlot < 0 && player.CurrentWeaponIndex >= 0 && _frames >= 30) _mainSlot = player.CurrentWeaponIndex;
+        if (_mainSlot < 0 || _mainSpent || player.CurrentWeaponIndex == _mainSlot || _mainSlot >= SlotKeys.Length) return;
+        if (player.IsSwapingWeapon || player.IsThrowingGrenade) return;
+        _keys.Press(SlotKeys[_mainSlot]);
+        _reloadWait = 30;
+    }
+
     // ---- walking -------------------------------------------------------------------------------
 
     /// <summary>
@@ -359,6 +418,7 @@ public sealed class MissionBot : IInputSource
     /// </summary>
     private bool LookUp(Vector3 at, Vector3 blip)
     {
+        if (_makingFor && WaitAtCheckpoint(at)) return true;
         var distance = Flat(blip - at);
         // Faster than a soldier runs: the dot flies.
         if (distance > LookUpBeyond)
@@ -373,6 +433,67 @@ public sealed class MissionBot : IInputSource
         else if (distance > LookUpWithin * 1.2f) _keys.Hold(Key.W);
         TurnTowards(_camera!, FlyerAbove(at, blip));
         return true;
+    }
+
+    /// <summary>
+    /// The checkpoint the helicopter makes for (or hangs still at) seen before: the bot goes to a place
+    /// at a rifle's reach from it, from where the view is clear up to it, and waits there looking at
+    /// it, so that the riders are in the crosshair the moment they stop.
+    /// </summary>
+    private bool WaitAtCheckpoint(Vector3 at)
+    {
+        var hover = _checkpoint;
+        if (!_hasPost || Vector3.DistanceSquared(hover, _postFor) > 1f)
+        {
+            _postFor = hover;
+            _hasPost = FindPost(at, hover, out _post);
+        }
+        if (!_hasPost) return false;
+        if (Flat(_post - at) > PostReached)
+        {
+            Walk(at, _post, run: true);
+            return true;
+        }
+        ReleaseWalk();
+        TurnTowards(_camera!, hover);
+        return true;
+    }
+
+    /// <summary>Walkable ground at a rifle's reach from <paramref name="hover"/> with a clear view up to it, the nearest way round from the player first.</summary>
+    private bool FindPost(Vector3 at, Vector3 hover, out Vector3 post)
+    {
+        var away = at - hover;
+        away.Y = 0f;
+        var d = away.Length();
+        if (d is >= PostNear and <= PostFar && ClearView(at, hover))
+        {
+            post = at;
+            return true;
+        }
+        var direction = d > 0.1f ? away / d : Vector3.UnitX;
+        for (var k = 0; k < 9; k++)
+        {
+            var angle = Outwards(k) * 25f * MathX.Deg2Rad;
+            var (sin, cos) = MathF.SinCos(angle);
+            var round = new Vector3(direction.X * cos - direction.Z * sin, 0f, direction.X * sin + direction.Z * cos);
+            var wanted = new Vector3(hover.X, at.Y, hover.Z) + round * PostDistance;
+            if (!NavMesh.SamplePosition(wanted, 4f, out var hit)) continue;
+            var flat = Flat(hit.Position - hover);
+            if (flat is < PostNear or > PostFar || !ClearView(hit.Position, hover)) continue;
+            post = hit.Position;
+            return true;
+        }
+        post = default;
+        return false;
+    }
+
+    /// <summary>Whether nothing stands between a player's eye at <paramref name="from"/> and a point short of <paramref name="to"/>.</summary>
+    private bool ClearView(Vector3 from, Vector3 to)
+    {
+        var eye = from + new Vector3(0f, 1.6f, 0f);
+        var line = to - eye;
+        var length = line.Length();
+        return length < 4f || !Physics.Raycast(eye, line / length, out _, length - 4f, _layers);
     }
 
     /// <summary>
@@ -518,12 +639,17 @@ public sealed class MissionBot : IInputSource
         _player = player;
         _desktop = player == null ? null : SceneObject.FindFirst<DesktopInput>();
         _frames = 0;
+        _mainSlot = -1;
+        _mainSpent = false;
         _sawFinish = false;
         _crouched = false;
         _fliers.Clear();
         _eyes.Clear();
+        _hover.Clear();
+        _hasPost = false;
         _flyerIndex = -1;
         _flyerHeight = FlyerStartHeight;
+        _fallWatch = 0;
         _route.Clear();
     }
 
