@@ -63,8 +63,6 @@ internal sealed class GraphBinding
         foreach (var layer in Layers) layer.ResolveMask(Bones, rig.Transform);
     }
 
-    public int[] TrackBones(AnimClip clip) => _trackBones[clip];
-
     public int BoneIndex(string name) => _boneIndex.TryGetValue(name, out var index) ? index : -1;
 
     private int AddBone(string name, Transform bone)
@@ -128,9 +126,12 @@ internal sealed class GraphBinding
         else if (state.Clip != null) binding.Clips = [state.Clip];
         binding.Weights = new float[binding.Clips.Length];
         if (binding.Clips.Length == 1) binding.Weights[0] = 1f;
-        foreach (var clip in binding.Clips)
+        binding.TrackBones = new int[binding.Clips.Length][];
+        for (var i = 0; i < binding.Clips.Length; i++)
         {
+            var clip = binding.Clips[i];
             BindClip(clip);
+            binding.TrackBones[i] = _trackBones[clip];
             binding.Loop |= clip.Loop;
         }
         return binding;
@@ -213,7 +214,13 @@ internal sealed class StateBinding(AnimState source)
     public readonly string Name = source.Name;
     public AnimClip[] Clips = [];
     public float[] Weights = [];
+
+    /// <summary>Per clip: the bone index of each of its tracks (-1 for a bone the rig lacks).</summary>
+    public int[][] TrackBones = [];
     public int BlendX = -1, BlendY = -1;
+
+    /// <summary>The blend parameters <see cref="Weights"/> were worked out for (none yet: NaN).</summary>
+    public Vector2 WeightsAt = new(float.NaN);
     public bool Loop;
     public TransitionBinding[] Transitions = [];
 
