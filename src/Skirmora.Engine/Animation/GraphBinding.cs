@@ -60,7 +60,11 @@ internal sealed class GraphBinding
         RestPosition = new Vector3[Bones.Length];
         RestRotation = new Quaternion[Bones.Length];
         for (var i = 0; i < Bones.Length; i++) (RestPosition[i], RestRotation[i]) = rig.RestPose(Bones[i]);
-        foreach (var layer in Layers) layer.ResolveMask(Bones, rig.Transform);
+        foreach (var layer in Layers)
+        {
+            layer.ResolveMask(Bones, rig.Transform);
+            foreach (var state in layer.States) state.MapBones(Bones.Length);
+        }
     }
 
     public int BoneIndex(string name) => _boneIndex.TryGetValue(name, out var index) ? index : -1;
@@ -217,6 +221,21 @@ internal sealed class StateBinding(AnimState source)
 
     /// <summary>Per clip: the bone index of each of its tracks (-1 for a bone the rig lacks).</summary>
     public int[][] TrackBones = [];
+
+    /// <summary>Per clip: the track of each bone (-1 for a bone it does not key). Track names differ, so each bone has one at most.</summary>
+    public int[][] BoneTracks = [];
+
+    public void MapBones(int boneCount)
+    {
+        BoneTracks = new int[TrackBones.Length][];
+        for (var i = 0; i < TrackBones.Length; i++)
+        {
+            var tracks = BoneTracks[i] = new int[boneCount];
+            Array.Fill(tracks, -1);
+            for (var k = 0; k < TrackBones[i].Length; k++)
+                if (TrackBones[i][k] >= 0) tracks[TrackBones[i][k]] = k;
+        }
+    }
     public int BlendX = -1, BlendY = -1;
 
     /// <summary>The blend parameters <see cref="Weights"/> were worked out for (none yet: NaN).</summary>

@@ -331,6 +331,7 @@ internal sealed class LayerPlayback
 
     private void Blend(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel, bool fresh, bool write)
     {
+        if (!fresh && BlendOneClip(rotation, position, layerWeight, collectTravel, write)) return;
         _rotationSum.AsSpan().Clear();
         _rotationWeight.AsSpan().Clear();
         _positionSum.AsSpan().Clear();
@@ -377,6 +378,65 @@ internal sealed class LayerPlayback
                 if (write) position[b] = layerWeight >= 1f ? p : Vector3.Lerp(position[b], p, layerWeight);
             }
         }
+    }
+
+    /// <summary>
+    /// The blend when one clip alone plays at full weight (no fade, a blend tree at one of its
+    /// points): the clip's own pose, as the weighted sums would come out with one term of weight 1.
+    /// </summary>
+    private bool BlendOneClip(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel, bool write)
+    {
+        if (Current < 0 || Next >= 0) return false;
+        var state = Binding.States[Current];
+        var weights = state.Weights;
+        var only = -1;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            if (weights[i] <= MinWeight) continue;
+            if (only >= 0 || weights[i] != 1f) return false;
+            only = i;
+        }
+        if (only < 0) return false;
+
+        var clip = state.Clips[only];
+        var time = CurrentTime;
+        clip.Sample(clip.TimeAt(time), false, out var rotations, out var positions, out var keyed);
+        TravelOffset = Vector3.Zero;
+        TravelYaw = 0f;
+        if (collectTravel)
+        {
+            var phase = clip.Phase(time);
+            TravelOffset += clip.RootDisplacement * (phase * 1f);
+            TravelYaw += clip.RootYaw * (phase * 1f);
+        }
+        _outTravel = TravelOffset;
+        _outYaw = TravelYaw;
+
+        var tracks = state.BoneTracks[only];
+        var mask = Binding.Mask;
+        for (var b = 0; b < rotation.Length; b++)
+        {
+            _outHasRotation[b] = _outHasPosition[b] = false;
+            if (mask != null && !mask[b]) continue;
+            var k = tracks[b];
+            if (k < 0) continue;
+            var keys = keyed[k];
+            if ((keys & AnimClip.KeyedRotation) != 0)
+            {
+                var q = Quaternion.Normalize(rotations[k]);
+                _outRotation[b] = q;
+                _outHasRotation[b] = true;
+                if (write) rotation[b] = layerWeight >= 1f ? q : Quaternion.Slerp(rotation[b], q, layerWeight);
+            }
+            if ((keys & AnimClip.KeyedPosition) != 0)
+            {
+                var p = positions[k];
+                _outPosition[b] = p;
+                _outHasPosition[b] = true;
+                if (write) position[b] = layerWeight >= 1f ? p : Vector3.Lerp(position[b], p, layerWeight);
+            }
+        }
+        return true;
     }
 
     private void AddState(int index, float time, float weight, bool collectTravel, bool fresh)

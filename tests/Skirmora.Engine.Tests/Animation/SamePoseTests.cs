@@ -54,9 +54,11 @@ public sealed class SamePoseTests : EngineTest
             .Keys(HumanoidBones.LeftLowerArm, (0f, Vector3.Zero), (0.25f, new Vector3(0f, 60f, 0f)), (0.5f, new Vector3(0f, 20f, 0f)))
             .AddEvent(0.4f, "Say", "reloaded");
         var reload = upper.AddState("Reload", reloadClip);
+        // The leg it keys lies outside the layer's mask and must stay as the body layer has it.
         var waveClip = new AnimClip("wave", 0.7f, loop: true)
             .Swing(HumanoidBones.RightUpperArm, new Vector3(0f, 0f, 80f), new Vector3(0f, 0f, 25f))
-            .Hold(HumanoidBones.Head, new Vector3(10f, 20f, 0f));
+            .Hold(HumanoidBones.Head, new Vector3(10f, 20f, 0f))
+            .Hold(HumanoidBones.RightLowerLeg, new Vector3(40f, 0f, 0f));
         var wave = upper.AddState("Wave", waveClip);
         foreach (var from in (ReadOnlySpan<AnimState>)[rest, reload, wave])
         {
