@@ -291,8 +291,7 @@ public sealed class AnimPlayer : Component
         // Span copies: small and every frame, they skip the general copy's checks.
         binding.RestRotation.AsSpan(0, _rotation.Length).CopyTo(_rotation);
         binding.RestPosition.AsSpan(0, _position.Length).CopyTo(_position);
-        for (var i = 0; i < _layers.Length; i++)
-            _layers[i].Compose(_rotation, _position, i == 0 ? 1f : _layers[i].Weight, i == 0);
+        for (var i = 0; i < _layers.Length; i++) _layers[i].Compose(_rotation, _position, i == 0 ? 1f : _layers[i].Weight, i == 0);
 
         var root = binding.RootBone;
         if (root >= 0 && !ApplyRootMotion && _layers.Length > 0)

@@ -225,6 +225,14 @@ internal sealed class StateBinding(AnimState source)
     /// <summary>Per clip: the track of each bone (-1 for a bone it does not key). Track names differ, so each bone has one at most.</summary>
     public int[][] BoneTracks = [];
 
+    public int BlendX = -1, BlendY = -1;
+
+    /// <summary>The blend parameters <see cref="Weights"/> were worked out for (none yet: NaN).</summary>
+    public Vector2 WeightsAt = new(float.NaN);
+    public bool Loop;
+    public TransitionBinding[] Transitions = [];
+
+    /// <summary>Fills <see cref="BoneTracks"/> once every bone of the rig has its index.</summary>
     public void MapBones(int boneCount)
     {
         BoneTracks = new int[TrackBones.Length][];
@@ -236,12 +244,6 @@ internal sealed class StateBinding(AnimState source)
                 if (TrackBones[i][k] >= 0) tracks[TrackBones[i][k]] = k;
         }
     }
-    public int BlendX = -1, BlendY = -1;
-
-    /// <summary>The blend parameters <see cref="Weights"/> were worked out for (none yet: NaN).</summary>
-    public Vector2 WeightsAt = new(float.NaN);
-    public bool Loop;
-    public TransitionBinding[] Transitions = [];
 
     public bool IsBlend => Source.Blend != null;
 

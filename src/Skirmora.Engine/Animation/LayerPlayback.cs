@@ -84,6 +84,8 @@ internal sealed class LayerPlayback
 
     public void Jump(int state, float normalizedTime)
     {
+        // Worked out while the layer still stands where it was last shown: a later fade may start from it.
+        ResolvePendingOutput();
         Current = state;
         CurrentTime = CurrentPrevious = normalizedTime;
         Next = -1;
@@ -92,6 +94,7 @@ internal sealed class LayerPlayback
 
     public void Start(int target, float duration, float offset)
     {
+        ResolvePendingOutput();
         if (duration <= 0f || Current < 0)
         {
             Jump(target, offset);
@@ -100,7 +103,6 @@ internal sealed class LayerPlayback
         if (Next >= 0)
         {
             // Interrupted mid-fade: fade out from the pose as it stands instead of snapping.
-            ResolvePendingOutput();
             Array.Copy(_outRotation, _snapRotation, _outRotation.Length);
             Array.Copy(_outPosition, _snapPosition, _outPosition.Length);
             Array.Copy(_outHasRotation, _snapHasRotation, _outHasRotation.Length);

@@ -137,7 +137,7 @@ public sealed class SamePoseTests : EngineTest
         void Act(int pair, int action, float value)
         {
             var shortcut = quick[pair];
-            if (action == 4 && shortcut.GetLayerWeight(1) == 0f && shortcut.IsInTransition(1)) weightZeroInterruptions++;
+            if (action is 4 or 5 && shortcut.GetLayerWeight(1) == 0f) weightZeroInterruptions++;
             foreach (var player in (ReadOnlySpan<AnimPlayer>)[quick[pair], plain[pair]])
             {
                 switch (action)
@@ -151,7 +151,13 @@ public sealed class SamePoseTests : EngineTest
                         player.CrossFade(upperStates[(int)(value * 3f)], 0.3f, 1);
                         player.CrossFade(upperStates[(int)(value * 7f) % 3], 0.2f, 1);
                         break;
-                    case 5: player.Play(upperStates[(int)(value * 3f)], 1, value); break;
+                    case 5:
+                        // A jump, then a fade that a second one cuts short before the frame: the pose it
+                        // fades out from is still the one last shown.
+                        player.Play(upperStates[(int)(value * 3f)], 1, value);
+                        player.CrossFade(upperStates[(int)(value * 5f) % 3], 0.3f, 1);
+                        player.CrossFade(upperStates[(int)(value * 7f) % 3], 0.2f, 1);
+                        break;
                     default: player.SetTrigger(triggers[(int)(value * triggers.Length)]); break;
                 }
             }
