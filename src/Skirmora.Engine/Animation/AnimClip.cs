@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skirmora.Engine;
 
@@ -14,6 +15,16 @@ public sealed class AnimClip
     private readonly List<BoneTrack> _tracks = [];
     private readonly List<ClipEvent> _events = [];
 
+    // The pose of the last sample, per track. Soldiers spawned together play their clips in step,
+    // so the next rig at the same moment reads it instead of sampling again; any change to the
+    // keys, length or looping drops it.
+    private Quaternion[] _sampledRotation = [];
+    private Vector3[] _sampledPosition = [];
+    private byte[] _keyed = [];
+    private float _sampledAt = float.NaN;
+    private float _length;
+    private bool _loop;
+
     public AnimClip(string name, float length, bool loop = false)
     {
         Name = name;
@@ -24,9 +35,17 @@ public sealed class AnimClip
     public string Name { get; }
 
     /// <summary>Seconds of one pass; a length of zero or less is played as a single instant pose.</summary>
-    public float Length { get; set; }
+    public float Length
+    {
+        get => _length;
+        set { _length = value; DropSample(); }
+    }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; DropSample(); }
+    }
 
     /// <summary>How far the character travels in one pass, in its own space (metres, +Z ahead).</summary>
     public Vector3 RootDisplacement { get; set; }
@@ -59,6 +78,7 @@ public sealed class AnimClip
     public AnimClip SetRotation(string bone, float time, Quaternion rotation)
     {
         TrackFor(bone).Rotations.Set(time, Quaternion.Normalize(rotation));
+        DropSample();
         return this;
     }
 
@@ -68,6 +88,7 @@ public sealed class AnimClip
     public AnimClip SetPosition(string bone, float time, Vector3 position)
     {
         TrackFor(bone).Positions.Set(time, position);
+        DropSample();
         return this;
     }
 
@@ -95,6 +116,50 @@ public sealed class AnimClip
         return phase >= 1f ? 0f : phase;
     }
 
+    internal const byte KeyedRotation = 1, KeyedPosition = 2;
+
+    /// <summary>
+    /// The keyed pose at <paramref name="clipTime"/> seconds, one entry per track, and per track
+    /// which of the two it keys (<see cref="KeyedRotation"/>, <see cref="KeyedPosition"/>). With
+    /// <paramref name="fresh"/> the clip samples again even when it sampled this moment last.
+    /// </summary>
+    internal void Sample(float clipTime, bool fresh, out Quaternion[] rotations, out Vector3[] positions, out byte[] keyed)
+    {
+        var n = _tracks.Count;
+        if (_sampledRotation.Length != n)
+        {
+            _sampledRotation = new Quaternion[n];
+            _sampledPosition = new Vector3[n];
+            _keyed = new byte[n];
+            _sampledAt = float.NaN;
+        }
+        rotations = _sampledRotation;
+        positions = _sampledPosition;
+        keyed = _keyed;
+        if (clipTime == _sampledAt && !fresh) return;
+        var length = _length;
+        var loop = _loop;
+        for (var k = 0; k < n; k++)
+        {
+            var track = _tracks[k];
+            byte keys = 0;
+            if (track.Rotations.Count > 0)
+            {
+                rotations[k] = track.SampleRotation(clipTime, length, loop);
+                keys |= KeyedRotation;
+            }
+            if (track.Positions.Count > 0)
+            {
+                positions[k] = track.SamplePosition(clipTime, length, loop);
+                keys |= KeyedPosition;
+            }
+            keyed[k] = keys;
+        }
+        _sampledAt = clipTime;
+    }
+
+    private void DropSample() => _sampledAt = float.NaN;
+
     /// <summary>Travel progress between two normalised times: unwrapped when looping, clamped to one pass otherwise.</summary>
     internal float Progress(float fromNormalized, float toNormalized) =>
         Loop ? toNormalized - fromNormalized : MathX.Clamp01(toNormalized) - MathX.Clamp01(fromNormalized);
@@ -109,16 +174,19 @@ public sealed class BoneTrack
     public KeyList<Quaternion> Rotations { get; } = new();
     public KeyList<Vector3> Positions { get; } = new();
 
+    // On a key or a held pose (one key) the key itself: the same value the interpolation gives there, at no cost.
     public Quaternion SampleRotation(float time, float length, bool loop)
     {
         Rotations.Segment(time, length, loop, out var a, out var b, out var t);
-        return Quaternion.Slerp(Rotations.Values[a], Rotations.Values[b], t);
+        var values = CollectionsMarshal.AsSpan(Rotations.Values);
+        return a == b ? values[a] : Quaternion.Slerp(values[a], values[b], t);
     }
 
     public Vector3 SamplePosition(float time, float length, bool loop)
     {
         Positions.Segment(time, length, loop, out var a, out var b, out var t);
-        return Vector3.Lerp(Positions.Values[a], Positions.Values[b], t);
+        var values = CollectionsMarshal.AsSpan(Positions.Values);
+        return a == b ? values[a] : Vector3.Lerp(values[a], values[b], t);
     }
 }
 
@@ -151,12 +219,13 @@ public sealed class KeyList<T> where T : struct
     /// </summary>
     internal void Segment(float time, float length, bool loop, out int a, out int b, out float t)
     {
-        var n = Times.Count;
+        var times = CollectionsMarshal.AsSpan(Times);
+        var n = times.Length;
         a = b = 0;
         t = 0f;
         if (n <= 1) return;
-        var first = Times[0];
-        var last = Times[n - 1];
+        var first = times[0];
+        var last = times[n - 1];
         if (loop && length > 0f && (time < first || time > last) && last - first < length)
         {
             // The wrap-around gap from the last key to the first key of the next pass.
@@ -173,15 +242,22 @@ public sealed class KeyList<T> where T : struct
             a = b = n - 1;
             return;
         }
-        var index = Times.BinarySearch(time);
-        if (index >= 0)
+        // first < time < last: the first key after time lies in 1..n-1.
+        int low = 1, high = n - 1;
+        while (low < high)
         {
-            a = b = index;
+            var mid = (low + high) >> 1;
+            if (times[mid] > time) high = mid;
+            else low = mid + 1;
+        }
+        if (times[low - 1] == time)
+        {
+            a = b = low - 1;
             return;
         }
-        b = ~index;
-        a = b - 1;
-        var span = Times[b] - Times[a];
-        t = span > 0f ? (time - Times[a]) / span : 0f;
+        b = low;
+        a = low - 1;
+        var span = times[b] - times[a];
+        t = span > 0f ? (time - times[a]) / span : 0f;
     }
 }

@@ -28,11 +28,18 @@ public sealed class AnimPlayer : Component
     private List<ClipEvent> _events = [];
     private List<IRootMotionHandler> _moveHandlers = [];
     private List<IIkHandler> _ikHandlers = [];
+    // The handlers among the object's components, gathered again only when its components change.
+    private List<IRootMotionHandler> _moveHandlersFound = [];
+    private List<IIkHandler> _ikHandlersFound = [];
+    private int _moveHandlersVersion = -1, _ikHandlersVersion = -1;
     private HashSet<string> _warned = new(StringComparer.Ordinal);
     private LimbGoal[] _limbGoals = new LimbGoal[4];
     private LookGoal _look;
     private float _speed = 1f;
     internal int Slot = -1;
+
+    /// <summary>Takes none of the frame's shortcuts (see <see cref="LayerPlayback.WithoutShortcuts"/>): the long way round the same pose, for checks.</summary>
+    internal bool WithoutShortcuts;
 
     /// <summary>The graph played; may be swapped at run time (parameters of the same name and kind keep their values, playback restarts in the default states).</summary>
     public AnimGraph? Graph
@@ -80,6 +87,9 @@ public sealed class AnimPlayer : Component
         _events = [];
         _moveHandlers = [];
         _ikHandlers = [];
+        _moveHandlersFound = [];
+        _ikHandlersFound = [];
+        _moveHandlersVersion = _ikHandlersVersion = -1;
         _warned = new HashSet<string>(StringComparer.Ordinal);
         _limbGoals = new LimbGoal[4];
     }
@@ -273,6 +283,7 @@ public sealed class AnimPlayer : Component
         for (var i = 0; i < _layers.Length; i++)
         {
             var layer = _layers[i];
+            layer.WithoutShortcuts = WithoutShortcuts;
             layer.Evaluate(_values);
             layer.Advance(dt, _values, _events, i == 0, ref travel, ref yaw);
         }
@@ -312,8 +323,7 @@ public sealed class AnimPlayer : Component
         var rotation = t.Rotation;
         var worldTurn = yaw == 0f ? Quaternion.Identity
             : Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(Quaternion.Inverse(rotation), Rotations.AngleAxis(yaw, Vectors.Up)), rotation));
-        _moveHandlers.Clear();
-        Owner.GetComponents(_moveHandlers);
+        Gather(_moveHandlersFound, ref _moveHandlersVersion, _moveHandlers);
         if (_moveHandlers.Count > 0)
         {
             foreach (var handler in _moveHandlers)
@@ -325,6 +335,22 @@ public sealed class AnimPlayer : Component
         }
         if (worldDelta != Vector3.Zero) t.Position += worldDelta;
         if (yaw != 0f) t.Rotation = rotation.Then(worldTurn);
+    }
+
+    /// <summary>The object's components of type <typeparamref name="T"/> that are not destroyed, as a fresh walk over them would find them.</summary>
+    private void Gather<T>(List<T> found, ref int version, List<T> results) where T : class
+    {
+        var owner = Owner;
+        if (version != owner.ComponentsVersion)
+        {
+            found.Clear();
+            foreach (var c in owner.ComponentList)
+                if (c is T t) found.Add(t);
+            version = owner.ComponentsVersion;
+        }
+        results.Clear();
+        for (var i = 0; i < found.Count; i++)
+            if (!((Component)(object)found[i]).IsDestroyed) results.Add(found[i]);
     }
 
     private void FireEvents()
@@ -357,8 +383,7 @@ public sealed class AnimPlayer : Component
         if (binding == null || !binding.AnyIk || binding.Graph != _graph) return;
         Array.Clear(_limbGoals);
         _look = default;
-        _ikHandlers.Clear();
-        Owner.GetComponents(_ikHandlers);
+        Gather(_ikHandlersFound, ref _ikHandlersVersion, _ikHandlers);
         for (var layer = 0; layer < _layers.Length; layer++)
         {
             if (!_layers[layer].Binding.IkPass) continue;

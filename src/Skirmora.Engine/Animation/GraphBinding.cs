@@ -60,10 +60,12 @@ internal sealed class GraphBinding
         RestPosition = new Vector3[Bones.Length];
         RestRotation = new Quaternion[Bones.Length];
         for (var i = 0; i < Bones.Length; i++) (RestPosition[i], RestRotation[i]) = rig.RestPose(Bones[i]);
-        foreach (var layer in Layers) layer.ResolveMask(Bones, rig.Transform);
+        foreach (var layer in Layers)
+        {
+            layer.ResolveMask(Bones, rig.Transform);
+            foreach (var state in layer.States) state.MapBones(Bones.Length);
+        }
     }
-
-    public int[] TrackBones(AnimClip clip) => _trackBones[clip];
 
     public int BoneIndex(string name) => _boneIndex.TryGetValue(name, out var index) ? index : -1;
 
@@ -128,9 +130,12 @@ internal sealed class GraphBinding
         else if (state.Clip != null) binding.Clips = [state.Clip];
         binding.Weights = new float[binding.Clips.Length];
         if (binding.Clips.Length == 1) binding.Weights[0] = 1f;
-        foreach (var clip in binding.Clips)
+        binding.TrackBones = new int[binding.Clips.Length][];
+        for (var i = 0; i < binding.Clips.Length; i++)
         {
+            var clip = binding.Clips[i];
             BindClip(clip);
+            binding.TrackBones[i] = _trackBones[clip];
             binding.Loop |= clip.Loop;
         }
         return binding;
@@ -213,9 +218,32 @@ internal sealed class StateBinding(AnimState source)
     public readonly string Name = source.Name;
     public AnimClip[] Clips = [];
     public float[] Weights = [];
+
+    /// <summary>Per clip: the bone index of each of its tracks (-1 for a bone the rig lacks).</summary>
+    public int[][] TrackBones = [];
+
+    /// <summary>Per clip: the track of each bone (-1 for a bone it does not key). Track names differ, so each bone has one at most.</summary>
+    public int[][] BoneTracks = [];
+
     public int BlendX = -1, BlendY = -1;
+
+    /// <summary>The blend parameters <see cref="Weights"/> were worked out for (none yet: NaN).</summary>
+    public Vector2 WeightsAt = new(float.NaN);
     public bool Loop;
     public TransitionBinding[] Transitions = [];
+
+    /// <summary>Fills <see cref="BoneTracks"/> once every bone of the rig has its index.</summary>
+    public void MapBones(int boneCount)
+    {
+        BoneTracks = new int[TrackBones.Length][];
+        for (var i = 0; i < TrackBones.Length; i++)
+        {
+            var tracks = BoneTracks[i] = new int[boneCount];
+            Array.Fill(tracks, -1);
+            for (var k = 0; k < TrackBones[i].Length; k++)
+                if (TrackBones[i][k] >= 0) tracks[TrackBones[i][k]] = k;
+        }
+    }
 
     public bool IsBlend => Source.Blend != null;
 

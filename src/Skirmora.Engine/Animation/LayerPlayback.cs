@@ -25,6 +25,12 @@ internal sealed class LayerPlayback
     public bool FromSnapshot;
     public float Weight;
 
+    /// <summary>
+    /// Blend a layer of weight 0 all the same, sample every clip anew and work out blend weights
+    /// every frame, instead of skipping what would come out the same.
+    /// </summary>
+    public bool WithoutShortcuts;
+
     private readonly GraphBinding _graph;
     private readonly Vector4[] _rotationSum;
     private readonly float[] _rotationWeight;
@@ -37,6 +43,11 @@ internal sealed class LayerPlayback
     private readonly bool[] _outHasRotation, _outHasPosition, _snapHasRotation, _snapHasPosition;
     private Vector3 _outTravel, _snapTravel;
     private float _outYaw, _snapYaw;
+
+    // The pose below a layer that was skipped at weight 0, and whether its output still needs working out from it.
+    private readonly Quaternion[] _belowRotation;
+    private readonly Vector3[] _belowPosition;
+    private bool _outPending;
 
     /// <summary>The root bone's share of the clips' travel at their current times (applied when root motion is off).</summary>
     public Vector3 TravelOffset;
@@ -60,6 +71,8 @@ internal sealed class LayerPlayback
         _outHasPosition = new bool[n];
         _snapHasRotation = new bool[n];
         _snapHasPosition = new bool[n];
+        _belowRotation = new Quaternion[n];
+        _belowPosition = new Vector3[n];
         Jump(binding.DefaultState, 0f);
     }
 
@@ -71,6 +84,8 @@ internal sealed class LayerPlayback
 
     public void Jump(int state, float normalizedTime)
     {
+        // Worked out while the layer still stands where it was last shown: a later fade may start from it.
+        ResolvePendingOutput();
         Current = state;
         CurrentTime = CurrentPrevious = normalizedTime;
         Next = -1;
@@ -79,6 +94,7 @@ internal sealed class LayerPlayback
 
     public void Start(int target, float duration, float offset)
     {
+        ResolvePendingOutput();
         if (duration <= 0f || Current < 0)
         {
             Jump(target, offset);
@@ -208,7 +224,7 @@ internal sealed class LayerPlayback
         float weight, bool collectTravel, ref Vector3 travel, ref float yaw)
     {
         var state = Binding.States[index];
-        UpdateWeights(state, values);
+        UpdateWeights(state, values, WithoutShortcuts);
         var length = state.Length;
         if (length < 1e-4f) length = 1f;
         previous = time;
@@ -228,11 +244,14 @@ internal sealed class LayerPlayback
         }
     }
 
-    private static void UpdateWeights(StateBinding state, ParameterValue[] values)
+    private static void UpdateWeights(StateBinding state, ParameterValue[] values, bool fresh)
     {
         if (!state.IsBlend) return;
         var at = new Vector2(state.BlendX >= 0 ? values[state.BlendX].Float : 0f, state.BlendY >= 0 ? values[state.BlendY].Float : 0f);
+        // The weights depend on nothing else: a soldier standing or walking on keeps last frame's.
+        if (at == state.WeightsAt && !fresh) return;
         state.Source.Blend!.Weights(at, state.Weights);
+        state.WeightsAt = at;
     }
 
     /// <summary>
@@ -282,9 +301,39 @@ internal sealed class LayerPlayback
     /// Blends this layer's states and lays the result over <paramref name="rotation"/> and
     /// <paramref name="position"/> (the pose of the layers below) on the bones of its mask. A bone
     /// only some of the playing clips key takes the rest of its weight from the pose below.
+    /// A layer of weight 0 (above the base) is not blended at all: it would change nothing, and its
+    /// output is worked out only if a fade out of it needs it.
     /// </summary>
     public void Compose(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel)
     {
+        var fresh = WithoutShortcuts;
+        if (layerWeight <= 0f && !collectTravel && !fresh)
+        {
+            // The output of this frame rests on the pose below; kept so it can be worked out later.
+            rotation.AsSpan().CopyTo(_belowRotation);
+            position.AsSpan().CopyTo(_belowPosition);
+            _outPending = true;
+            TravelOffset = Vector3.Zero;
+            TravelYaw = 0f;
+            _outTravel = Vector3.Zero;
+            _outYaw = 0f;
+            return;
+        }
+        _outPending = false;
+        Blend(rotation, position, layerWeight, collectTravel, fresh, write: true);
+    }
+
+    /// <summary>Works out the output of the last frame a layer of weight 0 skipped, as the blend would have left it.</summary>
+    private void ResolvePendingOutput()
+    {
+        if (!_outPending) return;
+        _outPending = false;
+        Blend(_belowRotation, _belowPosition, 0f, false, WithoutShortcuts, write: false);
+    }
+
+    private void Blend(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel, bool fresh, bool write)
+    {
+        if (!fresh && BlendOneClip(rotation, position, layerWeight, collectTravel, write)) return;
         _rotationSum.AsSpan().Clear();
         _rotationWeight.AsSpan().Clear();
         _positionSum.AsSpan().Clear();
@@ -297,10 +346,10 @@ internal sealed class LayerPlayback
             {
                 var w = Progress;
                 if (FromSnapshot) AddSnapshot(1f - w);
-                else AddState(Current, CurrentTime, 1f - w, collectTravel);
-                AddState(Next, NextTime, w, collectTravel);
+                else AddState(Current, CurrentTime, 1f - w, collectTravel, fresh);
+                AddState(Next, NextTime, w, collectTravel, fresh);
             }
-            else AddState(Current, CurrentTime, 1f, collectTravel);
+            else AddState(Current, CurrentTime, 1f, collectTravel, fresh);
         }
         _outTravel = TravelOffset;
         _outYaw = TravelYaw;
@@ -318,7 +367,7 @@ internal sealed class LayerPlayback
                 var q = Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W));
                 _outRotation[b] = q;
                 _outHasRotation[b] = true;
-                rotation[b] = layerWeight >= 1f ? q : Quaternion.Slerp(rotation[b], q, layerWeight);
+                if (write) rotation[b] = layerWeight >= 1f ? q : Quaternion.Slerp(rotation[b], q, layerWeight);
             }
             var pw = _positionWeight[b];
             if (pw > MinWeight)
@@ -328,12 +377,71 @@ internal sealed class LayerPlayback
                 else p /= pw;
                 _outPosition[b] = p;
                 _outHasPosition[b] = true;
-                position[b] = layerWeight >= 1f ? p : Vector3.Lerp(position[b], p, layerWeight);
+                if (write) position[b] = layerWeight >= 1f ? p : Vector3.Lerp(position[b], p, layerWeight);
             }
         }
     }
 
-    private void AddState(int index, float time, float weight, bool collectTravel)
+    /// <summary>
+    /// The blend when one clip alone plays at full weight (no fade, a blend tree at one of its
+    /// points): the clip's own pose, as the weighted sums would come out with one term of weight 1.
+    /// </summary>
+    private bool BlendOneClip(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel, bool write)
+    {
+        if (Current < 0 || Next >= 0) return false;
+        var state = Binding.States[Current];
+        var weights = state.Weights;
+        var only = -1;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            if (weights[i] <= MinWeight) continue;
+            if (only >= 0 || weights[i] != 1f) return false;
+            only = i;
+        }
+        if (only < 0) return false;
+
+        var clip = state.Clips[only];
+        var time = CurrentTime;
+        clip.Sample(clip.TimeAt(time), false, out var rotations, out var positions, out var keyed);
+        TravelOffset = Vector3.Zero;
+        TravelYaw = 0f;
+        if (collectTravel)
+        {
+            var phase = clip.Phase(time);
+            TravelOffset += clip.RootDisplacement * (phase * 1f);
+            TravelYaw += clip.RootYaw * (phase * 1f);
+        }
+        _outTravel = TravelOffset;
+        _outYaw = TravelYaw;
+
+        var tracks = state.BoneTracks[only];
+        var mask = Binding.Mask;
+        for (var b = 0; b < rotation.Length; b++)
+        {
+            _outHasRotation[b] = _outHasPosition[b] = false;
+            if (mask != null && !mask[b]) continue;
+            var k = tracks[b];
+            if (k < 0) continue;
+            var keys = keyed[k];
+            if ((keys & AnimClip.KeyedRotation) != 0)
+            {
+                var q = Quaternion.Normalize(rotations[k]);
+                _outRotation[b] = q;
+                _outHasRotation[b] = true;
+                if (write) rotation[b] = layerWeight >= 1f ? q : Quaternion.Slerp(rotation[b], q, layerWeight);
+            }
+            if ((keys & AnimClip.KeyedPosition) != 0)
+            {
+                var p = positions[k];
+                _outPosition[b] = p;
+                _outHasPosition[b] = true;
+                if (write) position[b] = layerWeight >= 1f ? p : Vector3.Lerp(position[b], p, layerWeight);
+            }
+        }
+        return true;
+    }
+
+    private void AddState(int index, float time, float weight, bool collectTravel, bool fresh)
     {
         if (weight <= MinWeight) return;
         var state = Binding.States[index];
@@ -342,22 +450,21 @@ internal sealed class LayerPlayback
             var w = weight * state.Weights[i];
             if (w <= MinWeight) continue;
             var clip = state.Clips[i];
-            var clipTime = clip.TimeAt(time);
-            var bones = _graph.TrackBones(clip);
-            var tracks = clip.Tracks;
+            clip.Sample(clip.TimeAt(time), fresh, out var rotations, out var positions, out var keyed);
+            var bones = state.TrackBones[i];
             for (var k = 0; k < bones.Length; k++)
             {
                 var b = bones[k];
                 if (b < 0) continue;
-                var track = tracks[k];
-                if (track.Rotations.Count > 0)
+                var keys = keyed[k];
+                if ((keys & AnimClip.KeyedRotation) != 0)
                 {
-                    AddAligned(ref _rotationSum[b], track.SampleRotation(clipTime, clip.Length, clip.Loop), w);
+                    AddAligned(ref _rotationSum[b], rotations[k], w);
                     _rotationWeight[b] += w;
                 }
-                if (track.Positions.Count > 0)
+                if ((keys & AnimClip.KeyedPosition) != 0)
                 {
-                    _positionSum[b] += track.SamplePosition(clipTime, clip.Length, clip.Loop) * w;
+                    _positionSum[b] += positions[k] * w;
                     _positionWeight[b] += w;
                 }
             }

@@ -124,6 +124,9 @@ public sealed class SceneObject
     // The list itself, so that engine walks enumerate without boxing an enumerator.
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Goes up whenever a component is added or taken away, so a list gathered from them knows when to gather again.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
@@ -147,11 +150,15 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
         component.Owner = this;
         _components.Add(component);
+        ComponentsVersion++;
         if (_activeInHierarchy) ComponentScheduler.OnActivated(component);
         return component;
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -22,6 +22,31 @@ public sealed class ClipTests
     }
 
     [Fact]
+    public void Keys_are_found_between_their_neighbours_and_on_themselves_among_many_uneven_ones()
+    {
+        float[] times = [0f, 0.05f, 0.06f, 0.2f, 0.33f, 0.5f, 0.51f, 0.8f, 0.9f];
+        var clip = new AnimClip("uneven", 1f);
+        for (var i = 0; i < times.Length; i++) clip.SetPosition("Hips", times[i], new Vector3(i, times[i] * times[i], 0f));
+        var track = clip.Track("Hips")!;
+        var random = new Random(7);
+        var probes = times.Concat(Enumerable.Range(0, 400).Select(_ => random.NextSingle() * 0.95f));
+
+        foreach (var time in probes)
+        {
+            // The pair around the time, found by walking the keys one by one.
+            var a = 0;
+            while (a + 1 < times.Length && times[a + 1] <= time) a++;
+            var b = Math.Min(a + 1, times.Length - 1);
+            var t = a == b || time == times[a] ? 0f : (time - times[a]) / (times[b] - times[a]);
+            var expected = Vector3.Lerp(new Vector3(a, times[a] * times[a], 0f), new Vector3(b, times[b] * times[b], 0f), t);
+
+            var sampled = track.SamplePosition(time, clip.Length, clip.Loop);
+
+            Assert.True(Vector3.Distance(expected, sampled) < 1e-5f, $"at {time}: {sampled}, expected {expected}");
+        }
+    }
+
+    [Fact]
     public void Rotations_interpolate_spherically_at_constant_angular_speed()
     {
         var clip = new AnimClip("turn", 1f).Keys("Spine", (0f, Vector3.Zero), (1f, new Vector3(0f, 120f, 0f)));
