@@ -137,7 +137,10 @@ public static partial class Physics
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
+        // A ray that leaves layers out walks past the branches of the tree that hold only those.
+        if (_mask != -1 && _onlyCollider == null)
+            found = LayerTree.RayCast(tree, origin.ToJ(), direction.ToJ(), maxDistance, (uint)_mask, RayPre, out proxy, out normal, out lambda);
+        else if (float.IsPositiveInfinity(maxDistance))
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), RayPre, RayPost, out proxy, out normal, out lambda);
         else
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Skirmora.Engine;
+
+/// <summary>
+/// The layers found under each node of the library's broad-phase tree, so that a ray walks past the
+/// branches that hold nothing its mask lets it hit: a soldier's sight ray that may meet only the level,
+/// the player and cars no longer visits every soldier's capsule and gun on the way.
+/// </summary>
+/// <remarks>
+/// The layers are worked out again whenever the tree may have been rebuilt in part: at each step, when
+/// a proxy comes or goes, when an object changes layer. Between steps the library still takes a moved
+/// body's shapes out of the tree and puts them back wherever they fit best, so a moving shape may now
+/// sit under a branch whose layers said nothing of it: each query walks up from every moving shape it
+/// may hit and enters every branch on the way, and a node whose children changed is entered as well.
+/// </remarks>
+internal static class LayerTree
+{
+    private const uint AllLayers = uint.MaxValue;
+
+    private static uint[] _layers = [];
+    private static int[] _left = [];
+    private static int[] _right = [];
+    private static int[] _entered = [];
+    private static int _query;
+    private static int[] _stack = new int[64];
+
+    /// <summary>Shapes of bodies that can move between steps, by layer (the last list for objects past the 32nd).</summary>
+    private static readonly List<IDynamicTreeProxy>[] Moving = CreateBuckets();
+
+    private static List<IDynamicTreeProxy>[] CreateBuckets()
+    {
+        var buckets = new List<IDynamicTreeProxy>[33];
+        for (var i = 0; i < buckets.Length; i++) buckets[i] = [];
+        return buckets;
+    }
+
+    private static void ClearMoving()
+    {
+        foreach (var bucket in Moving) bucket.Clear();
+    }
+
+    private static DynamicTree? _tree;
+    private static int _steps = -1, _root = -1, _count = -1, _active = -1, _nodes = -1;
+    private static IDynamicTreeProxy? _last, _lastActive;
+
+    internal static void Reset()
+    {
+        _tree = null;
+        _last = _lastActive = null;
+        ClearMoving();
+    }
+
+    /// <summary>
+    /// The nearest proxy along the ray that <paramref name="accept"/> lets through and that is not hit
+    /// from inside, within <paramref name="maxDistance"/> (infinite allowed); <paramref name="mask"/>
+    /// holds every layer <paramref name="accept"/> can let through.
+    /// </summary>
+    internal static bool RayCast(DynamicTree tree, JVector origin, JVector direction, float maxDistance, uint mask,
+        DynamicTree.RayCastFilterPre accept, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxDistance;
+        var nodes = tree.Nodes;
+        var root = tree.Root;
+        if (root < 0 || root >= nodes.Length) return false;
+        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoving(nodes, mask);
+        var found = false;
+        var depth = 0;
+        _stack[depth++] = root;
+        while (depth > 0)
+        {
+            var n = _stack[--depth];
+            ref readonly var node = ref nodes[n];
+            if (known && (_layers[n] & mask) == 0 && _entered[n] != _query && _left[n] == node.Left && _right[n] == node.Right && !node.IsLeaf) continue;
+            var box = node.ExpandedBox;
+            if (!box.RayIntersect(in origin, in direction, out var enter) || enter > lambda) continue;
+            if (node.IsLeaf)
+            {
+                var candidate = node.Proxy;
+                if (candidate is not IRayCastable castable || !accept(candidate)) continue;
+                if (!castable.RayCast(origin, direction, out var hitNormal, out var hitLambda)) continue;
+                if (hitLambda <= 0f && hitNormal == JVector.Zero) continue; // starts inside
+                if (hitLambda > lambda || (found && hitLambda == lambda)) continue;
+                proxy = candidate;
+                normal = hitNormal;
+                lambda = hitLambda;
+                found = true;
+                continue;
+            }
+            var left = node.Left;
+            var right = node.Right;
+            if (depth + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[depth++] = right;
+            _stack[depth++] = left;
+        }
+        return found;
+    }
+
+    /// <summary>Marks, for this query, every node above a moving shape the mask may hit; false when one has left the tree.</summary>
+    private static bool EnterAboveMoving(ReadOnlySpan<DynamicTree.Node> nodes, uint mask)
+    {
+        _query++;
+        for (var layer = 0; layer < Moving.Length; layer++)
+        {
+            if (layer < 32 && (mask & (1u << layer)) == 0) continue;
+            if (!EnterAbove(nodes, Moving[layer])) return false;
+        }
+        return true;
+    }
+
+    private static bool EnterAbove(ReadOnlySpan<DynamicTree.Node> nodes, List<IDynamicTreeProxy> shapes)
+    {
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var proxy = shapes[i];
+            var n = proxy.NodePtr;
+            if ((uint)n >= (uint)nodes.Length || nodes[n].Proxy != proxy) return false;
+            for (var guard = 0; n >= 0 && n < nodes.Length && guard < nodes.Length; guard++)
+            {
+                _entered[n] = _query;
+                n = nodes[n].Parent;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Brings the layers up to date with the tree; false when they cannot be trusted.</summary>
+    private static bool Refresh(DynamicTree tree, ReadOnlySpan<DynamicTree.Node> nodes)
+    {
+        var proxies = tree.Proxies;
+        var count = proxies.Count;
+        var active = proxies.ActiveCount;
+        var last = count > 0 ? proxies[count - 1] : null;
+        var lastActive = active > 0 ? proxies[active - 1] : null;
+        if (tree == _tree && PhysicsWorld.TreeSteps == _steps && tree.Root == _root && count == _count && active == _active
+            && nodes.Length == _nodes && last == _last && lastActive == _lastActive) return true;
+        if (_layers.Length < nodes.Length)
+        {
+            _layers = new uint[nodes.Length];
+            _left = new int[nodes.Length];
+            _right = new int[nodes.Length];
+            _entered = new int[nodes.Length];
+            _query = 0;
+        }
+        ClearMoving();
+        Gather(nodes, tree.Root);
+        _tree = tree;
+        _steps = PhysicsWorld.TreeSteps;
+        _root = tree.Root;
+        _count = count;
+        _active = active;
+        _nodes = nodes.Length;
+        _last = last;
+        _lastActive = lastActive;
+        return true;
+    }
+
+    /// <summary>Each node's layers from its children's, children first.</summary>
+    private static void Gather(ReadOnlySpan<DynamicTree.Node> nodes, int root)
+    {
+        var depth = 0;
+        _stack[depth++] = root;
+        // An inner node is pushed twice: once to reach its children, once (as ~index) to join theirs.
+        while (depth > 0)
+        {
+            var entry = _stack[--depth];
+            if (entry < 0)
+            {
+                var parent = ~entry;
+                ref readonly var p = ref nodes[parent];
+                _layers[parent] = _layers[p.Left] | _layers[p.Right];
+                _left[parent] = p.Left;
+                _right[parent] = p.Right;
+                continue;
+            }
+            ref readonly var node = ref nodes[entry];
+            if (node.IsLeaf)
+            {
+                var layers = LayerOf(node.Proxy);
+                _layers[entry] = layers;
+                _left[entry] = node.Left;
+                _right[entry] = node.Right;
+                if (node.Proxy is not RigidBodyShape { RigidBody.MotionType: MotionType.Static } && node.Proxy != null)
+                    Moving[layers == AllLayers ? 32 : BitOperations.TrailingZeroCount(layers)].Add(node.Proxy);
+                continue;
+            }
+            if (depth + 3 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[depth++] = ~entry;
+            _stack[depth++] = node.Right;
+            _stack[depth++] = node.Left;
+        }
+    }
+
+    private static uint LayerOf(IDynamicTreeProxy? proxy)
+    {
+        if (proxy is not IColliderShape owner) return 0u;
+        var layer = owner.Collider.Owner.Layer;
+        return (uint)layer < 32u ? 1u << layer : AllLayers;
+    }
+}

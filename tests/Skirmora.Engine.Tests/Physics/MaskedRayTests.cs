@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Skirmora.Engine.Tests.Physics;
+
+/// <summary>
+/// A ray whose mask leaves layers out walks the broad phase past the branches that hold only those
+/// layers. These tests check it against the plain answer, every collider on the ray sorted by
+/// distance, in a crowd that keeps moving, coming and going between the rays.
+/// </summary>
+public sealed class MaskedRayTests : PhysicsTest
+{
+    private sealed record Scene(List<CharacterController> Crowd, CharacterController Walker, List<RigidBody> Props, List<Collider> Walls,
+        int CrowdLayer, int WalkerLayer, int PropLayer);
+
+    /// <summary>A crowd of capsules on a layer of their own about a walker, with walls and moving boxes among them.</summary>
+    private static Scene Build(Random random)
+    {
+        var crowdLayer = Layers.Define("Crowd");
+        var walkerLayer = Layers.Define("Walker");
+        var propLayer = Layers.Define("Props");
+        Engine.Physics.IgnoreLayerCollision(crowdLayer, crowdLayer);
+        Floor();
+        Vector3 Spot(float radius) => new(random.NextSingle() * 2f * radius - radius, 0.05f, random.NextSingle() * 2f * radius - radius);
+        var crowd = new List<CharacterController>();
+        for (var i = 0; i < 150; i++)
+        {
+            var cc = Character(Spot(18f), "Soldier " + i);
+            cc.Owner.Layer = crowdLayer;
+            crowd.Add(cc);
+        }
+        var walls = new List<Collider>();
+        for (var i = 0; i < 12; i++)
+            walls.Add(Box("Wall " + i, Spot(16f) + new Vector3(0f, 1f, 0f), new Vector3(0.3f + random.NextSingle() * 3f, 2f, 0.3f),
+                Rotations.Euler(0f, random.NextSingle() * 180f, 0f)).GetComponent<BoxCollider>()!);
+        var props = new List<RigidBody>();
+        for (var i = 0; i < 6; i++)
+        {
+            var body = DynamicBox("Prop " + i, Spot(15f) + new Vector3(0f, 0.6f, 0f));
+            body.Owner.Layer = propLayer;
+            body.IsKinematic = i % 2 == 0;
+            props.Add(body);
+        }
+        var walker = Character(new Vector3(0f, 0.05f, 0f), "Walker");
+        walker.Owner.Layer = walkerLayer;
+        return new Scene(crowd, walker, props, walls, crowdLayer, walkerLayer, propLayer);
+    }
+
+    /// <summary>The nearest of every collider on the ray, as the unpruned search finds them.</summary>
+    private static RayHit? Plain(Vector3 origin, Vector3 direction, float reach, int mask)
+    {
+        var hits = new RayHit[256];
+        return Engine.Physics.RaycastAll(origin, direction, hits, reach, mask, TriggerMode.Ignore) > 0 ? hits[0] : null;
+    }
+
+    [Fact]
+    public void Seeded_rays_through_a_moving_crowd_meet_what_the_unpruned_search_meets()
+    {
+        var random = new Random(17);
+        var scene = Build(random);
+        Steps(3);
+        var masks = new[]
+        {
+            LayerMask.Of(0).With(scene.WalkerLayer).Value, // the level and the walker, as a soldier's eye sees
+            LayerMask.Of(0).With(scene.WalkerLayer).With(scene.PropLayer).Value,
+            LayerMask.Of(scene.CrowdLayer).Value,
+            LayerMask.Everything.Without(scene.CrowdLayer).Value,
+            LayerMask.Of(scene.PropLayer).Value,
+        };
+        int rays = 0, hits = 0, walkerHits = 0;
+        for (var round = 0; round < 60; round++)
+        {
+            // Between two steps bodies move, shapes leave and rejoin the tree, and an object changes layer.
+            foreach (var cc in scene.Crowd)
+                if (random.Next(3) == 0) cc.Move(new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f));
+            scene.Walker.Move(new Vector3(random.NextSingle() * 2f - 1f, 0f, random.NextSingle() * 2f - 1f));
+            if (random.Next(4) == 0)
+            {
+                var wall = scene.Walls[random.Next(scene.Walls.Count)];
+                wall.Enabled = !wall.Enabled;
+            }
+            if (random.Next(5) == 0)
+            {
+                var prop = scene.Props[random.Next(scene.Props.Count)];
+                prop.Transform.Position += new Vector3(random.NextSingle() * 4f - 2f, 0f, random.NextSingle() * 4f - 2f);
+            }
+            if (random.Next(10) == 0)
+            {
+                var soldier = scene.Crowd[random.Next(scene.Crowd.Count)].Owner;
+                soldier.Layer = soldier.Layer == scene.CrowdLayer ? scene.PropLayer : scene.CrowdLayer;
+            }
+            if (round % 3 == 0) Steps(1);
+
+            for (var i = 0; i < 25; i++)
+            {
+                var from = scene.Crowd[random.Next(scene.Crowd.Count)].Transform.Position + new Vector3(0f, 1.6f, 0f);
+                // Most rays aim at the walker's chest, as a sight check does; the rest go anywhere.
+                var toward = i % 5 == 4
+                    ? from + new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() - 0.7f, random.NextSingle() * 2f - 1f)
+                    : scene.Walker.Transform.Position + new Vector3(0f, 1f, 0f);
+                var direction = toward - from;
+                if (direction.LengthSquared() < 1e-4f) continue;
+                var reach = i % 7 == 0 ? float.PositiveInfinity : direction.Length() + 3f;
+                var mask = masks[(i + round) % masks.Length];
+
+                var expected = Plain(from, direction, reach, mask);
+                var met = Engine.Physics.Raycast(from, direction, out var hit, reach, mask, TriggerMode.Ignore);
+                rays++;
+                Assert.Equal(expected.HasValue, met);
+                if (!met) continue;
+                hits++;
+                if (hit.Collider.Owner == scene.Walker.Owner) walkerHits++;
+                Assert.Same(expected!.Value.Collider, hit.Collider);
+                Assert.Equal(expected.Value.Distance, hit.Distance, 4);
+            }
+        }
+        // The rays must have met the walker, walls and props often enough for the comparison to mean something.
+        Assert.True(hits > rays / 2, $"{hits} of {rays} rays met something");
+        Assert.True(walkerHits > rays / 10, $"{walkerHits} of {rays} rays met the walker");
+    }
+}
