@@ -95,11 +95,42 @@ internal static class LayerTree
             }
             var left = node.Left;
             var right = node.Right;
+            // The right child first, as the library's own walk goes, so that of two hits at one
+            // distance the same one is kept.
             if (depth + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-            _stack[depth++] = right;
             _stack[depth++] = left;
+            _stack[depth++] = right;
         }
         return found;
+    }
+
+    /// <summary>
+    /// Every proxy whose box touches <paramref name="box"/>, in the order the library's own query gives
+    /// them, leaving out branches that hold no layer of <paramref name="mask"/>.
+    /// </summary>
+    internal static void Query(DynamicTree tree, in JBoundingBox box, uint mask, List<IDynamicTreeProxy> into)
+    {
+        var nodes = tree.Nodes;
+        var root = tree.Root;
+        if (root < 0 || root >= nodes.Length) return;
+        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoving(nodes, mask);
+        var depth = 0;
+        _stack[depth++] = root;
+        while (depth > 0)
+        {
+            var n = _stack[--depth];
+            ref readonly var node = ref nodes[n];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy != null && !node.ExpandedBox.Disjoint(in box)) into.Add(node.Proxy);
+                continue;
+            }
+            if (known && (_layers[n] & mask) == 0 && _entered[n] != _query && _left[n] == node.Left && _right[n] == node.Right) continue;
+            if (node.ExpandedBox.Disjoint(in box)) continue;
+            if (depth + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[depth++] = node.Left;
+            _stack[depth++] = node.Right;
+        }
     }
 
     /// <summary>Marks, for this query, every node above a moving shape the mask may hit; false when one has left the tree.</summary>

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Skirmora.Engine.Tests.Physics;
 
 /// <summary>
-/// A ray whose mask leaves layers out walks the broad phase past the branches that hold only those
-/// layers. These tests check it against the plain answer, every collider on the ray sorted by
-/// distance, in a crowd that keeps moving, coming and going between the rays.
+/// A ray or overlap whose mask leaves layers out walks the broad phase past the branches that hold
+/// only those layers. These tests check it against the plain answers (every collider on the ray sorted
+/// by distance; an overlap with no mask) in a crowd that keeps moving, coming and going between queries.
 /// </summary>
 public sealed class MaskedRayTests : PhysicsTest
 {
@@ -52,8 +52,15 @@ public sealed class MaskedRayTests : PhysicsTest
         return Engine.Physics.RaycastAll(origin, direction, hits, reach, mask, TriggerMode.Ignore) > 0 ? hits[0] : null;
     }
 
+    private static List<Collider> Overlaps(Vector3 centre, float radius, int mask)
+    {
+        var found = new Collider[256];
+        var count = Engine.Physics.OverlapSphere(centre, radius, found, mask, TriggerMode.Ignore);
+        return found.Take(count).ToList();
+    }
+
     [Fact]
-    public void Seeded_rays_through_a_moving_crowd_meet_what_the_unpruned_search_meets()
+    public void Seeded_rays_and_overlaps_in_a_moving_crowd_find_what_the_unpruned_search_finds()
     {
         var random = new Random(17);
         var scene = Build(random);
@@ -66,7 +73,7 @@ public sealed class MaskedRayTests : PhysicsTest
             LayerMask.Everything.Without(scene.CrowdLayer).Value,
             LayerMask.Of(scene.PropLayer).Value,
         };
-        int rays = 0, hits = 0, walkerHits = 0;
+        int rays = 0, hits = 0, walkerHits = 0, overlaps = 0;
         for (var round = 0; round < 60; round++)
         {
             // Between two steps bodies move, shapes leave and rejoin the tree, and an object changes layer.
@@ -111,10 +118,19 @@ public sealed class MaskedRayTests : PhysicsTest
                 if (hit.Collider.Owner == scene.Walker.Owner) walkerHits++;
                 Assert.Same(expected!.Value.Collider, hit.Collider);
                 Assert.Equal(expected.Value.Distance, hit.Distance, 4);
+
+                // A masked overlap finds what an unmasked one finds on the mask's layers.
+                var centre = from + direction * (0.2f + random.NextSingle() * 0.6f);
+                var radius = 0.5f + random.NextSingle() * 2f;
+                var within = Overlaps(centre, radius, mask);
+                var everything = Overlaps(centre, radius, -1).Where(c => (mask & (1 << c.Owner.Layer)) != 0).ToList();
+                Assert.Equal(everything.OrderBy(c => c.Owner.Name), within.OrderBy(c => c.Owner.Name));
+                overlaps += within.Count;
             }
         }
         // The rays must have met the walker, walls and props often enough for the comparison to mean something.
         Assert.True(hits > rays / 2, $"{hits} of {rays} rays met something");
         Assert.True(walkerHits > rays / 10, $"{walkerHits} of {rays} rays met the walker");
+        Assert.True(overlaps > rays / 2, $"{overlaps} colliders overlapped in {rays} tries");
     }
 }
