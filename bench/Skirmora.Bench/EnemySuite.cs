@@ -119,6 +119,11 @@ public static class EnemySuite
         // One fixed step per frame, so the fixed phase of a frame is one physics step.
         var host = new HeadlessHost(Time.FixedStep);
         host.Step(100);
+        // Building 200 soldiers leaves the collector busy on other cores for a while after; the
+        // measured steps start once it is done.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var steps = quick ? 100 : 400;
         var samples = new double[steps];
         var before = GC.GetAllocatedBytesForCurrentThread();
