@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skirmora.Engine;
 
@@ -14,9 +13,10 @@ namespace Skirmora.Engine;
 /// <remarks>
 /// The layers are worked out again whenever the tree may have been rebuilt in part: at each step, when
 /// a proxy comes or goes, when an object changes layer. Between steps the library still takes a moved
-/// body's shapes out of the tree and puts them back wherever they fit best, so a moving shape may now
-/// sit under a branch whose layers said nothing of it: each query walks up from every moving shape it
-/// may hit and enters every branch on the way, and a node whose children changed is entered as well.
+/// body's shapes out of the tree and puts them back wherever they fit best, so a moved shape may now
+/// sit under a branch whose layers said nothing of it: the pose writes report the shapes they moved,
+/// each query walks up from those on its layers and enters every branch on the way, and a node whose
+/// children changed is entered as well.
 /// </remarks>
 internal static class LayerTree
 {
@@ -29,19 +29,44 @@ internal static class LayerTree
     private static int _query;
     private static int[] _stack = new int[64];
 
-    /// <summary>Shapes of bodies that can move between steps, by layer (the last list for objects past the 32nd).</summary>
-    private static readonly List<IDynamicTreeProxy>[] Moving = CreateBuckets();
+    /// <summary>Shapes moved since the layers were worked out, by layer (the last list for objects past the 32nd).</summary>
+    private static readonly List<IDynamicTreeProxy>[] Moved = CreateBuckets();
+
+    /// <summary>Past this many moved shapes on one layer the layers are worked out again rather than walked up from each.</summary>
+    private const int MovedLimit = 32;
+
+    private static bool _tooManyMoved;
 
     private static List<IDynamicTreeProxy>[] CreateBuckets()
     {
         var buckets = new List<IDynamicTreeProxy>[33];
-        for (var i = 0; i < buckets.Length; i++) buckets[i] = [];
+        for (var i = 0; i < buckets.Length; i++) buckets[i] = new List<IDynamicTreeProxy>(MovedLimit);
         return buckets;
     }
 
-    private static void ClearMoving()
+    private static void ClearMoved()
     {
-        foreach (var bucket in Moving) bucket.Clear();
+        foreach (var bucket in Moved) bucket.Clear();
+        _tooManyMoved = false;
+    }
+
+    /// <summary>A body's pose was written: the library has taken its shapes out of the tree and put them back.</summary>
+    internal static void BodyMoved(JBody body)
+    {
+        if (_tree == null || _tooManyMoved) return;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var layers = LayerOf(shape);
+            var bucket = Moved[layers == AllLayers ? 32 : layers == 0 ? 32 : BitOperations.TrailingZeroCount(layers)];
+            if (bucket.Count >= MovedLimit)
+            {
+                _tooManyMoved = true;
+                return;
+            }
+            bucket.Add(shape);
+        }
     }
 
     private static DynamicTree? _tree;
@@ -52,7 +77,7 @@ internal static class LayerTree
     {
         _tree = null;
         _last = _lastActive = null;
-        ClearMoving();
+        ClearMoved();
     }
 
     /// <summary>
@@ -69,7 +94,7 @@ internal static class LayerTree
         var nodes = tree.Nodes;
         var root = tree.Root;
         if (root < 0 || root >= nodes.Length) return false;
-        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoving(nodes, mask);
+        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoved(nodes, mask);
         var found = false;
         var depth = 0;
         _stack[depth++] = root;
@@ -113,7 +138,7 @@ internal static class LayerTree
         var nodes = tree.Nodes;
         var root = tree.Root;
         if (root < 0 || root >= nodes.Length) return;
-        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoving(nodes, mask);
+        var known = !SceneObject.LayersChanged && Refresh(tree, nodes) && EnterAboveMoved(nodes, mask);
         var depth = 0;
         _stack[depth++] = root;
         while (depth > 0)
@@ -133,14 +158,14 @@ internal static class LayerTree
         }
     }
 
-    /// <summary>Marks, for this query, every node above a moving shape the mask may hit; false when one has left the tree.</summary>
-    private static bool EnterAboveMoving(ReadOnlySpan<DynamicTree.Node> nodes, uint mask)
+    /// <summary>Marks, for this query, every node above a moved shape the mask may hit; false when one has left the tree.</summary>
+    private static bool EnterAboveMoved(ReadOnlySpan<DynamicTree.Node> nodes, uint mask)
     {
         _query++;
-        for (var layer = 0; layer < Moving.Length; layer++)
+        for (var layer = 0; layer < Moved.Length; layer++)
         {
             if (layer < 32 && (mask & (1u << layer)) == 0) continue;
-            if (!EnterAbove(nodes, Moving[layer])) return false;
+            if (!EnterAbove(nodes, Moved[layer])) return false;
         }
         return true;
     }
@@ -169,7 +194,7 @@ internal static class LayerTree
         var active = proxies.ActiveCount;
         var last = count > 0 ? proxies[count - 1] : null;
         var lastActive = active > 0 ? proxies[active - 1] : null;
-        if (tree == _tree && PhysicsWorld.TreeSteps == _steps && tree.Root == _root && count == _count && active == _active
+        if (!_tooManyMoved && tree == _tree && PhysicsWorld.TreeSteps == _steps && tree.Root == _root && count == _count && active == _active
             && nodes.Length == _nodes && last == _last && lastActive == _lastActive) return true;
         if (_layers.Length < nodes.Length)
         {
@@ -179,7 +204,7 @@ internal static class LayerTree
             _entered = new int[nodes.Length];
             _query = 0;
         }
-        ClearMoving();
+        ClearMoved();
         Gather(nodes, tree.Root);
         _tree = tree;
         _steps = PhysicsWorld.TreeSteps;
@@ -217,8 +242,6 @@ internal static class LayerTree
                 _layers[entry] = layers;
                 _left[entry] = node.Left;
                 _right[entry] = node.Right;
-                if (node.Proxy is not RigidBodyShape { RigidBody.MotionType: MotionType.Static } && node.Proxy != null)
-                    Moving[layers == AllLayers ? 32 : BitOperations.TrailingZeroCount(layers)].Add(node.Proxy);
                 continue;
             }
             if (depth + 3 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
