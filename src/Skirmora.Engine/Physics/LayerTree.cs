@@ -6,9 +6,10 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Skirmora.Engine;
 
 /// <summary>
-/// The layers found under each node of the library's broad-phase tree, so that a ray walks past the
-/// branches that hold nothing its mask lets it hit: a soldier's sight ray that may meet only the level,
-/// the player and cars no longer visits every soldier's capsule and gun on the way.
+/// The layers found under each node of the library's broad-phase tree, so that a ray or a box query
+/// walks past the branches that hold nothing it may accept: a ray that may meet only the level and a
+/// few bodies no longer visits every capsule of a crowd it crosses, nor a capsule's query every
+/// neighbour its layer ignores.
 /// </summary>
 /// <remarks>
 /// The layers are worked out again whenever the tree may have been rebuilt in part: at each step, when
