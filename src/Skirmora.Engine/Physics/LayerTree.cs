@@ -16,8 +16,9 @@ namespace Skirmora.Engine;
 /// a proxy comes or goes, when an object changes layer. Between steps the library still takes a moved
 /// body's shapes out of the tree and puts them back wherever they fit best, so a moved shape may now
 /// sit under a branch whose layers said nothing of it: the pose writes report the shapes they moved,
-/// each query walks up from those on its layers and enters every branch on the way, and a node whose
-/// children changed is entered as well.
+/// each query walks up from those on its layers and enters every branch on the way (or, past a few
+/// dozen on one of its layers, searches the whole tree), and a node whose children changed is entered
+/// as well.
 /// </remarks>
 internal static class LayerTree
 {
@@ -33,10 +34,11 @@ internal static class LayerTree
     /// <summary>Shapes moved since the layers were worked out, by layer (the last list for objects past the 32nd).</summary>
     private static readonly List<IDynamicTreeProxy>[] Moved = CreateBuckets();
 
-    /// <summary>Past this many moved shapes on one layer the layers are worked out again rather than walked up from each.</summary>
+    /// <summary>Past this many moved shapes on one layer, queries that may accept that layer search the whole tree until the next step.</summary>
     private const int MovedLimit = 32;
 
-    private static bool _tooManyMoved;
+    /// <summary>Layers past <see cref="MovedLimit"/> since the layers were worked out.</summary>
+    private static uint _overflowed;
 
     private static List<IDynamicTreeProxy>[] CreateBuckets()
     {
@@ -48,25 +50,25 @@ internal static class LayerTree
     private static void ClearMoved()
     {
         foreach (var bucket in Moved) bucket.Clear();
-        _tooManyMoved = false;
+        _overflowed = 0u;
     }
 
     /// <summary>A body's pose was written: the library has taken its shapes out of the tree and put them back.</summary>
     internal static void BodyMoved(JBody body)
     {
-        if (_tree == null || _tooManyMoved) return;
+        if (_tree == null) return;
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             var layers = LayerOf(shape);
-            var bucket = Moved[layers == AllLayers ? 32 : layers == 0 ? 32 : BitOperations.TrailingZeroCount(layers)];
-            if (bucket.Count >= MovedLimit)
-            {
-                _tooManyMoved = true;
-                return;
-            }
-            bucket.Add(shape);
+            if (layers == 0u) layers = AllLayers;
+            if ((_overflowed & layers) == layers) continue;
+            var bucket = Moved[layers == AllLayers ? 32 : BitOperations.TrailingZeroCount(layers)];
+            // A crowd's capsules all move every step: past a few, walking up from each costs more
+            // than searching the whole tree, and only queries that may accept their layer pay.
+            if (bucket.Count >= MovedLimit) _overflowed |= layers;
+            else bucket.Add(shape);
         }
     }
 
@@ -163,6 +165,7 @@ internal static class LayerTree
     private static bool EnterAboveMoved(ReadOnlySpan<DynamicTree.Node> nodes, uint mask)
     {
         _query++;
+        if ((mask & _overflowed) != 0u) return false;
         for (var layer = 0; layer < Moved.Length; layer++)
         {
             if (layer < 32 && (mask & (1u << layer)) == 0) continue;
@@ -195,7 +198,7 @@ internal static class LayerTree
         var active = proxies.ActiveCount;
         var last = count > 0 ? proxies[count - 1] : null;
         var lastActive = active > 0 ? proxies[active - 1] : null;
-        if (!_tooManyMoved && tree == _tree && PhysicsWorld.TreeSteps == _steps && tree.Root == _root && count == _count && active == _active
+        if (tree == _tree && PhysicsWorld.TreeSteps == _steps && tree.Root == _root && count == _count && active == _active
             && nodes.Length == _nodes && last == _last && lastActive == _lastActive) return true;
         if (_layers.Length < nodes.Length)
         {

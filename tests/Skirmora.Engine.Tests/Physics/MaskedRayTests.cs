@@ -133,4 +133,40 @@ public sealed class MaskedRayTests : PhysicsTest
         Assert.True(walkerHits > rays / 10, $"{walkerHits} of {rays} rays met the walker");
         Assert.True(overlaps > rays / 2, $"{overlaps} colliders overlapped in {rays} tries");
     }
+
+    [Fact]
+    public void A_capsule_that_walks_into_a_ring_of_walls_after_many_others_moved_is_met_by_a_ray_that_sees_only_capsules()
+    {
+        var crowdLayer = Layers.Define("Crowd");
+        var wallLayer = Layers.Define("Walls");
+        Engine.Physics.IgnoreLayerCollision(crowdLayer, crowdLayer);
+        Floor();
+        var crowd = new List<CharacterController>();
+        for (var i = 0; i < 40; i++)
+        {
+            var cc = Character(new Vector3(-18f + i * 0.5f, 0.05f, -15f), "Soldier " + i);
+            cc.Owner.Layer = crowdLayer;
+            crowd.Add(cc);
+        }
+        // A ring of posts about (12, 0, 0), open towards +Z: a branch of the tree with no capsule in it.
+        for (var k = 0; k < 10; k++)
+        {
+            var angle = MathF.PI * (0.7f + 1.6f * k / 9f);
+            Box("Post " + k, new Vector3(12f + MathF.Cos(angle) * 3f, 1f, MathF.Sin(angle) * 3f), new Vector3(0.6f, 2f, 0.6f), layer: wallLayer);
+        }
+        var walker = crowd[^1];
+        walker.Transform.Position = new Vector3(12f, 0.05f, 6f);
+        Steps(3);
+
+        // Many capsules shuffle, then the last walks in through the opening, all between two steps.
+        foreach (var cc in crowd.Take(crowd.Count - 1)) cc.Move(new Vector3(0.05f, 0f, 0f));
+        for (var i = 0; i < 12; i++) walker.Move(new Vector3(0f, 0f, -0.5f));
+        Assert.InRange(walker.Transform.Position.Z, -0.5f, 0.5f);
+
+        var mask = LayerMask.Of(crowdLayer).Value;
+        var from = new Vector3(0f, 1f, walker.Transform.Position.Z);
+        Assert.True(Engine.Physics.Raycast(from, Vectors.Right, out var hit, 30f, mask, TriggerMode.Ignore), "the ray passed the capsule in the ring");
+        Assert.Same(walker, hit.Collider);
+        Assert.Equal(Plain(from, Vectors.Right, 30f, mask)!.Value.Distance, hit.Distance, 4);
+    }
 }
