@@ -7,10 +7,10 @@ using Skirmora.Engine;
 namespace Skirmora.Bench;
 
 /// <summary>
-/// Soldiers attacking the player: one physics step (AI, sight rays, agents, gravity) with 10, 50 and
-/// 200 of them, medians over alternating rounds (the ratio column is the cost per soldier against the
-/// cost per soldier at 10 in the same round), and a frame of the arena with 30 soldiers, its two cars
-/// and the helicopter.
+/// Soldiers attacking the player: one physics step (AI, sight rays, agents, gravity) with none, 10, 50
+/// and 200 of them, medians over alternating rounds (the ratio column is the cost per soldier against
+/// the cost per soldier at 10 in the same round, with its spread over the rounds), and a frame of the
+/// arena with 30 soldiers, its two cars and the helicopter.
 /// </summary>
 public static class EnemySuite
 {
@@ -18,23 +18,38 @@ public static class EnemySuite
 
     public static IEnumerable<Figure> Run(bool quick)
     {
-        // The counts take turns, round after round, so that a change in the machine's load falls
-        // on all of them alike; each round's cost per soldier is set against its own 10-soldier step.
-        var rounds = quick ? 3 : 5;
-        var steps = new (double Median, double P99, double Bytes, double Solver)[rounds, Counts.Length];
+        // The counts take turns, round after round, in an order that is turned round every other
+        // round, so that a change in the machine's load falls on all of them alike; each round's cost
+        // per soldier is set against its own 10-soldier step. The scene with the player alone tells
+        // what a step costs before any soldier: at 10 soldiers that share is near a third of the step,
+        // so the plain ratio (the goal's) reads lower than the cost a soldier adds; both are shown.
+        var rounds = quick ? 5 : 9;
+        var scenes = new[] { 0 }.Concat(Counts).ToArray();
+        var steps = new (double Median, double P99, double Bytes, double Solver)[rounds, scenes.Length];
         for (var round = 0; round < rounds; round++)
-            for (var c = 0; c < Counts.Length; c++)
-                steps[round, c] = FixedStepWith(Counts[c], quick);
+            for (var k = 0; k < scenes.Length; k++)
+            {
+                var s = round % 2 == 0 ? k : scenes.Length - 1 - k;
+                steps[round, s] = FixedStepWith(scenes[s], quick);
+            }
+        double Over(Func<int, double> value) => Median(Enumerable.Range(0, rounds).Select(value));
+        yield return new Figure("enemies", "physics step, the player alone", "us", Over(r => steps[r, 0].Median), Over(r => steps[r, 0].P99),
+            Over(r => steps[r, 0].Bytes), null);
         for (var c = 0; c < Counts.Length; c++)
         {
             var count = Counts[c];
-            double Over(Func<int, double> value) => Median(Enumerable.Range(0, rounds).Select(value));
-            var medians = Enumerable.Range(0, rounds).Select(r => steps[r, c].Median).ToArray();
-            var ratio = Over(r => steps[r, c].Median / count / (steps[r, 0].Median / Counts[0]));
-            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", Over(r => steps[r, c].Median), Over(r => steps[r, c].P99),
-                Over(r => steps[r, c].Bytes), ratio);
+            var s = c + 1;
+            var medians = Enumerable.Range(0, rounds).Select(r => steps[r, s].Median).ToArray();
+            var ratios = Enumerable.Range(0, rounds).Select(r => steps[r, s].Median / count / (steps[r, 1].Median / Counts[0])).ToArray();
+            var added = Enumerable.Range(0, rounds)
+                .Select(r => (steps[r, s].Median - steps[r, 0].Median) / count / ((steps[r, 1].Median - steps[r, 0].Median) / Counts[0])).ToArray();
+            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", Median(medians), Over(r => steps[r, s].P99),
+                Over(r => steps[r, s].Bytes), Median(ratios));
             yield return new Figure("enemies", $"  round medians, lowest and highest of {rounds}", "us", medians.Min(), medians.Max(), double.NaN, null);
-            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", Over(r => steps[r, c].Solver), double.NaN, 0, null);
+            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", Over(r => steps[r, s].Solver), double.NaN, 0, null);
+            if (c == 0) continue;
+            yield return new Figure("enemies", "  ratio per soldier, lowest and highest round", "x", ratios.Min(), ratios.Max(), double.NaN, null);
+            yield return new Figure("enemies", "  step less the lone player's, per soldier: median, top", "x", Median(added), added.Max(), double.NaN, Median(added));
         }
 
         Statics.Reset();
@@ -104,6 +119,11 @@ public static class EnemySuite
         // One fixed step per frame, so the fixed phase of a frame is one physics step.
         var host = new HeadlessHost(Time.FixedStep);
         host.Step(100);
+        // Building 200 soldiers leaves the collector busy on other cores for a while after; the
+        // measured steps start once it is done.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var steps = quick ? 100 : 400;
         var samples = new double[steps];
         var before = GC.GetAllocatedBytesForCurrentThread();

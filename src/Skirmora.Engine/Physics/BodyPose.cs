@@ -23,6 +23,7 @@ internal static class BodyPose
         // The position setter refits with whatever orientation the body's data holds.
         body.Data.Orientation = orientation;
         body.Position = position;
+        LayerTree.BodyMoved(body);
     }
 
     /// <summary>
@@ -37,6 +38,7 @@ internal static class BodyPose
             return;
         }
         body.Position = position;
+        LayerTree.BodyMoved(body);
     }
 
     private static void Unmoved(JBody body)

@@ -101,6 +101,28 @@ public static partial class Physics
         return null;
     }
 
+    /// <summary>The layers the current query can accept; a collider on none of them is never a candidate.</summary>
+    private static uint AcceptedLayers()
+    {
+        if (_onlyCollider != null) return uint.MaxValue;
+        var layers = (uint)_mask;
+        if (_collidesWithLayer >= 0) layers &= (uint)CollisionMaskOf(_collidesWithLayer).Value;
+        return layers;
+    }
+
+    /// <summary>The current query's candidates whose boxes touch <paramref name="box"/>, into <see cref="Candidates"/>.</summary>
+    private static void CandidatesIn(in JBoundingBox box)
+    {
+        Candidates.Clear();
+        var layers = AcceptedLayers();
+        if (layers == uint.MaxValue)
+        {
+            var sink = new CandidateSink();
+            PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        }
+        else LayerTree.Query(PhysicsWorld.World.DynamicTree, box, layers, Candidates);
+    }
+
     private static bool ValidDirection(ref Vector3 direction)
     {
         var length = direction.Length();
@@ -137,7 +159,11 @@ public static partial class Physics
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
+        // A ray that leaves layers out walks past the branches of the tree that hold only those.
+        var accepted = AcceptedLayers();
+        if (accepted != uint.MaxValue)
+            found = LayerTree.RayCast(tree, origin.ToJ(), direction.ToJ(), maxDistance, accepted, RayPre, out proxy, out normal, out lambda);
+        else if (float.IsPositiveInfinity(maxDistance))
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), RayPre, RayPost, out proxy, out normal, out lambda);
         else
             found = tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, RayPre, RayPost, out proxy, out normal, out lambda);
@@ -317,9 +343,7 @@ public static partial class Physics
         var reach = new Vector3(radius);
         var low = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(point1 + travel, point2 + travel)) - reach;
         var high = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(point1 + travel, point2 + travel)) + reach;
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, new JBoundingBox(low.ToJ(), high.ToJ()));
+        CandidatesIn(new JBoundingBox(low.ToJ(), high.ToJ()));
         for (var i = 0; i < Candidates.Count; i++)
         {
             var proxy = Candidates[i];
@@ -414,10 +438,7 @@ public static partial class Physics
         if (!position.IsFinite() || !(radius >= 0f)) return 0;
         radius = MathF.Max(radius, 1e-5f);
         var center = position.ToJ();
-        var box = new JBoundingBox(center - new JVector(radius), center + new JVector(radius));
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        CandidatesIn(new JBoundingBox(center - new JVector(radius), center + new JVector(radius)));
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var count = 0;
@@ -512,9 +533,7 @@ public static partial class Physics
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
     internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
     {
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        CandidatesIn(box);
         for (var i = 0; i < Candidates.Count; i++)
             if (Accept(Candidates[i]) && Candidates[i] is RigidBodyShape shape) into.Add(shape);
         Candidates.Clear();

@@ -31,6 +31,9 @@ internal static class PhysicsWorld
     private static readonly List<Collider> SubtreeScratch = [];
     private static int _step, _solverFaultStep = -1, _contactsFaultStep = -1;
 
+    /// <summary>Moves on at the start of each step and after the library's solve, both of which reshape its broad-phase tree; queries key what they keep of the tree on it.</summary>
+    internal static int TreeSteps { get; private set; }
+
     static PhysicsWorld()
     {
         FrameLoop.PhysicsStep = Step;
@@ -73,6 +76,7 @@ internal static class PhysicsWorld
         PlacementScratch.Clear();
         ContactTracker.Reset();
         QueryOnlyColliders.Reset();
+        LayerTree.Reset();
         BodyPool.Reset();
     }
 
@@ -453,6 +457,7 @@ internal static class PhysicsWorld
     private static void Step()
     {
         _step++;
+        TreeSteps++; // the step's syncs and the body pre-steps move static and kinematic shapes in the tree
         var dt = Time.FixedStep;
         SyncTransforms();
         QueryOnlyColliders.Refile();
@@ -480,6 +485,7 @@ internal static class PhysicsWorld
         {
             try { World.Step(dt, multiThread: false); }
             catch (Exception e) { Report(e, ref _solverFaultStep); }
+            TreeSteps++;
         }
         for (var i = 0; i < Bodies.Count; i++)
         {
