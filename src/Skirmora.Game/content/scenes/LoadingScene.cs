@@ -13,6 +13,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
+        UI.InterfaceLook.Apply();
         var root = SceneObject.CreateUI("LoadingCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 720f);

@@ -1,0 +1,15 @@
+using Skirmora.Engine;
+
+namespace Gunline.UI;
+
+/// <summary>
+/// The game's look for what the engine draws by itself: the keyboard focus as a rounded ring round
+/// the rounded buttons.
+/// </summary>
+internal static class InterfaceLook
+{
+    public static void Apply()
+    {
+        FocusNavigator.OutlineSprite = UiSprites.FocusRing;
+    }
+}
