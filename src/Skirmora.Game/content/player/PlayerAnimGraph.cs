@@ -11,6 +11,7 @@ internal static class PlayerAnimGraph
 {
     public const string BodyLayer = "Body";
     public const string UpperBodyLayer = "UpperBody";
+    public const string ReloadState = "Reload";
 
     public static AnimGraph Build(PlayerClips clips, PlayerAnimationParameters names)
     {
@@ -85,7 +86,7 @@ internal static class PlayerAnimGraph
         var lowered = upper.AddState("Lowered");
         var aim = upper.AddState("Aim", clips.Aim);
         var change = upper.AddState("ChangeWeapon", clips.ChangeWeapon);
-        var reload = upper.AddState("Reload", clips.Reload);
+        var reload = upper.AddState(ReloadState, clips.Reload);
         var hold = upper.AddState("GrenadeHold", clips.GrenadeHold);
         var thrown = upper.AddState("GrenadeThrow", clips.GrenadeThrow);
 
