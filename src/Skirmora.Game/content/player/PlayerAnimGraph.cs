@@ -68,7 +68,8 @@ internal static class PlayerAnimGraph
         run.AddTransition("Locomotion", 0.15f).When(names.runBool, ConditionKind.IsFalse);
         crouching.AddTransition("Locomotion", 0.2f).When(names.crouchBool, ConditionKind.IsFalse);
         foreach (var grounded in (ReadOnlySpan<AnimState>)[locomotion, run, crouching])
-            grounded.AddTransition("JumpUp", 0.1f).When(names.groundedBool, ConditionKind.IsFalse);
+            // Quickly, or the crouch the jump springs from would be lost in the fade.
+            grounded.AddTransition("JumpUp", 0.05f).When(names.groundedBool, ConditionKind.IsFalse);
         jumpUp.AddTransition("Land", 0.05f).When(names.groundedBool, ConditionKind.IsTrue);
         jumpUp.AddTransition("Fall", 0.1f).AfterExitTime(1f);
         fall.AddTransition("Land", 0.05f).When(names.groundedBool, ConditionKind.IsTrue);

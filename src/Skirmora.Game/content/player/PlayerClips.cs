@@ -71,9 +71,9 @@ internal sealed class PlayerClips
         CrouchBack = WithArms(StepCycle.Build("CrouchBack", poses, Crouching, gait.Crouch, new(0f, -1f), false, Footstep));
         CrouchRight = WithArms(StepCycle.Build("CrouchRight", poses, Sideways(Crouching), gait.Crouch, new(1f, 0f), false, Footstep));
         CrouchLeft = WithArms(StepCycle.Build("CrouchLeft", poses, Sideways(Crouching), gait.Crouch, new(-1f, 0f), false, Footstep));
-        JumpUp = BuildJumpUp();
-        Fall = BuildFall();
-        Land = BuildLand();
+        JumpUp = Airborne.JumpUp(poses);
+        Fall = Airborne.Fall(poses);
+        Land = Airborne.Land(poses, HipsHeight - 0.015f);
         Death = BuildDeath();
         Drive = BuildDrive();
         SitGround = BuildSitGround();
@@ -136,43 +136,6 @@ internal sealed class PlayerClips
     private AnimClip WithArms(AnimClip clip)
     {
         Arms(clip, 0f, _hangLeft, _hangRight);
-        return clip;
-    }
-
-    private AnimClip BuildJumpUp()
-    {
-        var clip = new AnimClip("JumpUp", 0.3f);
-        clip.Keys(H.LeftUpperLeg, (0f, Vector3.Zero), (0.3f, new Vector3(-45f, 0f, 0f)));
-        clip.Keys(H.RightUpperLeg, (0f, Vector3.Zero), (0.3f, new Vector3(-20f, 0f, 0f)));
-        clip.Keys(H.LeftLowerLeg, (0f, Vector3.Zero), (0.3f, new Vector3(70f, 0f, 0f)));
-        clip.Keys(H.RightLowerLeg, (0f, Vector3.Zero), (0.3f, new Vector3(40f, 0f, 0f)));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        clip.AddEvent(0f, nameof(PlayerBehaviour.StartJumping));
-        return clip;
-    }
-
-    private AnimClip BuildFall()
-    {
-        var clip = new AnimClip("Fall", 0.8f, loop: true);
-        clip.Swing(H.LeftUpperLeg, new Vector3(-35f, 0f, 0f), new Vector3(-6f, 0f, 0f));
-        clip.Swing(H.RightUpperLeg, new Vector3(-15f, 0f, 0f), new Vector3(6f, 0f, 0f));
-        clip.Hold(H.LeftLowerLeg, new Vector3(55f, 0f, 0f)).Hold(H.RightLowerLeg, new Vector3(35f, 0f, 0f));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        return clip;
-    }
-
-    private AnimClip BuildLand()
-    {
-        var clip = new AnimClip("Land", 0.35f);
-        clip.PositionKeys(H.Hips, (0f, new Vector3(0f, 0.8f, 0f)), (0.35f, new Vector3(0f, HipsHeight, 0f)));
-        clip.Keys(H.LeftUpperLeg, (0f, new Vector3(-40f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.RightUpperLeg, (0f, new Vector3(-40f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.LeftLowerLeg, (0f, new Vector3(70f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.RightLowerLeg, (0f, new Vector3(70f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.Spine, (0f, new Vector3(14f, 0f, 0f)), (0.35f, Vector3.Zero));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        clip.AddEvent(0f, nameof(PlayerBehaviour.LandSound));
-        clip.AddEvent(0.3f, nameof(PlayerBehaviour.FinishedJumping));
         return clip;
     }
 
