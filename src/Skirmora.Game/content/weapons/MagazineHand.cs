@@ -26,6 +26,8 @@ public sealed class MagazineHand : Component, IIkHandler
     private LooseMagazine? _held;
     private PlayerWeapon? _heldFrom;
     private bool _taking;
+    private PlayerWeapon? _lookedIn;
+    private LooseMagazine? _found;
 
     protected override void OnStarted()
     {
@@ -41,7 +43,7 @@ public sealed class MagazineHand : Component, IIkHandler
         Release();
         var weapon = _player?.CurrentWeaponBehaviour;
         if (weapon == null || _leftHand == null) return;
-        _held = weapon.Owner.GetComponentInChildren<LooseMagazine>();
+        _held = MagazineOf(weapon);
         _heldFrom = weapon;
         // Taken once the hand stands where this frame's IK puts it, on the magazine.
         _taking = _held != null;
@@ -54,7 +56,7 @@ public sealed class MagazineHand : Component, IIkHandler
     {
         if (_animator == null || _player is not { IsAlive: true, IsReloading: true } player || !TryReloadTime(out var t)) return;
         var weapon = player.CurrentWeaponBehaviour;
-        var magazine = _held ?? weapon?.Owner.GetComponentInChildren<LooseMagazine>();
+        var magazine = _held ?? MagazineOf(weapon);
         if (magazine == null || magazine.Transform.Parent is not { } well) return;
         var weight = MathF.Max(Bump(t, PlayerClips.MagazineOutTime), Bump(t, PlayerClips.MagazineInTime));
         if (weight <= 0f) return;
@@ -76,6 +78,18 @@ public sealed class MagazineHand : Component, IIkHandler
             _held.Take(_leftHand!);
         }
         _held.Follow();
+    }
+
+    /// <summary>The gun's loose magazine, looked up once per gun in hand (none for a gun fed otherwise).</summary>
+    private LooseMagazine? MagazineOf(PlayerWeapon? weapon)
+    {
+        if (weapon == null) return null;
+        if (!ReferenceEquals(weapon, _lookedIn))
+        {
+            _lookedIn = weapon;
+            _found = weapon.Owner.GetComponentInChildren<LooseMagazine>();
+        }
+        return _found;
     }
 
     private void Release()
