@@ -67,8 +67,22 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
     [WindowFact]
     public void A_message_shows_on_a_rounded_slate_panel_with_a_shadow()
     {
-        // A fresh install's first start tells of day 1's mission, over the loading screen.
-        var shot = runs.FirstSceneShot(100, "--menu-page", "daily");
+        // A fresh install's first start tells of day 1's mission, over the loading screen: a data folder
+        // of its own, as the shared runs' folder has long had its first start.
+        var folder = Directory.CreateTempSubdirectory("skirmora-toast-").FullName;
+        Screenshot shot;
+        try
+        {
+            var png = Path.Combine(folder, "toast.png");
+            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), null,
+                ["--width", "1280", "--height", "720", "--frames", "100", "--screenshot", png, "--seed", "1", "--menu-page", "daily"]);
+            Assert.True(program.Finish(TimeSpan.FromMinutes(2)) == 0, $"the game failed:\n{program.Output}");
+            shot = new Screenshot(png, "", program.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
         Assert.Contains("Toast=Day 1 Mission Unlocked..!", shot.Output, StringComparison.Ordinal);
         static bool Slate(Vector3 c) => c.Z > c.X + 15f && c.Z > 55f && c.Z < 140f;
 
