@@ -15,13 +15,14 @@ public static class Toasts
 {
     public const float DefaultSeconds = 3.5f;
 
+    // Declared before the colour it starts as: static initialisers run in the order they are written.
+    public static readonly Vector4 DefaultBoxColor = new(0.08f, 0.08f, 0.1f, 0.85f);
+
     /// <summary>A sliced picture the window host draws the message's box with, tinted by <see cref="BoxColor"/>; a plain box without one.</summary>
     public static Sprite? BoxSprite { get; set; }
 
     /// <summary>The box's colour (its alpha fades with the message); a translucent near-black unless the game gives its own.</summary>
     public static Vector4 BoxColor { get; set; } = DefaultBoxColor;
-
-    public static readonly Vector4 DefaultBoxColor = new(0.08f, 0.08f, 0.1f, 0.85f);
 
     /// <summary>The text's drop shadow, under the box's white letters; none while transparent.</summary>
     public static Vector4 TextShadow { get; set; }
