@@ -73,6 +73,7 @@ internal sealed class PlayerClips
         CrouchLeft = WithArms(StepCycle.Build("CrouchLeft", poses, Sideways(Crouching), gait.Crouch, new(-1f, 0f), false, Footstep));
         JumpUp = Airborne.JumpUp(poses);
         Fall = Airborne.Fall(poses);
+        // The landing rises to where the idle stands: a little under its hips height, so its legs reach the ground.
         Land = Airborne.Land(poses, HipsHeight - 0.015f);
         Death = BuildDeath();
         Drive = BuildDrive();
