@@ -63,4 +63,48 @@ public class InterfaceLookScreenshotTests(SandboxRuns runs)
         Assert.True(shot.Region(240, 482, 266, 508).Count(White) > 30, "no calendar on the daily button");
         Assert.True(shot.Region(1205, 25, 1235, 55).Count(White) > 40, "no gear on the settings button");
     }
+
+    [WindowFact]
+    public void A_message_shows_on_a_rounded_slate_panel_with_a_shadow()
+    {
+        // A fresh install's first start tells of day 1's mission, over the loading screen: a data folder
+        // of its own, as the shared runs' folder has long had its first start.
+        var folder = Directory.CreateTempSubdirectory("skirmora-toast-").FullName;
+        Screenshot shot;
+        try
+        {
+            var png = Path.Combine(folder, "toast.png");
+            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), null,
+                ["--width", "1280", "--height", "720", "--frames", "100", "--screenshot", png, "--seed", "1", "--menu-page", "daily"]);
+            Assert.True(program.Finish(TimeSpan.FromMinutes(2)) == 0, $"the game failed:\n{program.Output}");
+            shot = new Screenshot(png, "", program.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Assert.Contains("Toast=Day 1 Mission Unlocked..!", shot.Output, StringComparison.Ordinal);
+        static bool Slate(Vector3 c) => c.Z > c.X + 15f && c.Z > 55f && c.Z < 140f;
+
+        // The box sits low in the middle: its extent along its middle row and up and down its middle column.
+        const int row = 624;
+        var across = Enumerable.Range(300, 680).Where(x => Slate(shot.Pixel(x, row))).ToList();
+        Assert.True(across.Count > 100, $"no message box on row {row}");
+        int left = across.Min(), right = across.Max(), mid = (left + right) / 2;
+        var down = Enumerable.Range(560, 120).Where(y => Slate(shot.Pixel(left + 30, y))).ToList();
+        int top = down.Min(), bottom = down.Max();
+        Assert.True(bottom - top > 30, $"the box is {bottom - top} pixels high");
+
+        // Rounded: its corner shows the page behind, while the middles of its sides are slate.
+        var behind = shot.At(new Vector2(left - 30, row), 1);
+        foreach (var (x, y) in new[] { (left + 1, top + 1), (right - 1, top + 1), (left + 1, bottom - 1), (right - 1, bottom - 1) })
+            Assert.True(Vector3.Distance(shot.Pixel(x, y), behind) < 30f, $"the box's corner at ({x}, {y}) is filled: {shot.Pixel(x, y)} against {behind}");
+        Assert.True(Slate(shot.Pixel(left + 1, row)) && Slate(shot.Pixel(mid, top + 1)), "the box's sides are not slate");
+
+        // A shadow below it, darker than the page further down.
+        var under = shot.At(new Vector2(left + 30, bottom + 3), 1);
+        var clear = shot.At(new Vector2(left + 30, bottom + 30), 1);
+        Assert.True(Brightness(under) < Brightness(clear) - 10f, $"no shadow under the message: {under} against {clear}");
+        Assert.True(shot.Region(left + 10, top + 5, right - 10, bottom - 5).Count(White) > 40, "no light text in the box");
+    }
 }

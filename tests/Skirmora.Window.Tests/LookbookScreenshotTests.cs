@@ -145,4 +145,42 @@ public class LookbookScreenshotTests(SandboxRuns runs)
         Assert.True(dead.Top > standing + 30, $"the dead soldier reaches up to {dead.Top}, standing ones to {standing:0}");
         Assert.True(dead.Right - dead.Left > dead.Bottom - dead.Top, $"the dead soldier is not lying: {dead}");
     }
+
+    [WindowFact]
+    public void Soldiers_held_in_the_jump_crouch_to_spring_tuck_their_legs_in_the_air_and_sink_into_the_landing()
+    {
+        var shot = runs.FirstSceneShot(20, "--lookbook", "airborne");
+        Assert.Empty(DesignedErrorLines.UnexpectedPrinted(shot.Output));
+        var sand = Mean(shot.Region(200, 600, 1100, 700));
+        // The figure in a column: from the first row down holding pixels that are neither sky nor sand to
+        // the last before a clear row, so a shadow cast on the ground below a soldier in the air is not his.
+        (int Top, int Bottom) Silhouette(int x0, int x1)
+        {
+            int top = -1, bottom = -1;
+            for (var y = 150; y < 470; y++)
+            {
+                var any = false;
+                for (var x = x0; x < x1 && !any; x++)
+                {
+                    var c = shot.Pixel(x, y);
+                    any = Vector3.Distance(c, Sky) >= 45f && Vector3.Distance(c, sand) >= 45f;
+                }
+                if (any && top < 0) top = y;
+                if (any) bottom = y;
+                else if (top >= 0) break;
+            }
+            return (top, bottom);
+        }
+        // Standing, crouched to spring, springing, tucked at the top, sunk into the landing, left to right.
+        int[] centres = [430, 535, 640, 752, 862];
+        var rows = centres.Select(c => Silhouette(c - 35, c + 35)).ToArray();
+        var stand = rows[0];
+        Assert.True(rows[1].Top > stand.Top + 12, $"the crouching soldier's head is at {rows[1].Top}, the standing one's at {stand.Top}");
+        Assert.True(rows[4].Top > stand.Top + 25, $"the landing soldier's head is at {rows[4].Top}, the standing one's at {stand.Top}");
+        // Tucked: his feet are drawn up, so he is much shorter from head to toe than standing.
+        var tall = stand.Bottom - stand.Top;
+        var tucked = rows[3].Bottom - rows[3].Top;
+        Assert.True(tucked < tall * 0.88f, $"the tucked soldier is {tucked} pixels tall, the standing one {tall}");
+        Assert.True(rows[3].Bottom < stand.Bottom - 40, $"the tucked soldier's feet are at {rows[3].Bottom}, on the ground at {stand.Bottom}");
+    }
 }

@@ -49,6 +49,50 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
         }
     }
 
+    [KeyPressFact]
+    public void The_focus_ring_follows_the_rounded_corners_of_the_button_it_is_round()
+    {
+        var folder = Directory.CreateTempSubdirectory("skirmora-focus-").FullName;
+        try
+        {
+            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder, ["--width", "1280", "--height", "720", "--frames", "20000", "--seed", "1"]);
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
+            Assert.True(program.Output.Contains(Ready, StringComparison.Ordinal), $"the menu never came up:\n{program.Output}");
+            // Down twice: the first shows the focus, the second takes it to SHARE on the bottom row.
+            foreach (var key in new[] { Down, Down })
+            {
+                XKeyboard.Press(VirtualDisplay.Display, key, TimeSpan.FromMilliseconds(120));
+                Thread.Sleep(250);
+            }
+            Thread.Sleep(800);
+            var shot = Photograph(program, 1, deadline);
+
+            // The ring's extent on the bottom row (the gold star up top is left out), then its sides
+            // against its corners: the sides are gold, the very corners are not.
+            var ring = new List<(int X, int Y)>();
+            for (var y = 560; y < shot.Height; y++)
+                for (var x = 0; x < shot.Width; x++)
+                    if (Outline(shot.Pixel(x, y))) ring.Add((x, y));
+            Assert.True(ring.Count > 300, $"only {ring.Count} outline pixels");
+            int x0 = ring.Min(p => p.X), x1 = ring.Max(p => p.X), y0 = ring.Min(p => p.Y), y1 = ring.Max(p => p.Y);
+            Assert.True(x1 - x0 < 400 && y1 - y0 < 200, $"the outline spans ({x0}, {y0})..({x1}, {y1}), more than one button");
+            var set = ring.ToHashSet();
+            int mx = (x0 + x1) / 2, my = (y0 + y1) / 2;
+            bool Near(int x, int y) => Enumerable.Range(-1, 3).Any(d => set.Contains((x + d, y)) || set.Contains((x, y + d)));
+            Assert.True(Near(mx, y0 + 1) && Near(mx, y1 - 1) && Near(x0 + 1, my) && Near(x1 - 1, my), "the ring is not whole along its sides");
+            foreach (var (cx, cy, sx, sy) in new[] { (x0, y0, 1, 1), (x1, y0, -1, 1), (x0, y1, 1, -1), (x1, y1, -1, -1) })
+            {
+                var gold = Enumerable.Range(0, 4).Count(d => set.Contains((cx + sx * d, cy)) || set.Contains((cx, cy + sy * d)));
+                Assert.True(gold == 0, $"the ring's corner at ({cx}, {cy}) is square ({gold} gold pixels along its sides there)");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Presses F12 until the program has saved its <paramref name="count"/>th screenshot, and reads it.</summary>
     private static Screenshot Photograph(ProgramProcess program, int count, DateTime deadline)
     {

@@ -57,7 +57,8 @@ public class MenuScreenshotTests(SandboxRuns runs)
         // Bright play and heading on mission 1, the same faded on the locked ones.
         var open = shot.At(new Vector2(120, 336), 3);
         Assert.True(Green(open), $"no play button on mission 1: {open}");
-        Assert.True(Orange(shot.At(new Vector2(80, 137), 2)), $"no heading on mission 1: {shot.At(new Vector2(80, 137), 2)}");
+        // Between the mission's name and the won-tick at the heading's right end.
+        Assert.True(Orange(shot.At(new Vector2(195, 137), 2)), $"no heading on mission 1: {shot.At(new Vector2(195, 137), 2)}");
         foreach (var x in new[] { 356, 1064 })
         foreach (var y in new[] { 336, 611 })
         {

@@ -10,8 +10,6 @@ namespace Skirmora.Engine;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private static readonly Vector4 ToastBackground = new(0.08f, 0.08f, 0.1f, 0.85f);
-
     private readonly GpuTextures _textures;
     private readonly FontCache _fonts = new();
     private readonly TextDrawer _text;
@@ -83,11 +81,33 @@ internal sealed class UiRenderer : IDisposable
         var size = 22f * MathF.Max(scale, 0.75f);
         var textWidth = MathF.Min(_text.Measure(toast.Text, size, false), width * 0.8f);
         var box = new UiRect((width - textWidth) * 0.5f - size, height * 0.1f, textWidth + size * 2f, size * 2.2f);
-        var background = ToastBackground;
+        var background = Toasts.BoxColor;
         background.W *= alpha;
-        Quad(Rlgl.GetTextureIdDefault(), new Vector4(0f, 0f, 1f, 1f), box, background);
+        if (Toasts.BoxSprite is { HasBorder: true } sprite)
+            DrawSliced(sprite, _textures.ForUi(sprite.Texture), Flat(box, size / 22f, background));
+        else
+            Quad(Rlgl.GetTextureIdDefault(), new Vector4(0f, 0f, 1f, 1f), box, background);
+        if (Toasts.TextShadow.W > 0f)
+        {
+            var shadow = Toasts.TextShadow;
+            shadow.W *= alpha;
+            var drop = MathF.Max(1f, MathF.Round(size / 14f));
+            _text.Draw(toast.Text, size, TextAnchor.MiddleCenter, false, shadow, new UiRect(box.X + drop, box.Y - drop, box.Width, box.Height), _screenHeight);
+        }
         _text.Draw(toast.Text, size, TextAnchor.MiddleCenter, false, new Vector4(1f, 1f, 1f, alpha), box, _screenHeight);
     }
+
+    /// <summary>A draw item for an upright rectangle of the screen, its sprite margins at <paramref name="scale"/> pixels each.</summary>
+    private static UiDrawItem Flat(in UiRect r, float scale, Vector4 color) => new()
+    {
+        ScreenRect = r,
+        BottomLeft = new Vector2(r.X, r.Y),
+        TopLeft = new Vector2(r.X, r.YMax),
+        TopRight = new Vector2(r.XMax, r.YMax),
+        BottomRight = new Vector2(r.XMax, r.Y),
+        Scale = new Vector2(scale, scale),
+        Color = color,
+    };
 
     private void DrawImage(Image image, in UiDrawItem item)
     {

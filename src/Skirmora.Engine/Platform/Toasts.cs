@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skirmora.Engine;
 
 /// <summary>One short message on screen and the seconds it has left.</summary>
@@ -12,6 +14,18 @@ public readonly record struct Toast(string Text, float Remaining);
 public static class Toasts
 {
     public const float DefaultSeconds = 3.5f;
+
+    // Declared before the colour it starts as: static initialisers run in the order they are written.
+    public static readonly Vector4 DefaultBoxColor = new(0.08f, 0.08f, 0.1f, 0.85f);
+
+    /// <summary>A sliced picture the window host draws the message's box with, tinted by <see cref="BoxColor"/>; a plain box without one.</summary>
+    public static Sprite? BoxSprite { get; set; }
+
+    /// <summary>The box's colour (its alpha fades with the message); a translucent near-black unless the game gives its own.</summary>
+    public static Vector4 BoxColor { get; set; } = DefaultBoxColor;
+
+    /// <summary>The text's drop shadow, under the box's white letters; none while transparent.</summary>
+    public static Vector4 TextShadow { get; set; }
 
     private static readonly Queue<(string Text, float Seconds)> Queue = new();
     private static string? _text;
@@ -78,5 +92,8 @@ public static class Toasts
         Queue.Clear();
         _text = null;
         _ends = 0f;
+        BoxSprite = null;
+        BoxColor = DefaultBoxColor;
+        TextShadow = default;
     }
 }

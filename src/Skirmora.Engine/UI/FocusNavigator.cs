@@ -65,6 +65,12 @@ public static class FocusNavigator
     private static NavigationDirection _held;
     private static float _repeatAt;
 
+    /// <summary>
+    /// A sliced ring the game draws its focus with, laid on the focused rectangle with the ring in the
+    /// sprite's outset, so its corners can follow rounded buttons; without one the outline is square bands.
+    /// </summary>
+    public static Sprite? OutlineSprite { get; set; }
+
     /// <summary>The object holding the focus, shown or not; null when there is none.</summary>
     public static SceneObject? Focused => _focused is { IsDestroyed: false } ? _focused : null;
 
@@ -401,5 +407,6 @@ public static class FocusNavigator
         _visible = false;
         _held = NavigationDirection.None;
         _repeatAt = 0f;
+        OutlineSprite = null;
     }
 }

@@ -5,7 +5,8 @@ namespace Skirmora.Engine;
 /// <summary>
 /// The ring drawn around the focused target, as part of its canvas's draw items (right after
 /// them), so that every renderer of the draw list shows it: a bright band with a dark edge
-/// outside it, readable on light and dark pages alike, and thicker on a larger canvas.
+/// outside it, readable on light and dark pages alike, and thicker on a larger canvas; or, when the
+/// game gives one, its sliced ring sprite laid on the target's rectangle.
 /// </summary>
 internal static class FocusOutline
 {
@@ -18,11 +19,20 @@ internal static class FocusOutline
     // The draw items name a graphic; this one is on a template, outside every scene, so that no
     // scene walk or search ever meets it.
     private static Image? _graphic;
+    private static Image? _ring;
 
     public static void Append(Canvas canvas, List<UiDrawItem> items)
     {
         if (!FocusNavigator.OutlineOn(canvas, out var rect)) return;
         var scale = canvas.ScaleFactor;
+        if (FocusNavigator.OutlineSprite is { } sprite)
+        {
+            _ring ??= SceneObject.CreateTemplate("Focus Outline", rect: true).AddComponent<Image>();
+            _ring.Sprite = sprite;
+            _ring.Type = ImageType.Sliced;
+            Add(items, _ring, canvas, rect, Vector4.One, scale);
+            return;
+        }
         var band = MathF.Max(2f, MathF.Round(Thickness * scale));
         var edge = MathF.Max(1f, MathF.Round(band * 0.5f));
         var inner = Grow(rect, band * 0.5f);
@@ -44,9 +54,14 @@ internal static class FocusOutline
     private static void Add(List<UiDrawItem> items, Canvas canvas, in UiRect r, Vector4 color, float scale)
     {
         _graphic ??= SceneObject.CreateTemplate("Focus Outline", rect: true).AddComponent<Image>();
+        Add(items, _graphic, canvas, r, color, scale);
+    }
+
+    private static void Add(List<UiDrawItem> items, Image graphic, Canvas canvas, in UiRect r, Vector4 color, float scale)
+    {
         items.Add(new UiDrawItem
         {
-            Graphic = _graphic,
+            Graphic = graphic,
             Canvas = canvas,
             ScreenRect = r,
             BottomLeft = new Vector2(r.X, r.Y),
@@ -59,5 +74,9 @@ internal static class FocusOutline
     }
 
     [ResetStatics]
-    internal static void Reset() => _graphic = null;
+    internal static void Reset()
+    {
+        _graphic = null;
+        _ring = null;
+    }
 }

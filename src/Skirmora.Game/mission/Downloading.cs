@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Corvel;
 using Corvel.UI;
 using Skirmora.Engine;
@@ -33,12 +32,11 @@ public class Downloading : CanvasElement
 
     private IEnumerator Fill()
     {
+        var view = new LoadingBarView(foreground, progressTextHolder, progressText, progressWidth);
         var t = 0f;
         while (t < 1f)
         {
-            if (foreground != null) foreground.FillAmount = t;
-            progressText?.SetText(((int)(t * 100f)).ToString(CultureInfo.InvariantCulture) + "%");
-            progressTextHolder?.SetPositionX(t * progressWidth);
+            view.Show(t);
             t += Time.Delta;
             yield return null;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gunline.UI;
 using Skirmora.Engine;
 
 /// <summary>
@@ -14,6 +15,9 @@ public class Loading_vt : Component
 
     /// <summary>Shows the load progress; the engine reports 0.9 once the scene waits for activation, which is full here.</summary>
     public Image? filler;
+
+    /// <summary>The bar with its marker and percentage; built by the scene, falls back to the filler alone.</summary>
+    public LoadingBarView? bar;
 
     protected override void OnStarted()
     {
@@ -32,11 +36,13 @@ public class Loading_vt : Component
     private IEnumerator LoadGameScene()
     {
         var load = Scenes.LoadAsync(GameSceneIndex);
+        bar ??= new LoadingBarView(filler, null, null, 0f);
         while (!load.IsDone)
         {
-            if (filler != null) filler.FillAmount = MathX.Clamp01(load.Progress / 0.9f);
+            bar.Show(load.Progress / 0.9f);
             yield return null;
         }
+        bar.Show(1f);
     }
 
     [ResetStatics]

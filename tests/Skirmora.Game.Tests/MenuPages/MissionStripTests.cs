@@ -95,4 +95,35 @@ public sealed class MissionStripTests : MissionTest
         AssertOpen(Menu.Strips[3], open: false, videoOffered: true);
         Assert.DoesNotContain("A1", Prefs.GetString(HeatMap_vt.FunnelKey).Split(','));
     }
+
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(960, 720)]
+    [InlineData(1260, 540)]
+    [InlineData(1280, 720)]
+    public void A_won_strip_keeps_its_mission_name_clear_of_the_tick_on_one_line(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        for (var level = 0; level < 10; level++)
+        {
+            Prefs.SetInt("LU" + level, 100);
+            Prefs.SetInt("LC" + level, 100);
+        }
+        StartGame();
+        OpenGroup(rock: false);
+        for (var level = 0; level < 10; level++)
+        {
+            var strip = Menu.Strips[level];
+            Assert.True(strip.tickImg!.ActiveInHierarchy, $"mission {level + 1} shows no tick");
+            var name = strip.Owner.Transform.Find("Heading")!.Find("MissionName")!.Owner.GetComponentInChildren<Text>()!;
+            var box = name.Owner.RectTransform!.ScreenRect;
+            var tick = strip.tickImgBG!.RectTransform!.ScreenRect;
+            Assert.True(box.XMax <= tick.X, $"mission {level + 1}: the name reaches x {box.XMax:0.0} over the tick from {tick.X:0.0} at {width}x{height}");
+            Assert.True(box.Y < tick.YMax && tick.Y < box.YMax, "the tick is not beside the name");
+            // Bold capitals and digits run to about 0.7 of the type size each; wider than its box, the name would wrap.
+            var pixels = Text.PixelSize(name.FontSize, box.Height / name.Owner.RectTransform.Size.Y, 1f);
+            var widest = name.Value.Length * 0.7f * pixels;
+            Assert.True(widest <= box.Width, $"\"{name.Value}\" needs about {widest:0} px in a {box.Width:0} px box at {width}x{height}");
+        }
+    }
 }

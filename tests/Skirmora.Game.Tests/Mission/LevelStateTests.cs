@@ -91,7 +91,7 @@ public sealed class LevelStateTests : MissionTest
         Events.GameLoadHomeScene.Call();
         Host.StepSeconds(0.5f);
         Assert.InRange(bar.FillAmount, 0.45f, 0.55f);
-        Assert.Equal(((int)(bar.FillAmount * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%", Screens.Downloading.progressText!.textComponent!.Value);
+        Assert.Equal($"{MathF.Round(bar.FillAmount * 100f)}%", Screens.Downloading.progressText!.textComponent!.Value);
         Assert.Equal(bar.FillAmount * Screens.Downloading.progressWidth, Screens.Downloading.progressTextHolder!.GetPositionX(), 1);
         Host.StepSeconds(1f);
         Assert.InRange(bar.FillAmount, 0.95f, 1f);
@@ -128,11 +128,14 @@ public sealed class LevelStateTests : MissionTest
         Scenes.LoadNow(0);
         var loader = SceneObject.FindFirst<Loading_vt>()!;
         var filler = loader.filler!;
+        var percent = SceneObject.Find("ProgressTextHolder")!.GetComponent<Text>()!;
         var seen = new List<float>();
         for (var frame = 0; frame < 30 && Scenes.Active.Name != GameScene.Name; frame++)
         {
             Host.Step();
             seen.Add(filler.FillAmount);
+            // The bar and its text tell the same progress on every frame.
+            Assert.Equal($"{MathF.Round(filler.FillAmount * 100f)}%", percent.Value);
         }
         Assert.Equal(GameScene.Name, Scenes.Active.Name);
         // 0 while the load is requested; full on the frame the built scene waits at 0.9.

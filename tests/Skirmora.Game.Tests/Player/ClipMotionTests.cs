@@ -93,6 +93,47 @@ public sealed class ClipMotionTests : PlayerTest
     }
 
     [Fact]
+    public void A_jump_springs_from_a_crouch_tucks_the_legs_in_the_air_and_lands_into_bent_knees_on_flat_feet()
+    {
+        var player = Spawn();
+        var animator = player.Owner.GetComponent<AnimPlayer>()!;
+        var hips = Bone(player, H.Hips);
+        var feet = new[] { Declared(player, H.LeftFoot), Declared(player, H.RightFoot) };
+        float Hips() => hips.Position.Y - player.Transform.Position.Y;
+        float Ankles() => feet.Min(f => f.Transform.Position.Y - player.Transform.Position.Y);
+        var standing = Hips();
+
+        Events.JumpRequested.Call();
+        var (crouch, spring) = (new List<float>(), new List<float>());
+        var landing = new List<float>();
+        var (top, tuckAtTop, lowestSole) = (float.MinValue, 0f, float.MaxValue);
+        for (var frame = 0; frame < 240 && (frame < 10 || player.IsJumping || !animator.CurrentState(0).Is("Locomotion")); frame++)
+        {
+            Host.Step();
+            var state = animator.CurrentState(0);
+            // The floor's top is at height 0: no sole goes below it at any moment of the jump.
+            lowestSole = MathF.Min(lowestSole, feet.Min(f => MathF.Min(f.Transform.Position.Y, f.Tip.Y) - f.Radius));
+            var jumpTime = state.Is("JumpUp") ? state.NormalizedTime * state.Length : -1f;
+            if (jumpTime is >= 0f and < 0.08f) crouch.Add(Hips());
+            if (jumpTime is >= 0.08f and < 0.2f) spring.Add(Hips());
+            if (state.Is("Land") || animator.NextState(0).Is("Land")) landing.Add(Hips());
+            if (player.Transform.Position.Y > top) (top, tuckAtTop) = (player.Transform.Position.Y, Ankles());
+        }
+
+        Assert.True(top > 1f, $"the jump rose only {top:0.00} m");
+        Assert.True(crouch.Count > 0 && spring.Count > 0, "the jump clip did not play");
+        Assert.True(crouch.Min() < standing - 0.1f, $"the launch crouched only to {crouch.Min():0.00} m from {standing:0.00} m");
+        Assert.True(spring.Max() > standing - 0.04f, $"the legs straighten only to {spring.Max():0.00} m out of the crouch");
+        // At the top of the jump the feet are drawn up under the body, well off the ground the character stands on.
+        Assert.True(tuckAtTop > 0.2f, $"at the top of the jump the lowest ankle is {tuckAtTop:0.00} m above the character's feet");
+        Assert.True(lowestSole > -0.025f, $"a foot went {-lowestSole * 100f:0.0} cm into the ground");
+        Assert.NotEmpty(landing);
+        Assert.True(landing.Min() < standing - 0.2f, $"the landing bent the knees only to {landing.Min():0.00} m from {standing:0.00} m");
+        Assert.InRange(Hips(), standing - 0.03f, standing + 0.03f);
+        Assert.True(player.IsGrounded);
+    }
+
+    [Fact]
     public void The_dying_player_falls_and_ends_lying_on_the_ground()
     {
         var player = Spawn(Gun("AK"));

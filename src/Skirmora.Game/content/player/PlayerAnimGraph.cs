@@ -11,6 +11,7 @@ internal static class PlayerAnimGraph
 {
     public const string BodyLayer = "Body";
     public const string UpperBodyLayer = "UpperBody";
+    public const string ReloadState = "Reload";
 
     public static AnimGraph Build(PlayerClips clips, PlayerAnimationParameters names)
     {
@@ -67,7 +68,8 @@ internal static class PlayerAnimGraph
         run.AddTransition("Locomotion", 0.15f).When(names.runBool, ConditionKind.IsFalse);
         crouching.AddTransition("Locomotion", 0.2f).When(names.crouchBool, ConditionKind.IsFalse);
         foreach (var grounded in (ReadOnlySpan<AnimState>)[locomotion, run, crouching])
-            grounded.AddTransition("JumpUp", 0.1f).When(names.groundedBool, ConditionKind.IsFalse);
+            // Quickly, or the crouch the jump springs from would be lost in the fade.
+            grounded.AddTransition("JumpUp", 0.05f).When(names.groundedBool, ConditionKind.IsFalse);
         jumpUp.AddTransition("Land", 0.05f).When(names.groundedBool, ConditionKind.IsTrue);
         jumpUp.AddTransition("Fall", 0.1f).AfterExitTime(1f);
         fall.AddTransition("Land", 0.05f).When(names.groundedBool, ConditionKind.IsTrue);
@@ -85,7 +87,7 @@ internal static class PlayerAnimGraph
         var lowered = upper.AddState("Lowered");
         var aim = upper.AddState("Aim", clips.Aim);
         var change = upper.AddState("ChangeWeapon", clips.ChangeWeapon);
-        var reload = upper.AddState("Reload", clips.Reload);
+        var reload = upper.AddState(ReloadState, clips.Reload);
         var hold = upper.AddState("GrenadeHold", clips.GrenadeHold);
         var thrown = upper.AddState("GrenadeThrow", clips.GrenadeThrow);
 

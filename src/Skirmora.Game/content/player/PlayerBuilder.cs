@@ -93,6 +93,7 @@ public static class PlayerBuilder
         var source = obj.AddComponent<AudioSource>();
         FootstepContent.Equip(obj);
         var player = obj.AddComponent<PlayerBehaviour>();
+        obj.AddComponent<MagazineHand>();
         // Every gun in hand hangs from the holder, so the holder trails the view's turn in scope view.
         holder.Owner.AddComponent<WeaponSway>()._playerBehaviour = player;
         player.animationsParameters = names;

@@ -13,6 +13,9 @@ internal sealed class PlayerClips
 {
     public const string Footstep = "PlayFootstepSound";
 
+    /// <summary>Seconds into the reload at which the left hand closes on the magazine and pushes it home.</summary>
+    public const float MagazineOutTime = 0.22f, MagazineInTime = 0.95f;
+
     private const float HipsHeight = 0.95f;
     private readonly PlayerPoses _poses;
     private readonly ArmPose _rifleLeft, _rifleRight, _hangLeft, _hangRight;
@@ -68,9 +71,10 @@ internal sealed class PlayerClips
         CrouchBack = WithArms(StepCycle.Build("CrouchBack", poses, Crouching, gait.Crouch, new(0f, -1f), false, Footstep));
         CrouchRight = WithArms(StepCycle.Build("CrouchRight", poses, Sideways(Crouching), gait.Crouch, new(1f, 0f), false, Footstep));
         CrouchLeft = WithArms(StepCycle.Build("CrouchLeft", poses, Sideways(Crouching), gait.Crouch, new(-1f, 0f), false, Footstep));
-        JumpUp = BuildJumpUp();
-        Fall = BuildFall();
-        Land = BuildLand();
+        JumpUp = Airborne.JumpUp(poses);
+        Fall = Airborne.Fall(poses);
+        // The landing rises to where the idle stands: a little under its hips height, so its legs reach the ground.
+        Land = Airborne.Land(poses, HipsHeight - 0.015f);
         Death = BuildDeath();
         Drive = BuildDrive();
         SitGround = BuildSitGround();
@@ -133,43 +137,6 @@ internal sealed class PlayerClips
     private AnimClip WithArms(AnimClip clip)
     {
         Arms(clip, 0f, _hangLeft, _hangRight);
-        return clip;
-    }
-
-    private AnimClip BuildJumpUp()
-    {
-        var clip = new AnimClip("JumpUp", 0.3f);
-        clip.Keys(H.LeftUpperLeg, (0f, Vector3.Zero), (0.3f, new Vector3(-45f, 0f, 0f)));
-        clip.Keys(H.RightUpperLeg, (0f, Vector3.Zero), (0.3f, new Vector3(-20f, 0f, 0f)));
-        clip.Keys(H.LeftLowerLeg, (0f, Vector3.Zero), (0.3f, new Vector3(70f, 0f, 0f)));
-        clip.Keys(H.RightLowerLeg, (0f, Vector3.Zero), (0.3f, new Vector3(40f, 0f, 0f)));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        clip.AddEvent(0f, nameof(PlayerBehaviour.StartJumping));
-        return clip;
-    }
-
-    private AnimClip BuildFall()
-    {
-        var clip = new AnimClip("Fall", 0.8f, loop: true);
-        clip.Swing(H.LeftUpperLeg, new Vector3(-35f, 0f, 0f), new Vector3(-6f, 0f, 0f));
-        clip.Swing(H.RightUpperLeg, new Vector3(-15f, 0f, 0f), new Vector3(6f, 0f, 0f));
-        clip.Hold(H.LeftLowerLeg, new Vector3(55f, 0f, 0f)).Hold(H.RightLowerLeg, new Vector3(35f, 0f, 0f));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        return clip;
-    }
-
-    private AnimClip BuildLand()
-    {
-        var clip = new AnimClip("Land", 0.35f);
-        clip.PositionKeys(H.Hips, (0f, new Vector3(0f, 0.8f, 0f)), (0.35f, new Vector3(0f, HipsHeight, 0f)));
-        clip.Keys(H.LeftUpperLeg, (0f, new Vector3(-40f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.RightUpperLeg, (0f, new Vector3(-40f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.LeftLowerLeg, (0f, new Vector3(70f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.RightLowerLeg, (0f, new Vector3(70f, 0f, 0f)), (0.35f, Vector3.Zero));
-        clip.Keys(H.Spine, (0f, new Vector3(14f, 0f, 0f)), (0.35f, Vector3.Zero));
-        Arms(clip, 0f, _hangLeft, _hangRight);
-        clip.AddEvent(0f, nameof(PlayerBehaviour.LandSound));
-        clip.AddEvent(0.3f, nameof(PlayerBehaviour.FinishedJumping));
         return clip;
     }
 
@@ -355,23 +322,28 @@ internal sealed class PlayerClips
     private AnimClip BuildReload()
     {
         var clip = new AnimClip("Reload", 1.4f);
-        var low = _poses.Reach(false, PlayerPoses.LowGrip, new Vector3(1f, -1f, -0.3f), Vectors.Forward);
+        // The gun comes in close to the middle of the chest, so the left hand reaches its magazine.
+        var inClose = new Vector3(0.04f, 1.2f, 0.22f);
+        var low = _poses.Reach(false, inClose, new Vector3(1f, -1f, -0.3f), Vectors.Forward);
         ArmPose Left(Vector3 wrist, Vector3 along) => _poses.Reach(true, wrist, new Vector3(-1f, -1f, 0f), Vector3.Normalize(along));
         var onMagazine = Left(new Vector3(0.05f, 1.1f, 0.45f), new Vector3(1f, 0.2f, 0.4f));
         (float T, ArmPose Left, ArmPose Right)[] keys =
         [
             (0f, _rifleLeft, _rifleRight),
-            (0.22f, onMagazine, low),
+            (MagazineOutTime, onMagazine, low),
             (0.4f, Left(new Vector3(0f, 0.96f, 0.42f), new Vector3(1f, -0.4f, 0.3f)), low),
             (0.58f, Left(new Vector3(-0.12f, 0.98f, 0.14f), new Vector3(0.3f, -1f, 0.2f)), low),
             (0.8f, Left(new Vector3(0.01f, 1.06f, 0.4f), new Vector3(1f, 0.3f, 0.4f)), low),
-            (0.95f, onMagazine, low),
+            (MagazineInTime, onMagazine, low),
             (1.02f, Left(new Vector3(0.06f, 1.14f, 0.46f), new Vector3(1f, 0.4f, 0.4f)), low),
-            (1.12f, Left(PlayerPoses.LowGrip + (PlayerPoses.LeftGrip - PlayerPoses.RightGrip), Vectors.Forward), low),
+            (1.12f, Left(inClose + (PlayerPoses.LeftGrip - PlayerPoses.RightGrip), Vectors.Forward), low),
             (1.3f, _rifleLeft, _rifleRight),
         ];
         foreach (var (t, left, right) in keys) Arms(clip, t, left, right);
         clip.Keys(H.Head, (0f, CheekOnStock), (0.22f, new Vector3(22f, 4f, 0f)), (0.58f, new Vector3(24f, -12f, 0f)), (1.02f, new Vector3(20f, 4f, 0f)), (1.3f, CheekOnStock));
+        // The hand closes on the magazine at its first reach and pushes it home at its second.
+        clip.AddEvent(MagazineOutTime, nameof(MagazineHand.MagazineOut));
+        clip.AddEvent(MagazineInTime, nameof(MagazineHand.MagazineIn));
         clip.AddEvent(1.3f, nameof(PlayerBehaviour.FinishedReloading));
         return clip;
     }

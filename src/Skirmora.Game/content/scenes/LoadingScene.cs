@@ -13,6 +13,7 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
+        UI.InterfaceLook.Apply();
         var root = SceneObject.CreateUI("LoadingCanvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 720f);
@@ -21,8 +22,11 @@ public static class LoadingScene
         var backdrop = Flat("Backdrop", root, Centre, Vector2.Zero, Vector2.Zero, new Vector4(0.08f, 0.12f, 0.1f, 1f));
         backdrop.RectTransform!.StretchToParent();
         Label(backdrop, "SKIRMORA", 72).Owner.RectTransform!.AnchoredPosition = new Vector2(0f, 120f);
-        var (filler, _, _) = UI.MissionCanvasBuilder.LoadingBar(backdrop, 550f);
-        root.AddComponent<Loading_vt>().filler = filler;
+        const float width = 550f;
+        var (filler, marker, percent) = UI.MissionCanvasBuilder.LoadingBar(backdrop, width);
+        var loader = root.AddComponent<Loading_vt>();
+        loader.filler = filler;
+        loader.bar = new UI.LoadingBarView(filler, marker, percent, width);
         // Created once, here at start-up; it outlives this scene and every later load.
         AdServices.PlaceController();
     }

@@ -5,9 +5,9 @@ using Skirmora.Engine;
 namespace Gunline;
 
 /// <summary>
-/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles|poses|fallen):
+/// A still scene for looking at the game's art up close (--lookbook soldiers|guns|vehicles|poses|airborne|fallen):
 /// the player between a soldier in each uniform, the four guns from the side, soldiers each
-/// playing one of the body's clips, the cars, the helicopter, the aeroplane, the tanker and the
+/// playing one of the body's clips, soldiers held at moments of the jump and the landing, the cars, the helicopter, the aeroplane, the tanker and the
 /// fuel tank, or a soldier shot dead and a car blown up a moment after the scene opens, on
 /// textured sand in the arena's light.
 /// </summary>
@@ -28,7 +28,8 @@ public static class LookbookScene
     {
         var guns = what == "guns";
         var vehicles = what == "vehicles";
-        var poses = what == "poses";
+        var airborne = what == "airborne";
+        var poses = what == "poses" || airborne;
         var fallen = what == "fallen";
         RenderSettings.AmbientColor = new Vector3(0.42f, 0.44f, 0.5f);
         RenderSettings.Fog = false;
@@ -70,6 +71,11 @@ public static class LookbookScene
             helicopter.Transform.Position = new Vector3(-4f, 6f, 9f);
             helicopter.Transform.EulerAngles = new Vector3(0f, 120f, 0f);
             helicopter.SetActive(true);
+            return;
+        }
+        if (airborne)
+        {
+            Airborne();
             return;
         }
         if (poses)
@@ -148,6 +154,32 @@ public static class LookbookScene
             var player = soldier.AddComponent<AnimPlayer>();
             player.Graph = graph;
             FootstepContent.Equip(soldier);
+        }
+    }
+
+    /// <summary>A row held still at moments of the jump: standing, crouched to spring, springing, tucked at the top, sunk into the landing.</summary>
+    private static void Airborne()
+    {
+        var rigHost = SceneObject.CreateTemplate("LookbookClipRig");
+        HumanoidRig.Build(rigHost);
+        var clips = new PlayerClips(new PlayerPoses(rigHost.Transform));
+        SceneObject.DestroyNow(rigHost);
+        (string Name, AnimClip Clip, float Time, float Height)[] rows =
+        [
+            ("Stand", clips.Idle, 0f, 0f), ("Crouch", clips.JumpUp, 0f, 0f), ("Spring", clips.JumpUp, 0.1f, 0.15f),
+            ("Tuck", clips.JumpUp, 0.3f, 0.7f), ("Land", clips.Land, 0.1f, 0f),
+        ];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var (name, clip, time, height) = rows[i];
+            var soldier = Soldier(name, i % 2 == 0 ? CharacterLooks.Desert : CharacterLooks.Urban, (i - (rows.Length - 1) * 0.5f) * 1.3f, 150f);
+            soldier.Transform.Position += new Vector3(0f, height, 0f);
+            var graph = new AnimGraph("Lookbook" + name);
+            var state = graph.AddLayer("Body").AddState(name, clip);
+            state.Speed = 0f;
+            var player = soldier.AddComponent<AnimPlayer>();
+            player.Graph = graph;
+            player.Play(name, 0, time / clip.Length);
         }
     }
 

@@ -45,6 +45,7 @@ public static class MilitaryScene
 
     public static void Build(Scene scene)
     {
+        UI.InterfaceLook.Apply();
         HelicopterContent.Register();
         var level = LevelBuilder.Build(Gunline.Content.LevelFile.Load(LevelFile));
         var play = PlayScaffold.Build(level.PlayerPosition, level.PlayerYaw);

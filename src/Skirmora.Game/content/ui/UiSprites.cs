@@ -37,6 +37,9 @@ internal static class UiSprites
 
     public static readonly Sprite RoundButtonPressed = Disc("UiRoundPressed", blur: 6, drop: 1, shadow: 0.3f, (t, rim) => new Vector2(0.7f + 0.2f * t, 1f));
 
+    /// <summary>The keyboard focus: a gold band with a dark edge outside it, a little clear of a button's rounded corners.</summary>
+    public static readonly Sprite FocusRing = Ring("UiFocusRing", radius: 12, gap: 2, band: 4, edge: 2);
+
     // ---- slabs ---------------------------------------------------------------------------
 
     /// <summary>Brightness of a slab's body at height <paramref name="t"/> (0 bottom, 1 top) and <paramref name="inset"/> pixels in from its edge.</summary>
@@ -79,6 +82,35 @@ internal static class UiSprites
         texture.Apply();
         var border = new Vector4(margin);
         return new Sprite(texture, name) { Border = border, Outset = new Vector4(outset) };
+    }
+
+    /// <summary>
+    /// A ring wholly in the sprite's outset, so it lies round the element's rectangle: <paramref name="gap"/>
+    /// clear pixels off an edge rounded by <paramref name="radius"/>, then the bright band, then the dark edge.
+    /// </summary>
+    private static Sprite Ring(string name, int radius, int gap, int band, int edge)
+    {
+        var bright = new Vector4(1f, 0.86f, 0.2f, 1f);
+        var dark = new Vector4(0f, 0f, 0f, 0.85f);
+        var outset = gap + band + edge;
+        var margin = outset + radius + 2;
+        var size = margin * 2 + 4;
+        var texture = new Texture2D(size, size, name);
+        var centre = new Vector2(size * 0.5f);
+        var half = new Vector2(size * 0.5f - outset);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var d = Box(new Vector2(x + 0.5f, y + 0.5f), centre, half, radius);
+            var lit = Cover(d - gap - band) - Cover(d - gap);
+            var shade = (Cover(d - outset) - Cover(d - gap - band)) * dark.W;
+            var alpha = lit + shade;
+            var colour = alpha <= 0f ? Vector4.Zero
+                : new Vector4((new Vector3(bright.X, bright.Y, bright.Z) * lit + new Vector3(dark.X, dark.Y, dark.Z) * shade) / alpha, alpha);
+            ShapePainter.Put(texture, x, y, colour);
+        }
+        texture.Apply();
+        return new Sprite(texture, name) { Border = new Vector4(margin), Outset = new Vector4(outset) };
     }
 
     /// <summary>A disc with a rim, for square elements; <paramref name="look"/> gives brightness and alpha at height t, on the rim or not.</summary>

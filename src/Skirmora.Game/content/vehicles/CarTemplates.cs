@@ -72,6 +72,7 @@ public static class CarTemplates
 
         var seat = Node(SeatName, t, new Vector3(-0.4f, shape.HullLift - 0.3f, shape.CabinBack));
         var stand = Node(StandName, t, new Vector3(-shape.Hull.X * 0.5f - 0.9f, 0f, shape.CabinBack));
+        AddSteeringWheel(t, seat.Transform.LocalPosition, dark);
 
         var engine = root.AddComponent<AudioSource>();
         engine.Clip = AudioSynth.EngineHum(shape.EngineHz);
@@ -187,6 +188,16 @@ public static class CarTemplates
         {
             Block("Windscreen", t, new Vector3(shape.Cabin.X * 0.9f, shape.Cabin.Y * 0.8f, 0.03f), dark, new Vector3(0f, roof + shape.Cabin.Y * 0.5f, shape.CabinBack + shape.Cabin.Z * 0.5f + 0.01f));
         }
+    }
+
+    /// <summary>
+    /// The steering wheel where the seated driver's hands grip, placed from the seat, which carries
+    /// the player unturned: its rim runs through both grips, its centre level between them.
+    /// </summary>
+    private static void AddSteeringWheel(Transform car, Vector3 seat, Material material)
+    {
+        var centre = new Vector3(PlayerPoses.WheelCentre.X, PlayerPoses.WheelCentre.Y, PlayerPoses.WheelLeftGrip.Z);
+        SteeringWheel.Build(car, seat + centre, PlayerPoses.WheelLeftGrip - centre, PlayerPoses.WheelRightGrip - centre, material);
     }
 
     private static void Wheel(string name, Transform car, float x, float z, float radius, int layer)

@@ -30,13 +30,14 @@ public static class VehicleContent
 
     /// <summary>
     /// Lets <paramref name="player"/> get into cars: adds the ability, with the body it hides
-    /// while driving and the camera that follows the car.
+    /// while driving and the camera that follows the car, and the hands' hold on the steering wheel.
     /// </summary>
     public static PlayerVehicleAbility EquipPlayer(PlayerBehaviour player, TPSCamera? camera)
     {
         var ability = player.Owner.GetComponent<PlayerVehicleAbility>() ?? player.Owner.AddComponent<PlayerVehicleAbility>();
         ability.skin = player.mySkin?.Owner;
         ability.tpsCamera = camera;
+        if (player.Owner.GetComponent<DriverGrip>() == null) player.Owner.AddComponent<DriverGrip>();
         return ability;
     }
 }

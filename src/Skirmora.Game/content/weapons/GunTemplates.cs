@@ -36,7 +36,7 @@ public static class GunTemplates
         weapon.DeviationAlongX = tuning.KickSide;
         weapon.CameraShakeForce = tuning.Shake;
 
-        var muzzleZ = BuildModel(kind, Node("Model", root.Transform, Vector3.Zero).Transform);
+        var muzzleZ = BuildModel(kind, Node("Model", root.Transform, Vector3.Zero).Transform, looseMagazine: true);
 
         var muzzle = Node("BulletPosition", root.Transform, new Vector3(0f, 0.03f, muzzleZ)).Transform;
         weapon.BulletPosition = muzzle;
@@ -69,20 +69,57 @@ public static class GunTemplates
 
     /// <summary>
     /// Builds the gun's visible parts under <paramref name="model"/>, grip at its origin and barrel
-    /// along +Z, joined into one renderer per finish; returns the z of the muzzle.
+    /// along +Z, joined into one renderer per finish; returns the z of the muzzle. With
+    /// <paramref name="looseMagazine"/> a magazine-fed gun's magazine is a part of its own (a
+    /// <see cref="LooseMagazine"/>) that a reloading hand can take out; otherwise it joins the rest.
     /// </summary>
-    public static float BuildModel(GunKind kind, Transform model)
+    public static float BuildModel(GunKind kind, Transform model, bool looseMagazine = false)
     {
+        var magazine = new MagazineWell(model, looseMagazine);
         var muzzle = kind switch
         {
-            GunKind.Rifle => BuildRifle(model),
+            GunKind.Rifle => BuildRifle(model, magazine),
             GunKind.Pistol => BuildPistol(model),
-            GunKind.Sniper => BuildSniper(model),
-            GunKind.Aug => BuildAug(model),
+            GunKind.Sniper => BuildSniper(model, magazine),
+            GunKind.Aug => BuildAug(model, magazine),
             _ => BuildShotgun(model),
         };
+        magazine.Finish();
         PartMerge.MergeChildren(model);
         return muzzle;
+    }
+
+    /// <summary>
+    /// Where a gun's magazine parts go: given from the top of the magazine (its seat in the well), into
+    /// the model itself, or under a magazine node of their own there.
+    /// </summary>
+    private sealed class MagazineWell(Transform model, bool loose)
+    {
+        private Transform? _node;
+        private Vector3 _seat;
+
+        public void Block(string name, Vector3 seat, Vector3 size, Material material, Vector3 fromSeat, Vector3 euler = default)
+        {
+            if (!loose)
+            {
+                ModelParts.Block(name, model, size, material, seat + fromSeat, euler);
+                return;
+            }
+            if (_node == null)
+            {
+                _seat = seat;
+                _node = Node("Magazine", model, seat).Transform;
+            }
+            ModelParts.Block(name, _node, size, material, seat + fromSeat - _seat, euler);
+        }
+
+        public void Finish()
+        {
+            if (_node == null) return;
+            PartMerge.MergeChildren(_node);
+            var magazine = _node.Owner.AddComponent<LooseMagazine>();
+            magazine.seatPosition = _seat;
+        }
     }
 
     /// <summary>A copy of the gun template posed to lie on the ground on its side.</summary>
@@ -205,7 +242,7 @@ public static class GunTemplates
         return new Material(name) { Texture = texture, ProjectedTileSize = 0.3f, Color = new Vector4(colour.X / mean.X, colour.Y / mean.Y, colour.Z / mean.Z, 1f) };
     }
 
-    private static float BuildRifle(Transform model)
+    private static float BuildRifle(Transform model, MagazineWell magazine)
     {
         var metal = Finish(Gunmetal, MetalFinish, "RifleMetal");
         var body = Finish(Olive, Stipple, "RifleBody");
@@ -216,8 +253,9 @@ public static class GunTemplates
         Block("Handguard", model, new Vector3(0.055f, 0.06f, 0.2f), body, new Vector3(0f, 0.03f, 0.34f));
         Block("FrontSight", model, new Vector3(0.012f, 0.06f, 0.02f), metal, new Vector3(0f, 0.08f, 0.43f));
         // A curved magazine: two straight pieces, the lower one swept further forward.
-        Block("Magazine", model, new Vector3(0.035f, 0.1f, 0.07f), metal, new Vector3(0f, -0.055f, 0.15f), new Vector3(-10f, 0f, 0f));
-        Block("MagazineFoot", model, new Vector3(0.035f, 0.09f, 0.07f), metal, new Vector3(0f, -0.135f, 0.18f), new Vector3(-28f, 0f, 0f));
+        var well = new Vector3(0f, -0.005f, 0.15f);
+        magazine.Block("Magazine", well, new Vector3(0.035f, 0.1f, 0.07f), metal, new Vector3(0f, -0.05f, 0f), new Vector3(-10f, 0f, 0f));
+        magazine.Block("MagazineFoot", well, new Vector3(0.035f, 0.09f, 0.07f), metal, new Vector3(0f, -0.13f, 0.03f), new Vector3(-28f, 0f, 0f));
         Block("Grip", model, new Vector3(0.035f, 0.1f, 0.045f), metal, new Vector3(0f, -0.05f, 0f), new Vector3(-15f, 0f, 0f));
         Block("Stock", model, new Vector3(0.045f, 0.07f, 0.2f), body, new Vector3(0f, 0.03f, -0.2f));
         Block("StockButt", model, new Vector3(0.045f, 0.13f, 0.05f), body, new Vector3(0f, 0f, -0.31f));
@@ -239,7 +277,7 @@ public static class GunTemplates
         return 0.16f;
     }
 
-    private static float BuildSniper(Transform model)
+    private static float BuildSniper(Transform model, MagazineWell magazine)
     {
         var metal = Finish(Gunmetal, MetalFinish, "SniperMetal");
         var wood = Finish(Walnut, WoodGrain, "SniperStock");
@@ -253,7 +291,7 @@ public static class GunTemplates
         Block("StockButt", model, new Vector3(0.05f, 0.15f, 0.2f), wood, new Vector3(0f, -0.02f, -0.27f));
         Block("Grip", model, new Vector3(0.035f, 0.09f, 0.045f), wood, new Vector3(0f, -0.06f, -0.01f), new Vector3(-20f, 0f, 0f));
         Block("Bolt", model, new Vector3(0.06f, 0.014f, 0.014f), metal, new Vector3(0.045f, 0.05f, -0.02f));
-        Block("Magazine", model, new Vector3(0.03f, 0.07f, 0.08f), metal, new Vector3(0f, -0.04f, 0.14f));
+        magazine.Block("Magazine", new Vector3(0f, -0.005f, 0.14f), new Vector3(0.03f, 0.07f, 0.08f), metal, new Vector3(0f, -0.035f, 0f));
         Tube("Scope", model, 0.024f, 0.3f, metal, new Vector3(0f, 0.11f, 0.1f));
         Tube("ScopeBell", model, 0.032f, 0.07f, metal, new Vector3(0f, 0.11f, 0.24f));
         Tube("ScopeLens", model, 0.03f, 0.01f, lens, new Vector3(0f, 0.11f, 0.277f));
@@ -263,7 +301,7 @@ public static class GunTemplates
     }
 
     // A bullpup: the magazine sits behind the grip, and a carrying handle holds the optic.
-    private static float BuildAug(Transform model)
+    private static float BuildAug(Transform model, MagazineWell magazine)
     {
         var metal = Finish(Gunmetal, MetalFinish, "AugMetal");
         var body = Finish(new Vector4(0.32f, 0.3f, 0.22f, 1f), Stipple, "AugBody");
@@ -273,7 +311,7 @@ public static class GunTemplates
         Block("Foregrip", model, new Vector3(0.03f, 0.09f, 0.04f), body, new Vector3(0f, -0.06f, 0.16f), new Vector3(10f, 0f, 0f));
         Block("Grip", model, new Vector3(0.035f, 0.1f, 0.045f), body, new Vector3(0f, -0.06f, 0f), new Vector3(-15f, 0f, 0f));
         Block("TriggerGuard", model, new Vector3(0.045f, 0.02f, 0.2f), body, new Vector3(0f, -0.04f, 0.06f));
-        Block("Magazine", model, new Vector3(0.03f, 0.14f, 0.06f), metal, new Vector3(0f, -0.09f, -0.1f), new Vector3(-10f, 0f, 0f));
+        magazine.Block("Magazine", new Vector3(0f, -0.02f, -0.1f), new Vector3(0.03f, 0.14f, 0.06f), metal, new Vector3(0f, -0.07f, 0f), new Vector3(-10f, 0f, 0f));
         Block("Handle", model, new Vector3(0.03f, 0.03f, 0.2f), body, new Vector3(0f, 0.1f, 0.06f));
         Tube("Optic", model, 0.02f, 0.14f, metal, new Vector3(0f, 0.135f, 0.06f));
         Tube("OpticLens", model, 0.018f, 0.01f, lens, new Vector3(0f, 0.135f, 0.135f));

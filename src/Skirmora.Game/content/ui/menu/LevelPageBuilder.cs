@@ -77,11 +77,18 @@ internal static class LevelPageBuilder
         strip.forAlpha = card.AddComponent<CanvasGroup>();
 
         var heading = Block("Heading", card, TopCentre, new Vector2(0f, -22f), new Vector2(StripSize.X, 44f), Orange);
-        Label(heading, "  MISSION " + (level + 1).ToString(CultureInfo.InvariantCulture), 24);
-        var tickBackground = Block("TickBG", card, TopRight, new Vector2(-38f, -22f), new Vector2(64f, 32f), Shade);
+        // The name keeps to the heading's left, clear of the won-tick at its right end.
+        var tickSize = new Vector2(52f, 28f);
+        var tickAt = new Vector2(-6f - tickSize.X * 0.5f, -22f);
+        var nameLeft = 12f;
+        var nameRight = StripSize.X - 6f - tickSize.X - 4f;
+        Caption(heading, "MISSION " + (level + 1).ToString(CultureInfo.InvariantCulture),
+            new Vector2((nameLeft + nameRight - StripSize.X) * 0.5f, 0f), new Vector2(nameRight - nameLeft, 44f), 20,
+            TextAnchor.MiddleLeft, "MissionName");
+        var tickBackground = Block("TickBG", card, TopRight, tickAt, tickSize, Shade);
         strip.tickImgBG = tickBackground;
-        var tick = Block("Tick", tickBackground, Centre, Vector2.Zero, new Vector2(56f, 24f), Green);
-        Label(tick, "WON", 16);
+        var tick = Block("Tick", tickBackground, Centre, Vector2.Zero, tickSize - new Vector2(8f, 8f), Green);
+        Label(tick, "WON", 14);
         strip.tickImg = tick;
 
         var about = SceneObject.CreateUI("Description", card.Transform);
