@@ -27,9 +27,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     // frames earlier and loses on the clock when picked on MenuFrames.
 
     /// <summary>
-    /// Short missions the bot wins by a wide margin, for every test run. A long mission's result
-    /// still depends on what ran before it in the same process, so the whole catalogue (and the
-    /// missions not yet won) plays with SKIRMORA_BOT_ALL=1.
+    /// Short missions the bot wins by a wide margin, for every test run; the whole catalogue (and
+    /// the missions not yet won) plays with SKIRMORA_BOT_ALL=1.
     /// </summary>
     public static readonly int[] ShortForm = [0, 1, LevelCatalog.FirstDaily];
 
@@ -118,6 +117,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         // a cap on all frames.
         var bound = (clock + 10) * 60;
         var line = new StringBuilder();
+        if (TraceFolder != null) trace ??= [];
         while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
         {
             Host.Step();
@@ -127,6 +127,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
             if (Watch && frames % (EnemyBehaviour.allEnemeis.Count <= 3 ? 30 : 600) == 0) output.WriteLine(Glance(bot, frames));
         }
         var played = frames;
+        if (TraceFolder != null) File.WriteAllLines(Path.Combine(TraceFolder, level.ToString(CultureInfo.InvariantCulture) + ".txt"), trace!);
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
         wall.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -140,6 +141,12 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// mission goes wrong.
     /// </summary>
     private static readonly bool Watch = Environment.GetEnvironmentVariable("SKIRMORA_BOT_WATCH") == "1";
+
+    /// <summary>
+    /// SKIRMORA_BOT_TRACE=folder writes each mission's trace there, a line a frame, so that runs in
+    /// two processes (alone, in the whole set, on a loaded machine) can be set side by side.
+    /// </summary>
+    private static readonly string? TraceFolder = Environment.GetEnvironmentVariable("SKIRMORA_BOT_TRACE");
 
     private string Glance(MissionBot bot, int frames)
     {
