@@ -23,8 +23,10 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     private const int MenuFrames = 900;
 
     // Not yet won in the whole catalogue: mission 20 runs out of clock with two or three of the
-    // helicopter's riders left; mission 3 was won with two minutes to spare when picked some 600
-    // frames earlier and loses on the clock when picked on MenuFrames.
+    // helicopter's riders left; mission 19 with two soldiers left (it was won in some processes and
+    // lost in others while the physics solve still differed between processes); mission 3 was won
+    // with two minutes to spare when picked some 600 frames earlier and loses on the clock when
+    // picked on MenuFrames.
 
     /// <summary>
     /// Short missions the bot wins by a wide margin, for every test run; the whole catalogue (and
