@@ -77,6 +77,86 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         StartAndPick(level);
         Play(level, second);
 
+        AssertAlike(level, first, second);
+    }
+
+    /// <summary>
+    /// A mission played here, after whatever this process ran before, goes frame for frame as it
+    /// does in a fresh process: each process seeds the hashes of its own tables anew, and the
+    /// physics solve once followed such a table's order (mission 19 won in one run, lost in the next).
+    /// </summary>
+    [Fact]
+    public void A_mission_plays_alike_here_and_in_a_fresh_process()
+    {
+        // Mission 19's first quarter minute: soldiers fall dead onto the ground and onto each other.
+        const int level = 18;
+        var here = PlayFor(level);
+
+        var assembly = typeof(BotMissionTests).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(assembly);
+        start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
+        start.Environment[FreshProcessLevel] = level.ToString(CultureInfo.InvariantCulture);
+        using var child = Process.Start(start)!;
+        var there = new List<string>();
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(TraceMark, StringComparison.Ordinal)) there.Add(line[TraceMark.Length..]);
+        child.WaitForExit();
+
+        Assert.Equal(0, child.ExitCode);
+        AssertAlike(level, here, there);
+    }
+
+    /// <summary>Set in a child process started with this assembly as its start-up hook: the mission it plays and prints.</summary>
+    internal const string FreshProcessLevel = "SKIRMORA_BOT_FRESH_PROCESS_LEVEL";
+
+    private const string TraceMark = "frame: ";
+
+    /// <summary>The child's half: a fresh game, the mission picked and played as here, its trace on standard output.</summary>
+    internal static void PlayInThisProcess(int level)
+    {
+        List<string> trace;
+        using (var test = new BotMissionTests(new Unheard())) trace = test.PlayFor(level);
+        foreach (var line in trace) Console.Out.WriteLine(TraceMark + line);
+        Console.Out.Flush();
+    }
+
+    /// <summary>The mission picked and handed to the bot for <see cref="FreshProcessFrames"/> frames: each frame's trace and where every body that falls free is.</summary>
+    private List<string> PlayFor(int level)
+    {
+        StartAndPick(level);
+        HandToBot();
+        var trace = new List<string>();
+        var line = new StringBuilder();
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < FreshProcessFrames; i++)
+        {
+            Host.Step();
+            line.Clear();
+            bodies.Clear();
+            foreach (var root in Scenes.Active.Roots) root.GetComponentsInChildren(bodies);
+            foreach (var body in bodies)
+            {
+                if (body.IsKinematic || body.IsSleeping) continue;
+                var p = body.Transform.Position;
+                line.Append(CultureInfo.InvariantCulture, $" | {body.Owner.Name} {p.X:R},{p.Y:R},{p.Z:R}");
+            }
+            trace.Add(Trace(new StringBuilder()) + line);
+        }
+        return trace;
+    }
+
+    private const int FreshProcessFrames = 60 * 15;
+
+    private sealed class Unheard : ITestOutputHelper
+    {
+        public void WriteLine(string message) { }
+        public void WriteLine(string format, params object[] args) { }
+    }
+
+    private static void AssertAlike(int level, List<string> first, List<string> second)
+    {
         var frames = Math.Min(first.Count, second.Count);
         for (var i = 0; i < frames; i++)
             Assert.True(first[i] == second[i], $"mission {level} parted at frame {i}:\n first  {first[i]}\n second {second[i]}");
@@ -105,12 +185,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// </summary>
     private MissionBot Play(int level, List<string>? trace)
     {
-        // Seeded here rather than at the start: the start-up waits in real time for the remote
-        // configuration, which steps however many frames that takes.
-        RandomSource.Reseed(BotSeed);
         var clock = Mission.MissionTime;
-        var bot = new MissionBot();
-        Skirmora.Engine.Input.SetSource(bot);
+        var bot = HandToBot();
         var wall = Stopwatch.StartNew();
         var frames = 0;
         var inPlay = 0;
@@ -134,6 +210,16 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         wall.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+        return bot;
+    }
+
+    private static MissionBot HandToBot()
+    {
+        // Seeded here rather than at the start: the start-up waits in real time for the remote
+        // configuration, which steps however many frames that takes.
+        RandomSource.Reseed(BotSeed);
+        var bot = new MissionBot();
+        Skirmora.Engine.Input.SetSource(bot);
         return bot;
     }
 
