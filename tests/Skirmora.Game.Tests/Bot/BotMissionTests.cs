@@ -12,7 +12,8 @@ namespace Skirmora.Game.Tests.Bot;
 /// <summary>
 /// Every mission of the catalogue, started from the menu on easy and played by the bot through keys
 /// and mouse alone, is won within its clock: the finish page says so, the level is stored as
-/// completed and the kills are paid. One seed plays one mission the same way twice.
+/// completed and the kills are paid. One seed plays one mission the same way twice, and the same in a
+/// fresh process as after other tests.
 /// </summary>
 public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionTest
 {
@@ -129,6 +130,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         HandToBot();
         var trace = new List<string>();
         var line = new StringBuilder();
+        var seen = new StringBuilder();
         var bodies = new List<RigidBody>();
         for (var i = 0; i < FreshProcessFrames; i++)
         {
@@ -142,7 +144,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
                 var p = body.Transform.Position;
                 line.Append(CultureInfo.InvariantCulture, $" | {body.Owner.Name} {p.X:R},{p.Y:R},{p.Z:R}");
             }
-            trace.Add(Trace(new StringBuilder()) + line);
+            trace.Add(Trace(seen) + line);
         }
         return trace;
     }
