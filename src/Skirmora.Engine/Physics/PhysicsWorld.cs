@@ -50,6 +50,12 @@ internal static class PhysicsWorld
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
             Gravity = Physics.Gravity.ToJ(),
             SubstepCount = 2,
+            // The library's table of touching pairs is laid out by a hash seeded anew in every
+            // process, and in its regular mode new contacts are solved in the order that table gives
+            // them: the same scene settled a little differently in each process (where a falling
+            // body came to rest, so a soldier's path over it, so a mission won or lost on the clock).
+            // This mode makes the solve independent of that order.
+            SolveMode = SolveMode.Deterministic,
         };
         return world;
     }

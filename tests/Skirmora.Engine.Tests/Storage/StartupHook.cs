@@ -1,10 +1,11 @@
 using Skirmora.Engine;
 
 /// <summary>
-/// The writer half of the kill test in <c>PreferenceStoreCrashTests</c>. The runtime calls this
-/// before the test assembly's (empty) entry point when the assembly is named in DOTNET_STARTUP_HOOKS;
-/// in any other process it does nothing. It sets values forever, acknowledging each on stdout once
-/// the set has returned, until the test kills the process.
+/// The child halves of the tests that need a process of their own. The runtime calls this before
+/// the test assembly's (empty) entry point when the assembly is named in DOTNET_STARTUP_HOOKS; in
+/// any other process it does nothing. For <c>PreferenceStoreCrashTests</c> it sets values forever,
+/// acknowledging each on stdout once the set has returned, until the test kills the process; for
+/// <c>PileReplayTests</c> it drops the pile and prints where the boxes rest.
 /// </summary>
 internal static class StartupHook
 {
@@ -12,6 +13,11 @@ internal static class StartupHook
 
     public static void Initialize()
     {
+        if (Environment.GetEnvironmentVariable(Skirmora.Engine.Tests.Physics.PileScene.Variable) == "1")
+        {
+            Skirmora.Engine.Tests.Physics.PileScene.RunAsChild();
+            return;
+        }
         var path = Environment.GetEnvironmentVariable(StoreVariable);
         if (string.IsNullOrEmpty(path)) return;
         var store = PreferenceStore.Open(path);

@@ -12,7 +12,8 @@ namespace Skirmora.Game.Tests.Bot;
 /// <summary>
 /// Every mission of the catalogue, started from the menu on easy and played by the bot through keys
 /// and mouse alone, is won within its clock: the finish page says so, the level is stored as
-/// completed and the kills are paid. One seed plays one mission the same way twice.
+/// completed and the kills are paid. One seed plays one mission the same way twice, and the same in a
+/// fresh process as after other tests.
 /// </summary>
 public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionTest
 {
@@ -23,13 +24,14 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     private const int MenuFrames = 900;
 
     // Not yet won in the whole catalogue: mission 20 runs out of clock with two or three of the
-    // helicopter's riders left; mission 3 was won with two minutes to spare when picked some 600
-    // frames earlier and loses on the clock when picked on MenuFrames.
+    // helicopter's riders left; mission 19 with two soldiers left (it was won in some processes and
+    // lost in others while the physics solve still differed between processes); mission 3 was won
+    // with two minutes to spare when picked some 600 frames earlier and loses on the clock when
+    // picked on MenuFrames.
 
     /// <summary>
-    /// Short missions the bot wins by a wide margin, for every test run. A long mission's result
-    /// still depends on what ran before it in the same process, so the whole catalogue (and the
-    /// missions not yet won) plays with SKIRMORA_BOT_ALL=1.
+    /// Short missions the bot wins by a wide margin, for every test run; the whole catalogue (and
+    /// the missions not yet won) plays with SKIRMORA_BOT_ALL=1.
     /// </summary>
     public static readonly int[] ShortForm = [0, 1, LevelCatalog.FirstDaily];
 
@@ -76,6 +78,87 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         StartAndPick(level);
         Play(level, second);
 
+        AssertAlike(level, first, second);
+    }
+
+    /// <summary>
+    /// A mission played here, after whatever this process ran before, goes frame for frame as it
+    /// does in a fresh process: each process seeds the hashes of its own tables anew, and the
+    /// physics solve once followed such a table's order (mission 19 won in one run, lost in the next).
+    /// </summary>
+    [Fact]
+    public void A_mission_plays_alike_here_and_in_a_fresh_process()
+    {
+        // Mission 19's first quarter minute: soldiers fall dead onto the ground and onto each other.
+        const int level = 18;
+        var here = PlayFor(level);
+
+        var assembly = typeof(BotMissionTests).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(assembly);
+        start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
+        start.Environment[FreshProcessLevel] = level.ToString(CultureInfo.InvariantCulture);
+        using var child = Process.Start(start)!;
+        var there = new List<string>();
+        while (child.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(TraceMark, StringComparison.Ordinal)) there.Add(line[TraceMark.Length..]);
+        child.WaitForExit();
+
+        Assert.Equal(0, child.ExitCode);
+        AssertAlike(level, here, there);
+    }
+
+    /// <summary>Set in a child process started with this assembly as its start-up hook: the mission it plays and prints.</summary>
+    internal const string FreshProcessLevel = "SKIRMORA_BOT_FRESH_PROCESS_LEVEL";
+
+    private const string TraceMark = "frame: ";
+
+    /// <summary>The child's half: a fresh game, the mission picked and played as here, its trace on standard output.</summary>
+    internal static void PlayInThisProcess(int level)
+    {
+        List<string> trace;
+        using (var test = new BotMissionTests(new Unheard())) trace = test.PlayFor(level);
+        foreach (var line in trace) Console.Out.WriteLine(TraceMark + line);
+        Console.Out.Flush();
+    }
+
+    /// <summary>The mission picked and handed to the bot for <see cref="FreshProcessFrames"/> frames: each frame's trace and where every body that falls free is.</summary>
+    private List<string> PlayFor(int level)
+    {
+        StartAndPick(level);
+        HandToBot();
+        var trace = new List<string>();
+        var line = new StringBuilder();
+        var seen = new StringBuilder();
+        var bodies = new List<RigidBody>();
+        for (var i = 0; i < FreshProcessFrames; i++)
+        {
+            Host.Step();
+            line.Clear();
+            bodies.Clear();
+            foreach (var root in Scenes.Active.Roots) root.GetComponentsInChildren(bodies);
+            foreach (var body in bodies)
+            {
+                if (body.IsKinematic || body.IsSleeping) continue;
+                var p = body.Transform.Position;
+                line.Append(CultureInfo.InvariantCulture, $" | {body.Owner.Name} {p.X:R},{p.Y:R},{p.Z:R}");
+            }
+            trace.Add(Trace(seen) + line);
+        }
+        return trace;
+    }
+
+    private const int FreshProcessFrames = 60 * 15;
+
+    private sealed class Unheard : ITestOutputHelper
+    {
+        public void WriteLine(string message) { }
+        public void WriteLine(string format, params object[] args) { }
+    }
+
+    private static void AssertAlike(int level, List<string> first, List<string> second)
+    {
         var frames = Math.Min(first.Count, second.Count);
         for (var i = 0; i < frames; i++)
             Assert.True(first[i] == second[i], $"mission {level} parted at frame {i}:\n first  {first[i]}\n second {second[i]}");
@@ -104,12 +187,8 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// </summary>
     private MissionBot Play(int level, List<string>? trace)
     {
-        // Seeded here rather than at the start: the start-up waits in real time for the remote
-        // configuration, which steps however many frames that takes.
-        RandomSource.Reseed(BotSeed);
         var clock = Mission.MissionTime;
-        var bot = new MissionBot();
-        Skirmora.Engine.Input.SetSource(bot);
+        var bot = HandToBot();
         var wall = Stopwatch.StartNew();
         var frames = 0;
         var inPlay = 0;
@@ -118,6 +197,7 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
         // a cap on all frames.
         var bound = (clock + 10) * 60;
         var line = new StringBuilder();
+        if (TraceFolder != null) trace ??= [];
         while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
         {
             Host.Step();
@@ -127,10 +207,21 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
             if (Watch && frames % (EnemyBehaviour.allEnemeis.Count <= 3 ? 30 : 600) == 0) output.WriteLine(Glance(bot, frames));
         }
         var played = frames;
+        if (TraceFolder != null) File.WriteAllLines(Path.Combine(TraceFolder, level.ToString(CultureInfo.InvariantCulture) + ".txt"), trace!);
         Assert.True(Host.StepUntil(() => Screens.Finish.Owner.ActiveInHierarchy, 60 * 8), "the finish page never showed");
         wall.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mission {level}: {played / 60f:0.0} s simulated in {played} frames ({inPlay} with the clock running), {wall.Elapsed.TotalSeconds:0.00} s wall, x{played / 60f / wall.Elapsed.TotalSeconds:0}; health {Player.hp}, clock left {Mission.MissionTime}, fired {bot.FramesFiring} frames"));
+        return bot;
+    }
+
+    private static MissionBot HandToBot()
+    {
+        // Seeded here rather than at the start: the start-up waits in real time for the remote
+        // configuration, which steps however many frames that takes.
+        RandomSource.Reseed(BotSeed);
+        var bot = new MissionBot();
+        Skirmora.Engine.Input.SetSource(bot);
         return bot;
     }
 
@@ -140,6 +231,12 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// mission goes wrong.
     /// </summary>
     private static readonly bool Watch = Environment.GetEnvironmentVariable("SKIRMORA_BOT_WATCH") == "1";
+
+    /// <summary>
+    /// SKIRMORA_BOT_TRACE=folder writes each mission's trace there, a line a frame, so that runs in
+    /// two processes (alone, in the whole set, on a loaded machine) can be set side by side.
+    /// </summary>
+    private static readonly string? TraceFolder = Environment.GetEnvironmentVariable("SKIRMORA_BOT_TRACE");
 
     private string Glance(MissionBot bot, int frames)
     {
