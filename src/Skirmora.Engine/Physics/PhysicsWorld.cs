@@ -357,7 +357,7 @@ internal static class PhysicsWorld
     {
         if (rb.Body != null) return;
         rb.Generation = Generation;
-        rb.CreateBody(BodyPool.Take(World));
+        rb.CreateBody(TakeKept(rb) ?? BodyPool.Take(World));
         Bodies.Add(rb);
         // Colliders already in the world as static geometry (or on a body further up) now move with this body.
         RefileBelow(rb.Transform);
@@ -380,11 +380,52 @@ internal static class PhysicsWorld
         colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) DetachCollider(c);
         rb.Colliders.Clear();
-        BodyPool.Give(World, body);
+        if (rb.StaysReady && !rb.IsDestroyed) Keep(rb, body);
+        else BodyPool.Give(World, body);
         // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AttachCollider(c);
         colliders.Clear();
+    }
+
+    /// <summary>
+    /// Keeps a switched-off body's simulation body for its return: unmoving, without shapes and at
+    /// rest, its constraints left in place (the library suspends them while neither body is dynamic).
+    /// </summary>
+    private static void Keep(RigidBody rb, JBody body)
+    {
+        BodyPool.Strip(body);
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        // Kept for a return in play: the sets its first contacts go into are made big enough now.
+        if (rb.RoomMadeIn != body)
+        {
+            BodyPool.MakeRoom(body, KeptRoom);
+            rb.RoomMadeIn = body;
+        }
+        rb.Kept = body;
+        rb.KeptGeneration = Generation;
+    }
+
+    /// <summary>Contacts, connections and constraints a kept body has room for: a limb on the ground touches a few.</summary>
+    private const int KeptRoom = 16;
+
+    private static JBody? TakeKept(RigidBody rb)
+    {
+        var kept = rb.Kept;
+        rb.Kept = null;
+        return kept != null && kept.IsValid && IsCurrent(rb.KeptGeneration) && kept.World == World ? kept : null;
+    }
+
+    /// <summary>A body kept for a return that will not come leaves the world, with its constraints.</summary>
+    internal static void DropKept(RigidBody rb)
+    {
+        if (TakeKept(rb) is { } kept) World.Remove(kept);
     }
 
     internal static void AddWheel(RigidBody rb, WheelCollider wheel)
@@ -411,8 +452,20 @@ internal static class PhysicsWorld
 
     internal static void DetachJoint(Joint joint)
     {
-        var i = joint.Index;
         joint.Teardown();
+        Unlist(joint);
+    }
+
+    /// <summary>Out of the step's list with its constraints kept, suspended, for its return.</summary>
+    internal static void SuspendJoint(Joint joint)
+    {
+        joint.Suspend();
+        Unlist(joint);
+    }
+
+    private static void Unlist(Joint joint)
+    {
+        var i = joint.Index;
         joint.Index = -1;
         if (i < 0 || i >= Joints.Count || Joints[i] != joint) return;
         var last = Joints[^1];

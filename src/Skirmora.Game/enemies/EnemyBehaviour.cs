@@ -136,6 +136,7 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         _characterController = Owner.GetComponent<CharacterController>();
         _capsuleCollider = Owner.GetComponent<CapsuleCollider>();
         _ragdoll = Owner.GetComponent<Ragdoll>();
+        if (DeathSettings.IsRagdolled) _ragdoll?.MakeReady();
         if (_capsuleCollider != null) _capsuleCollider.IsTrigger = true;
 
         CheckConfiguration();
