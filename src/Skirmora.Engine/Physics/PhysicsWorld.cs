@@ -389,18 +389,19 @@ internal static class PhysicsWorld
     }
 
     /// <summary>
-    /// Keeps a switched-off body's simulation body for its return: unmoving, without shapes and at
-    /// rest, its constraints left in place (the library suspends them while neither body is dynamic).
+    /// Keeps a switched-off body's simulation body for its return: without shapes, asleep and out of
+    /// gravity, so that nothing meets it and the solver passes it by, its (suspended) constraints left in
+    /// place. It stays a moving body: one made static and later moving again is put in a new island of
+    /// the library's, which allocates.
     /// </summary>
     private static void Keep(RigidBody rb, JBody body)
     {
         BodyPool.Strip(body);
-        if (body.MotionType == MotionType.Dynamic)
-        {
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
-            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-        }
-        body.MotionType = MotionType.Static;
+        if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.AffectedByGravity = false;
+        body.SetActivationState(false);
         body.Tag = null;
         // Kept for a return in play: the sets its first contacts go into are made big enough now.
         if (rb.RoomMadeIn != body)

@@ -59,8 +59,8 @@ public sealed class RigidBody : Component
     internal int FaultStep = -1;
 
     /// <summary>
-    /// While switched off, the body keeps its simulation body, out of the simulation (unmoving and
-    /// without shapes, so nothing meets it and the solver passes it by), and a joint between two such
+    /// While switched off, the body keeps its simulation body, out of the simulation (asleep, out of
+    /// gravity and without shapes, so nothing meets it and the solver passes it by), and a joint between two such
     /// bodies keeps its constraints, suspended. Switching them on again then makes nothing new: for
     /// bodies that come on in play, such as a rag-doll's limbs at a death. A body only ever switched on
     /// for good has no need of it.

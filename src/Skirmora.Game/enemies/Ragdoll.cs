@@ -48,12 +48,19 @@ public class Ragdoll : Component
         foreach (var body in Bodies) if (body != null) body.Enabled = false;
     }
 
-    /// <summary>Switches the limbs on at the bones' pose; they stay kinematic until <see cref="Release"/>.</summary>
+    /// <summary>Switches the limbs on at the bones' pose, free to fall; <see cref="Release"/> sends them off.</summary>
     public void Wake()
     {
         if (IsLimp) return;
         IsLimp = true;
-        foreach (var body in Bodies) if (body != null) body.Enabled = true;
+        foreach (var body in Bodies)
+            if (body != null)
+            {
+                // Free before they come on: a kept body switched to following and back would be put
+                // in a new island of the physics library's, which allocates.
+                body.IsKinematic = false;
+                body.Enabled = true;
+            }
         foreach (var shape in Shapes) if (shape != null) shape.Enabled = true;
         foreach (var joint in Joints) if (joint != null) joint.Enabled = true;
     }

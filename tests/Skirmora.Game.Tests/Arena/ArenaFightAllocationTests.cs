@@ -197,7 +197,8 @@ public sealed class ArenaFightAllocationTests : ArenaTest
     /// <summary>
     /// A soldier shot dead and one killed by the player's grenade fall limp without making anything
     /// once one of each has died: the limbs' bodies, shapes and joints were made with the soldier and
-    /// are only switched on, and the frames while the rag-doll falls and comes to rest make next to nothing.
+    /// are only switched on, so the frames of the deaths allocate nothing, and those while the
+    /// rag-dolls fall and come to rest next to nothing.
     /// (The measured soldiers stand still and the arena's own stay away, so that no shots but the
     /// player's count.)
     /// </summary>
@@ -285,9 +286,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         Deaths();
         Deaths();
         var (death, after) = Deaths();
-        // A death made 11-14 KB of limbs and joints in the physics library; what is left is the
-        // library's own bookkeeping as the limbs meet the ground (a few hundred bytes).
-        Assert.True(death + after < 2048, $"the deaths allocated {death} B and the frames after them {after} B");
+        Assert.Equal(0, death);
+        // Two deaths' frames after made ~15 KB (the joints built on the next step among them); what is
+        // left is the physics library's own bookkeeping as the limbs meet the ground, a few hundred bytes.
+        Assert.True(after < 1024, $"the frames after the deaths allocated {after} B");
     }
 
     private static Transform? FindZone(Transform t, string name)
