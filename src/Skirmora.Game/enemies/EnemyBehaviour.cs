@@ -117,6 +117,9 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     {
         var mission = TpsGameManager.mee;
         if (mission != null) mission.enemyBehaviourCount += 1;
+        // The timers of his first shot, readied before the fight: a soldier joining it allocates nothing.
+        PrepareCall(nameof(CantLookAtPlayer));
+        PrepareCall(nameof(CanShootAvailable));
 
         _navMeshAgent = Owner.GetComponent<NavAgent>();
         if (_navMeshAgent != null)

@@ -292,6 +292,47 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         Assert.True(after < 1024, $"the frames after the deaths allocated {after} B");
     }
 
+    /// <summary>
+    /// A soldier who joins the fight after others costs nothing from his first shot on: his gun's
+    /// bullets were built with the level's and the timers of his shots readied as he came into play.
+    /// </summary>
+    [Fact]
+    public void A_soldier_joining_the_fight_allocates_nothing_from_his_first_shot_on()
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        EnemyWeapon Join(float across)
+        {
+            var at = (player.Transform.Position + ahead * 12f + side * across) with { Y = 0.1f };
+            var soldier = EnemyContent.PlaceEnemy(at, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            soldier._HP = 1e5f;
+            Host.Step(2);
+            return soldier.WeaponSettings.Weapon!;
+        }
+        (int Shots, long Bytes) Fight(EnemyWeapon gun, int frames)
+        {
+            var shots = 0;
+            var ready = gun.CanShoot;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                Host.Step();
+                if (ready && !gun.CanShoot) shots++;
+                ready = gun.CanShoot;
+            }
+            return (shots, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var first = Join(-2f);
+        Assert.True(Fight(first, 600).Shots > 3, "the first soldier never opened fire");
+        var second = Join(2f);
+        var (shots, allocated) = Fight(second, 600);
+        Assert.True(shots > 3, $"the second soldier fired {shots} shots");
+        Assert.Equal(0, allocated);
+    }
+
     private static Transform? FindZone(Transform t, string name)
     {
         if (t.Name == name) return t;
