@@ -14,8 +14,9 @@ namespace Skirmora.Engine;
 /// The joint lives while both bodies are in the simulation: it goes when either is switched off or
 /// destroyed and comes back when both are in again. Between two bodies that stay ready
 /// (<see cref="RigidBody.StaysReady"/>) a switched-off joint keeps its constraints, suspended, and
-/// takes them up again, held at the pose of that moment, when it and the bodies come back. Jointed bodies should be on layers that ignore
-/// each other, or overlap nowhere: the solver would push their touching shapes apart.
+/// takes them up again, held at the pose of that moment, when it and the bodies come back. Jointed
+/// bodies should be on layers that ignore each other, or overlap nowhere: the solver would push
+/// their touching shapes apart.
 /// </summary>
 public abstract class Joint : Component
 {
@@ -115,6 +116,7 @@ public abstract class Joint : Component
         _socket!.IsEnabled = true;
         EnableAngular(true);
         _suspended = false;
+        PhysicsWorld.Unsuspended();
     }
 
     internal void Teardown()
@@ -126,6 +128,7 @@ public abstract class Joint : Component
             RemoveAngular(world);
         }
         _socket = null;
+        if (_suspended && PhysicsWorld.IsCurrent(Generation)) PhysicsWorld.Unsuspended();
         _suspended = false;
         ForgetAngular();
         BuiltOwn = BuiltConnected = null;

@@ -70,6 +70,7 @@ internal static class PhysicsWorld
         Controllers.Clear();
         Vehicles.Clear();
         Joints.Clear();
+        _keptBodies = _keptShapes = _suspendedJoints = 0;
         PlacementScratch.Clear();
         ContactTracker.Reset();
         QueryOnlyColliders.Reset();
@@ -380,7 +381,7 @@ internal static class PhysicsWorld
         colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) DetachCollider(c);
         rb.Colliders.Clear();
-        if (rb.StaysReady && !rb.IsDestroyed) Keep(rb, body);
+        if (rb.StaysReady && !rb.IsDestroyed) Keep(rb, body, colliders.Count);
         else BodyPool.Give(World, body);
         // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
@@ -394,7 +395,7 @@ internal static class PhysicsWorld
     /// place. It stays a moving body: one made static and later moving again is put in a new island of
     /// the library's, which allocates.
     /// </summary>
-    private static void Keep(RigidBody rb, JBody body)
+    private static void Keep(RigidBody rb, JBody body, int shapes)
     {
         BodyPool.Strip(body);
         if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
@@ -411,7 +412,16 @@ internal static class PhysicsWorld
         }
         rb.Kept = body;
         rb.KeptGeneration = Generation;
+        rb.KeptShapes = shapes;
+        _keptBodies++;
+        _keptShapes += shapes;
+        // Every kept body may come back at once (a grenade among a squad): the lists they go back
+        // into have room for all of them already.
+        Bodies.EnsureCapacity(Bodies.Count + _keptBodies);
+        ShapeOwners.EnsureCapacity(ShapeOwners.Count + _keptShapes);
     }
+
+    private static int _keptBodies, _keptShapes, _suspendedJoints;
 
     /// <summary>Contacts, connections and constraints a kept body has room for: a limb on the ground touches a few.</summary>
     private const int KeptRoom = 16;
@@ -420,7 +430,10 @@ internal static class PhysicsWorld
     {
         var kept = rb.Kept;
         rb.Kept = null;
-        return kept != null && kept.IsValid && IsCurrent(rb.KeptGeneration) && kept.World == World ? kept : null;
+        if (kept == null || !IsCurrent(rb.KeptGeneration)) return null;
+        _keptBodies--;
+        _keptShapes -= rb.KeptShapes;
+        return kept.IsValid && kept.World == World ? kept : null;
     }
 
     /// <summary>A body kept for a return that will not come leaves the world, with its constraints.</summary>
@@ -462,7 +475,12 @@ internal static class PhysicsWorld
     {
         joint.Suspend();
         Unlist(joint);
+        _suspendedJoints++;
+        Joints.EnsureCapacity(Joints.Count + _suspendedJoints);
     }
+
+    /// <summary>A suspended joint came back or was torn down.</summary>
+    internal static void Unsuspended() => _suspendedJoints--;
 
     private static void Unlist(Joint joint)
     {

@@ -49,7 +49,7 @@ public sealed class RigidBody : Component
 
     /// <summary>The simulation body kept while switched off (<see cref="StaysReady"/>), and the world it was kept in.</summary>
     internal JBody? Kept, RoomMadeIn;
-    internal int KeptGeneration;
+    internal int KeptGeneration, KeptShapes;
     internal readonly List<Collider> Colliders = [];
     internal Vector3 LocalCenter;
     internal int SyncedVersion;
