@@ -91,6 +91,26 @@ public abstract class Component
         ComponentScheduler.TrackCalls(this);
     }
 
+    /// <summary>
+    /// Readies <paramref name="method"/> for <see cref="CallLater"/> and <see cref="CallRepeating"/>
+    /// before its first call: binds it, makes room for <paramref name="atOnce"/> of its calls pending
+    /// together and puts records for them in the shared pool. A call first made in play (a gun's first
+    /// shot) then allocates nothing. A method readied before is left as it is.
+    /// </summary>
+    public void PrepareCall(string method, int atOnce = 1)
+    {
+        if (_boundMethods != null)
+            foreach (var (name, _) in _boundMethods)
+                if (name == method) return;
+        if (Bound(method, logMissing: true) == null) return;
+        // Room for each pending call and for as many cancelled or done and not yet cleared away.
+        var room = 2 * Math.Max(1, atOnce);
+        PendingCalls ??= [];
+        PendingCalls.EnsureCapacity(PendingCalls.Capacity + room);
+        for (var i = 0; i < room; i++) PendingCall.Reserve();
+        ComponentScheduler.TrackCalls(this);
+    }
+
     private Action? Bound(string method, bool logMissing)
     {
         if (_boundMethods != null)
@@ -226,9 +246,21 @@ internal sealed class PendingCall
     public float Interval;
     public bool Cancelled;
 
+    // Records made so far: the free stack has room for all of them, so taking them back never grows it.
+    private static int _made;
+
+    /// <summary>One more free record, for a call readied ahead of play.</summary>
+    public static void Reserve() => Free.Push(Make());
+
+    private static PendingCall Make()
+    {
+        Free.EnsureCapacity(++_made);
+        return new PendingCall();
+    }
+
     public static PendingCall Rent(string method, Action action, float delay, float interval, int frame)
     {
-        var call = Free.Count > 0 ? Free.Pop() : new PendingCall();
+        var call = Free.Count > 0 ? Free.Pop() : Make();
         call.Method = method;
         call.Action = action;
         call.Remaining = delay;
@@ -256,5 +288,9 @@ internal sealed class PendingCall
     }
 
     [ResetStatics(Order = -70)]
-    internal static void Reset() => Free.Clear();
+    internal static void Reset()
+    {
+        Free.Clear();
+        _made = 0;
+    }
 }

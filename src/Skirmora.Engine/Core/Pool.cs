@@ -45,6 +45,9 @@ internal sealed class Pool(SceneObject template)
     }
 
     public void Give(PooledClone clone) => _idle.Push(clone);
+
+    /// <summary>Room among the idle for every clone made: the clones coming back after a busy moment never grow it.</summary>
+    public void MakeRoom() => _idle.EnsureCapacity(Made);
 }
 
 /// <summary>
@@ -95,6 +98,7 @@ internal sealed class PooledClone
         var record = new PooledClone(pool, map, nodes, sources, components, sourceComponents, starts, parents, siblings);
         foreach (var node in nodes) node.Pooled = record;
         pool.Made++;
+        pool.MakeRoom();
         return record;
 
         void Walk(SceneObject node, int parent, int sibling)

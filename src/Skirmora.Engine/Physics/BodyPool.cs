@@ -85,6 +85,30 @@ internal static class BodyPool
         _defaultsRead = true;
     }
 
+    /// <summary>
+    /// Gives a body's contact, connection and constraint sets room for <paramref name="count"/>
+    /// each now, so that its first contacts in play do not grow them. The library shows them read-only;
+    /// when their inner set cannot be found they simply grow as before.
+    /// </summary>
+    public static void MakeRoom(JBody body, int count)
+    {
+        Room(body.Contacts, count);
+        Room(body.Connections, count);
+        Room(body.Constraints, count);
+    }
+
+    private static void Room(object set, int count)
+    {
+        foreach (var field in set.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+        {
+            var type = field.FieldType;
+            if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(HashSet<>)) continue;
+            var inner = field.GetValue(set);
+            type.GetMethod(nameof(HashSet<int>.EnsureCapacity))?.Invoke(inner, [count]);
+            return;
+        }
+    }
+
     /// <summary>The world was cleared: its bodies are gone with it.</summary>
     public static void Reset() => Free.Clear();
 }

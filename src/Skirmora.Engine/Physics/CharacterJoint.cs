@@ -43,15 +43,23 @@ public sealed class CharacterJoint : Joint
         return Quaternion.Normalize(Quaternion.Concatenate(rest, Rotations.FromToRotation(axis, centre)));
     }
 
-    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion reference)
+    private protected override void CreateAngular(World world, JBody connected, JBody own)
+    {
+        _cone = world.CreateConstraint<ConeLimit>(connected, own);
+        _twist = world.CreateConstraint<TwistAngle>(connected, own);
+    }
+
+    private protected override void InitializeAngular(Quaternion reference)
     {
         // In the reference pose the axis lies on the cone's middle, fixed on the connected body.
         var middle = Vector3.Transform(Safe(Axis, Vector3.UnitY), reference).ToJ();
-        _cone = world.CreateConstraint<ConeLimit>(connected, own);
-        _cone.Initialize(middle, middle, Degrees(0f, Math.Clamp(SwingLimit, 1f, 179f)));
-        _twist = world.CreateConstraint<TwistAngle>(connected, own);
-        _twist.Initialize(middle, middle, Degrees(TwistMin, TwistMax));
+        _cone!.Initialize(middle, middle, Degrees(0f, Math.Clamp(SwingLimit, 1f, 179f)));
+        _twist!.Initialize(middle, middle, Degrees(TwistMin, TwistMax));
     }
+
+    private protected override bool AngularValid => _cone is { IsValid: true } && _twist is { IsValid: true };
+
+    private protected override void EnableAngular(bool enabled) => (_cone!.IsEnabled, _twist!.IsEnabled) = (enabled, enabled);
 
     private protected override void RemoveAngular(World world)
     {

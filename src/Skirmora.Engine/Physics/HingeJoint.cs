@@ -13,12 +13,17 @@ public sealed class HingeJoint : Joint
 
     private HingeAngle? _hinge;
 
-    private protected override void BuildAngular(World world, JBody connected, JBody own, Quaternion reference)
+    private protected override void CreateAngular(World world, JBody connected, JBody own) => _hinge = world.CreateConstraint<HingeAngle>(connected, own);
+
+    private protected override void InitializeAngular(Quaternion reference)
     {
         var axis = Axis.LengthSquared() > 1e-8f && Axis.IsFinite() ? Vector3.Normalize(Axis) : Vector3.UnitY;
-        _hinge = world.CreateConstraint<HingeAngle>(connected, own);
-        _hinge.Initialize(Vector3.Transform(axis, reference).ToJ(), Degrees(MinAngle, MaxAngle));
+        _hinge!.Initialize(Vector3.Transform(axis, reference).ToJ(), Degrees(MinAngle, MaxAngle));
     }
+
+    private protected override bool AngularValid => _hinge is { IsValid: true };
+
+    private protected override void EnableAngular(bool enabled) => _hinge!.IsEnabled = enabled;
 
     private protected override void RemoveAngular(World world) => Remove(world, _hinge);
 

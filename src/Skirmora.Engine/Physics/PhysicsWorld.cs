@@ -79,6 +79,7 @@ internal static class PhysicsWorld
         Controllers.Clear();
         Vehicles.Clear();
         Joints.Clear();
+        _keptBodies = _keptShapes = _suspendedJoints = 0;
         PlacementScratch.Clear();
         ContactTracker.Reset();
         QueryOnlyColliders.Reset();
@@ -367,7 +368,7 @@ internal static class PhysicsWorld
     {
         if (rb.Body != null) return;
         rb.Generation = Generation;
-        rb.CreateBody(BodyPool.Take(World));
+        rb.CreateBody(TakeKept(rb) ?? BodyPool.Take(World));
         Bodies.Add(rb);
         // Colliders already in the world as static geometry (or on a body further up) now move with this body.
         RefileBelow(rb.Transform);
@@ -390,11 +391,65 @@ internal static class PhysicsWorld
         colliders.AddRange(rb.Colliders);
         foreach (var c in colliders) DetachCollider(c);
         rb.Colliders.Clear();
-        BodyPool.Give(World, body);
+        if (rb.StaysReady && !rb.IsDestroyed) Keep(rb, body, colliders.Count);
+        else BodyPool.Give(World, body);
         // What stays switched on is static geometry again, or part of a body further up.
         foreach (var c in colliders)
             if (c.IsActiveAndEnabled) AttachCollider(c);
         colliders.Clear();
+    }
+
+    /// <summary>
+    /// Keeps a switched-off body's simulation body for its return: without shapes, asleep and out of
+    /// gravity, so that nothing meets it and the solver passes it by, its (suspended) constraints left in
+    /// place. It stays a moving body: one made static and later moving again is put in a new island of
+    /// the library's, which allocates.
+    /// </summary>
+    private static void Keep(RigidBody rb, JBody body, int shapes)
+    {
+        BodyPool.Strip(body);
+        if (body.MotionType != MotionType.Dynamic) body.MotionType = MotionType.Dynamic;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.AffectedByGravity = false;
+        body.SetActivationState(false);
+        body.Tag = null;
+        // Kept for a return in play: the sets its first contacts go into are made big enough now.
+        if (rb.RoomMadeIn != body)
+        {
+            BodyPool.MakeRoom(body, KeptRoom);
+            rb.RoomMadeIn = body;
+        }
+        rb.Kept = body;
+        rb.KeptGeneration = Generation;
+        rb.KeptShapes = shapes;
+        _keptBodies++;
+        _keptShapes += shapes;
+        // Every kept body may come back at once (a grenade among a squad): the lists they go back
+        // into have room for all of them already.
+        Bodies.EnsureCapacity(Bodies.Count + _keptBodies);
+        ShapeOwners.EnsureCapacity(ShapeOwners.Count + _keptShapes);
+    }
+
+    private static int _keptBodies, _keptShapes, _suspendedJoints;
+
+    /// <summary>Contacts, connections and constraints a kept body has room for: a limb on the ground touches a few.</summary>
+    private const int KeptRoom = 16;
+
+    private static JBody? TakeKept(RigidBody rb)
+    {
+        var kept = rb.Kept;
+        rb.Kept = null;
+        if (kept == null || !IsCurrent(rb.KeptGeneration)) return null;
+        _keptBodies--;
+        _keptShapes -= rb.KeptShapes;
+        return kept.IsValid && kept.World == World ? kept : null;
+    }
+
+    /// <summary>A body kept for a return that will not come leaves the world, with its constraints.</summary>
+    internal static void DropKept(RigidBody rb)
+    {
+        if (TakeKept(rb) is { } kept) World.Remove(kept);
     }
 
     internal static void AddWheel(RigidBody rb, WheelCollider wheel)
@@ -421,8 +476,25 @@ internal static class PhysicsWorld
 
     internal static void DetachJoint(Joint joint)
     {
-        var i = joint.Index;
         joint.Teardown();
+        Unlist(joint);
+    }
+
+    /// <summary>Out of the step's list with its constraints kept, suspended, for its return.</summary>
+    internal static void SuspendJoint(Joint joint)
+    {
+        joint.Suspend();
+        Unlist(joint);
+        _suspendedJoints++;
+        Joints.EnsureCapacity(Joints.Count + _suspendedJoints);
+    }
+
+    /// <summary>A suspended joint came back or was torn down.</summary>
+    internal static void Unsuspended() => _suspendedJoints--;
+
+    private static void Unlist(Joint joint)
+    {
+        var i = joint.Index;
         joint.Index = -1;
         if (i < 0 || i >= Joints.Count || Joints[i] != joint) return;
         var last = Joints[^1];

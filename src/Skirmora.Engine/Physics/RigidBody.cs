@@ -46,6 +46,10 @@ public sealed class RigidBody : Component
     private Quaternion _targetRotation;
 
     internal JBody? Body;
+
+    /// <summary>The simulation body kept while switched off (<see cref="StaysReady"/>), and the world it was kept in.</summary>
+    internal JBody? Kept, RoomMadeIn;
+    internal int KeptGeneration, KeptShapes;
     internal readonly List<Collider> Colliders = [];
     internal Vector3 LocalCenter;
     internal int SyncedVersion;
@@ -53,6 +57,15 @@ public sealed class RigidBody : Component
     internal Vector3 PreStepVelocity;
     internal int Generation;
     internal int FaultStep = -1;
+
+    /// <summary>
+    /// While switched off, the body keeps its simulation body, out of the simulation (asleep, out of
+    /// gravity and without shapes, so nothing meets it and the solver passes it by), and a joint between two such
+    /// bodies keeps its constraints, suspended. Switching them on again then makes nothing new: for
+    /// bodies that come on in play, such as a rag-doll's limbs at a death. A body only ever switched on
+    /// for good has no need of it.
+    /// </summary>
+    public bool StaysReady;
 
     // Vehicle state when wheels hang off this body.
     internal List<WheelCollider>? Wheels;
@@ -319,9 +332,13 @@ public sealed class RigidBody : Component
 
     protected override void OnDisabled() => PhysicsWorld.DetachBody(this);
 
+    protected override void OnDestroyed() => PhysicsWorld.DropKept(this);
+
     protected override void OnCloned(Component template)
     {
         Body = null;
+        Kept = RoomMadeIn = null;
+        KeptGeneration = 0;
         Colliders.Clear();
         Wheels = null;
         _force = _torque = Vector3.Zero;

@@ -117,6 +117,9 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
     {
         var mission = TpsGameManager.mee;
         if (mission != null) mission.enemyBehaviourCount += 1;
+        // The timers of his first shot, readied before the fight: a soldier joining it allocates nothing.
+        PrepareCall(nameof(CantLookAtPlayer));
+        PrepareCall(nameof(CanShootAvailable));
 
         _navMeshAgent = Owner.GetComponent<NavAgent>();
         if (_navMeshAgent != null)
@@ -136,6 +139,7 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         _characterController = Owner.GetComponent<CharacterController>();
         _capsuleCollider = Owner.GetComponent<CapsuleCollider>();
         _ragdoll = Owner.GetComponent<Ragdoll>();
+        if (DeathSettings.IsRagdolled) _ragdoll?.MakeReady();
         if (_capsuleCollider != null) _capsuleCollider.IsTrigger = true;
 
         CheckConfiguration();

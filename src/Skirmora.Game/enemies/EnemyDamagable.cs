@@ -32,7 +32,12 @@ public class EnemyDamagable : Component
 
     public ParticleSystem? _flameEffect;
 
-    protected override void OnStarted() => CallLater(nameof(delayStart), 1f);
+    protected override void OnStarted()
+    {
+        CallLater(nameof(delayStart), 1f);
+        // The first hit's timer, readied before the fight.
+        PrepareCall(nameof(hideAllEffects));
+    }
 
     /// <summary>
     /// Finds the owning enemy: the nearest one above the zone. Only the hierarchy's root was looked

@@ -34,6 +34,8 @@ public class EnemyWeapon : Component
 
     protected override void OnStarted()
     {
+        // The first shot comes in the fight: its re-arm is readied now.
+        PrepareCall(nameof(CanShootTrue));
         if (BulletPrefab == null || BulletPrefab.GetComponent<EnemyBullet>() == null)
             Log.Error("EnemyWeapon: BulletPrefab has to carry an EnemyBullet; the gun fires no bullets.");
         // Enough bullets for every soldier of the level to fire at once are built before the fight,

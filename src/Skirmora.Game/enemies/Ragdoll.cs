@@ -7,7 +7,8 @@ namespace Gunline;
 /// A soldier's limb bodies, their shapes and the joints between them. They are switched off while
 /// he lives, so a crowd of soldiers costs the physics step nothing; at his death they come on
 /// where his bones are, with his speed and the push of what killed him, and from then on the
-/// bones go where the bodies fall.
+/// bones go where the bodies fall. Their simulation bodies, shapes and joints are made once, as he
+/// comes into play (<see cref="MakeReady"/>), and kept while they are off: a death makes nothing.
 /// </summary>
 public class Ragdoll : Component
 {
@@ -21,12 +22,45 @@ public class Ragdoll : Component
 
     public bool IsLimp { get; private set; }
 
-    /// <summary>Switches the limbs on at the bones' pose; they stay kinematic until <see cref="Release"/>.</summary>
+    /// <summary>True once the limbs' simulation objects are made and kept for the death.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>
+    /// Makes the limbs' simulation bodies, shapes and joints now, with the soldier in his pose of
+    /// the moment, and switches them off again, kept: the limbs are switched on and off at once, before
+    /// any step, so nothing meets them.
+    /// </summary>
+    public void MakeReady()
+    {
+        if (IsLimp || IsReady) return;
+        IsReady = true;
+        foreach (var body in Bodies) if (body != null) body.Enabled = true;
+        foreach (var shape in Shapes) if (shape != null) shape.Enabled = true;
+        foreach (var joint in Joints)
+        {
+            if (joint == null) continue;
+            joint.Enabled = true;
+            joint.BuildNow();
+        }
+        // Joints before shapes before bodies: a shape left on when its body goes would become static geometry.
+        foreach (var joint in Joints) if (joint != null) joint.Enabled = false;
+        foreach (var shape in Shapes) if (shape != null) shape.Enabled = false;
+        foreach (var body in Bodies) if (body != null) body.Enabled = false;
+    }
+
+    /// <summary>Switches the limbs on at the bones' pose, free to fall; <see cref="Release"/> sends them off.</summary>
     public void Wake()
     {
         if (IsLimp) return;
         IsLimp = true;
-        foreach (var body in Bodies) if (body != null) body.Enabled = true;
+        foreach (var body in Bodies)
+            if (body != null)
+            {
+                // Free before they come on: a kept body switched to following and back would be put
+                // in a new island of the physics library's, which allocates.
+                body.IsKinematic = false;
+                body.Enabled = true;
+            }
         foreach (var shape in Shapes) if (shape != null) shape.Enabled = true;
         foreach (var joint in Joints) if (joint != null) joint.Enabled = true;
     }

@@ -21,6 +21,8 @@ public partial class PlayerBehaviour
         }
         Subscribe();
         setMyBone();
+        // The hurt flash's fade-out timer, readied for the first enemy hit.
+        PrepareCall(nameof(delayhurtvolume));
     }
 
     protected override void OnDestroyed()

@@ -328,6 +328,42 @@ public sealed class PoolTests : HeadlessTest
         public void Shoot() => Fired++;
     }
 
+    /// <summary>
+    /// Clones made one by one in a busy moment (a volley) all come back at once without the pool's
+    /// idle store growing: it has room for every clone made.
+    /// </summary>
+    [Fact]
+    public void A_volley_of_clones_made_on_demand_comes_back_at_once_without_allocating()
+    {
+        _recording = false;
+        var (template, _) = Template(collider: false);
+        const int volley = 40;
+        // The scene's lists for that many roots and destroys are grown beforehand: their growth is not the pool's.
+        var placeholders = Enumerable.Range(0, volley).Select(i => new SceneObject("placeholder" + i)).ToArray();
+        Host.Step();
+        foreach (var p in placeholders) SceneObject.Destroy(p);
+        Host.Step();
+        SceneObject[] Fire(int count)
+        {
+            var shots = new SceneObject[count];
+            for (var i = 0; i < count; i++) shots[i] = SceneObject.Instantiate(template);
+            Host.Step();
+            return shots;
+        }
+        // A first, smaller volley: what the first recycling of a kind sets up is not counted.
+        foreach (var shot in Fire(4)) SceneObject.Destroy(shot);
+        Host.Step();
+        var flying = Fire(volley);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var shot in flying) SceneObject.Destroy(shot);
+        Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(flying, shot => Assert.True(shot.IsDestroyed));
+        Assert.Equal(0, allocated);
+        // And they are the ones handed out again.
+        Assert.Contains(SceneObject.Instantiate(template), flying);
+    }
+
     [Fact]
     public void Recycling_shots_and_re_arming_delayed_calls_allocate_nothing_once_warm()
     {

@@ -194,6 +194,145 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>
+    /// A soldier shot dead and one killed by the player's grenade fall limp without making anything
+    /// once one of each has died: the limbs' bodies, shapes and joints were made with the soldier and
+    /// are only switched on, so the frames of the deaths allocate nothing, and those while the
+    /// rag-dolls fall and come to rest next to nothing.
+    /// (The measured soldiers stand still and the arena's own stay away, so that no shots but the
+    /// player's count.)
+    /// </summary>
+    [Fact]
+    public void Soldiers_shot_dead_or_killed_by_a_grenade_after_a_first_death_fall_limp_on_limbs_made_with_them()
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        EnemyBehaviour Place(System.Numerics.Vector3 at)
+        {
+            var soldier = EnemyContent.PlaceEnemy(at with { Y = 0.1f }, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            // Started, so that he knows his limbs, and then held still.
+            Host.Step();
+            soldier.Enabled = false;
+            soldier._HP = 1f;
+            return soldier;
+        }
+        var limp = new List<EnemyBehaviour>();
+        long Frames(int count)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(count);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long Shoot(EnemyBehaviour soldier)
+        {
+            var chest = FindZone(soldier.Transform, "ChestZone")!;
+            Assert.True(AimAtPoint(arena, chest.Position, () => player.FireHitObject == chest.Owner), "the crosshair never came onto the soldier");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Keys.HoldMouse(MouseButton.Left);
+            Host.Step(2);
+            Keys.ReleaseMouse(MouseButton.Left);
+            for (var i = 0; i < 30 && soldier.IsAlive; i++) Host.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(soldier.IsAlive, $"the shot did not kill the soldier ({player.FireHitObject?.Name} under the crosshair)");
+            var gun = player.CurrentWeaponBehaviour!;
+            gun.BulletsInMag = gun.MagCapacity;
+            return allocated;
+        }
+        // The grenade's victim is placed beside it once it lies still, a second and a half before it
+        // goes off, and only the last frames of the fuse count, with the blast and what follows.
+        long Blow()
+        {
+            Keys.Hold(Key.G);
+            Host.Step(20);
+            var grenade = SceneObject.FindFirst<PlayerGrenade>()!;
+            Keys.Release(Key.G);
+            Assert.True(Host.StepUntil(() => grenade.Delay < 1.6f, 400), "the grenade's fuse does not burn");
+            var victim = Place(grenade.Transform.Position + side * 0.8f);
+            Assert.True(Host.StepUntil(() => grenade.Delay < 0.2f, 120), "the grenade's fuse stopped");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60 && !grenade.IsDestroyed; i++) Host.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(grenade.IsDestroyed, "the grenade never went off");
+            Assert.False(victim.IsAlive, "the grenade did not kill the soldier beside it");
+            limp.Add(victim);
+            return allocated;
+        }
+        (long Death, long After) Deaths()
+        {
+            var shot = Place(player.Transform.Position + ahead * 7f + side * 3f);
+            Host.StepSeconds(1.2f);
+            var death = Shoot(shot);
+            limp.Add(shot);
+            var after = Frames(180);
+            death += Blow();
+            after += Frames(360);
+            // Still lying where they fell (their bodies stay for longer than this).
+            foreach (var soldier in limp)
+            {
+                var ragdoll = soldier.Owner.GetComponent<Ragdoll>()!;
+                Assert.True(ragdoll.IsLimp);
+                Assert.All(ragdoll.Joints, j => Assert.True(j.IsBuilt, $"{j.Name}'s joint was not made"));
+                Assert.All(ragdoll.Bodies, b => Assert.True(b.IsSleeping, $"{soldier.Name}'s {b.Name} never came to rest"));
+            }
+            limp.Clear();
+            // Until the bodies are cleared away, so that every round starts on the same field.
+            Host.StepSeconds(20f);
+            return (death, after);
+        }
+        // Two rounds: the second takes the bullet and the wound effect back from their pools, the first reuse of each.
+        Deaths();
+        Deaths();
+        var (death, after) = Deaths();
+        Assert.Equal(0, death);
+        // Two deaths' frames after made ~15 KB (the joints built on the next step among them); what is
+        // left is the physics library's own bookkeeping as the limbs meet the ground, a few hundred bytes.
+        Assert.True(after < 1024, $"the frames after the deaths allocated {after} B");
+    }
+
+    /// <summary>
+    /// A soldier who joins the fight after others costs nothing from his first shot on: his gun's
+    /// bullets were built with the level's and the timers of his shots readied as he came into play.
+    /// </summary>
+    [Fact]
+    public void A_soldier_joining_the_fight_allocates_nothing_from_his_first_shot_on()
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        EnemyWeapon Join(float across)
+        {
+            var at = (player.Transform.Position + ahead * 12f + side * across) with { Y = 0.1f };
+            var soldier = EnemyContent.PlaceEnemy(at, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            soldier._HP = 1e5f;
+            Host.Step(2);
+            return soldier.WeaponSettings.Weapon!;
+        }
+        (int Shots, long Bytes) Fight(EnemyWeapon gun, int frames)
+        {
+            var shots = 0;
+            var ready = gun.CanShoot;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                Host.Step();
+                if (ready && !gun.CanShoot) shots++;
+                ready = gun.CanShoot;
+            }
+            return (shots, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var first = Join(-2f);
+        Assert.True(Fight(first, 600).Shots > 3, "the first soldier never opened fire");
+        var second = Join(2f);
+        var (shots, allocated) = Fight(second, 600);
+        Assert.True(shots > 3, $"the second soldier fired {shots} shots");
+        Assert.Equal(0, allocated);
+    }
+
     private static Transform? FindZone(Transform t, string name)
     {
         if (t.Name == name) return t;

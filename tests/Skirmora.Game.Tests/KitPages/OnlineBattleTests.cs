@@ -130,6 +130,30 @@ public sealed class OnlineBattleTests : KitPagesTest
         Assert.Equal("26:03:03", Countdown.Value);
     }
 
+    /// <summary>
+    /// With the popup up over the menu, its countdown ticking and the ad networks loading behind it,
+    /// a minute of frames allocates nothing. (The rewarded video's first load is still running when
+    /// the minute starts: its end, with the network's debug line, falls inside.)
+    /// </summary>
+    [Fact]
+    public void The_menu_with_the_popup_up_allocates_nothing_while_the_countdown_runs_and_ads_load()
+    {
+        StartGame();
+        AdController.ProLevelStartsDate = "STARTS 26/12/2099";
+        Click(Menu.OnlineButton);
+        Assert.True(Online.popupSet!.ActiveSelf);
+        Host.StepSeconds(1f);
+        Assert.False(Skirmora.Game.Ads.MediationAds.IsRewardedVideoAvailable(), "the rewarded video had loaded before the measured minute");
+        var shown = Countdown.Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60 * 60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Online.popupSet.ActiveSelf);
+        Assert.NotEqual(shown, Countdown.Value);
+        Assert.True(Skirmora.Game.Ads.MediationAds.IsRewardedVideoAvailable(), "no rewarded video loaded during the minute");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Each_second_of_the_countdown_goes_onto_its_label_without_a_new_string()
     {

@@ -67,6 +67,8 @@ internal static class RagdollLimbs
             body.InertiaPadding = InertiaPadding;
             // No sweeps: the solver's own contacts keep even a rider falling from the helicopter out of
             // the sand, and swept limbs resting on it kept turning in place and never slept.
+            // Its simulation body (and the joints to it) are kept while it is off, for a death that makes nothing.
+            body.StaysReady = true;
             body.Enabled = false;
             bodies[i] = body;
 

@@ -9,6 +9,9 @@ public class PlayerHitMarker : CanvasElement
 {
     private const float ShownSeconds = 1f;
 
+    /// <summary>Hides of one marker readied to be pending at once, whatever the level's soldiers.</summary>
+    private const int MinHidesAtOnce = 4;
+
     public PlayerBehaviour? player;
 
     /// <summary>The next marker to use.</summary>
@@ -36,7 +39,15 @@ public class PlayerHitMarker : CanvasElement
         Events.PlayerBulletHit -= OnPlayerBulletHit;
     }
 
-    protected override void OnEnabled() => player = PlayerBehaviour.instance;
+    protected override void OnEnabled()
+    {
+        player = PlayerBehaviour.instance;
+        // The markers' hide timers, readied before the first hit: every hit of the second before
+        // schedules one, and the level's soldiers can all fire at once.
+        var hitsPerSecond = EnemyBehaviour.allEnemeis.Count / EnemyWeapon.MinShootFrequency;
+        var atOnce = Math.Max(MinHidesAtOnce, (int)MathF.Ceiling(hitsPerSecond * ShownSeconds / HideNames.Length));
+        foreach (var hide in HideNames) PrepareCall(hide, atOnce);
+    }
 
     public void OnPlayerBulletHit(EnemyBullet bullet)
     {

@@ -49,18 +49,18 @@ public static class MediationAds
         var settings = GameSettings.Current.Ads.Mediation;
         _interstitial = new AdStream("mediation interstitial", settings.Interstitial)
         {
-            Loaded = () => { Debug("interstitial loaded"); OnInterstitialAdReady?.Invoke(); },
-            LoadFailed = error => { Debug("interstitial failed: " + error); OnInterstitialAdLoadFailed?.Invoke(MediationError.NoFill); },
+            Loaded = () => { Debug(Line + "interstitial loaded"); OnInterstitialAdReady?.Invoke(); },
+            LoadFailed = error => { Debug(Line + "interstitial failed: ", error); OnInterstitialAdLoadFailed?.Invoke(MediationError.NoFill); },
             Held = IsPaused,
         };
         _rewardedVideo = new AdStream("mediation rewarded video", settings.RewardedVideo) { Held = IsPaused };
-        _rewardedVideo.Loaded = () => Debug("rewarded video available");
+        _rewardedVideo.Loaded = () => Debug(Line + "rewarded video available");
         _rewardedVideo.LoadFailed = error =>
         {
-            Debug("rewarded video failed: " + error);
+            Debug(Line + "rewarded video failed: ", error);
             _rewardedVideo.RequestLoad();
         };
-        Debug("initialised");
+        Debug(Line + "initialised");
         _rewardedVideo.RequestLoad();
     }
 
@@ -74,7 +74,7 @@ public static class MediationAds
             OnInterstitialAdLoadFailed?.Invoke(MediationError.NotInitialised);
             return;
         }
-        if (_interstitial.RequestLoad()) Debug("interstitial load requested");
+        if (_interstitial.RequestLoad()) Debug(Line + "interstitial load requested");
     }
 
     public static bool IsInterstitialReady() => _interstitial?.IsReady == true;
@@ -95,7 +95,7 @@ public static class MediationAds
 
     public static void ShowRewardedVideo()
     {
-        if (_rewardedVideo is not { IsReady: true }) { Debug("no rewarded video to show"); return; }
+        if (_rewardedVideo is not { IsReady: true }) { Debug(Line + "no rewarded video to show"); return; }
         var stream = _rewardedVideo;
         Show(stream, "Rewarded video", null, () => stream.RequestLoad());
     }
@@ -106,25 +106,32 @@ public static class MediationAds
         IsPaused = paused;
         if (_interstitial != null) _interstitial.Held = paused;
         if (_rewardedVideo != null) _rewardedVideo.Held = paused;
-        Debug(paused ? "paused" : "resumed");
+        Debug(paused ? Line + "paused" : Line + "resumed");
     }
 
     private static bool Show(AdStream stream, string kind, Action? clicked, Action closed)
     {
         if (AdOverlay.IsShowing || !stream.BeginShow()) return false;
-        Debug(kind + " showing");
+        Debug(Line, kind, " showing");
         AdOverlay.Show(kind, AdArt.Picture("mediation", Colour), stream.Simulation.CloseAfterSeconds, () =>
         {
             stream.EndShow();
-            Debug(kind + " closed");
+            Debug(Line, kind, " closed");
             closed();
         }, () => clicked?.Invoke());
         return true;
     }
 
-    private static void Debug(string step)
+    private const string Line = "MediationAds: ";
+
+    /// <summary>
+    /// Steps are whole constant lines, and a line with a detail is put together only while the log is
+    /// on: a load ends every few seconds, on the menu too, and the frame makes no strings.
+    /// </summary>
+    private static void Debug(string line, string? detail = null, string? after = null)
     {
-        if (_debug) Log.Info("MediationAds: " + step);
+        if (!_debug) return;
+        Log.Info(detail == null ? line : line + detail + after);
     }
 
     [ResetStatics]
