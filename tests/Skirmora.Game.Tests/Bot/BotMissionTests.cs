@@ -23,23 +23,11 @@ public sealed class BotMissionTests(ITestOutputHelper output) : Mission.MissionT
     /// <summary>The frame the mission is picked on, well after the start-up's real-time wait has ended.</summary>
     private const int MenuFrames = 900;
 
-    // Not yet won in the whole catalogue: mission 20 runs out of clock with two or three of the
-    // helicopter's riders left; mission 19 with two soldiers left (it was won in some processes and
-    // lost in others while the physics solve still differed between processes); mission 3 was won
-    // with two minutes to spare when picked some 600 frames earlier and loses on the clock when
-    // picked on MenuFrames.
-
-    /// <summary>
-    /// Short missions the bot wins by a wide margin, for every test run; the whole catalogue (and
-    /// the missions not yet won) plays with SKIRMORA_BOT_ALL=1.
-    /// </summary>
-    public static readonly int[] ShortForm = [0, 1, LevelCatalog.FirstDaily];
-
+    /// <summary>Every mission of the catalogue, story and daily, in every test run.</summary>
     public static TheoryData<int> Missions()
     {
         var missions = new TheoryData<int>();
-        var all = Environment.GetEnvironmentVariable("SKIRMORA_BOT_ALL") == "1";
-        foreach (var level in all ? LevelCatalog.All : ShortForm) missions.Add(level);
+        foreach (var level in LevelCatalog.All) missions.Add(level);
         return missions;
     }
 
