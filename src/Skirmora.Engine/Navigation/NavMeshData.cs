@@ -129,9 +129,19 @@ public sealed class NavMeshData
         onMesh = default;
         if (Regions.Length == 0 || !(maxDistance >= 0f)) return -1;
         var cs = CellSize;
-        var cx = (int)MathF.Floor((point.X - Origin.X) / cs);
-        var cz = (int)MathF.Floor((point.Z - Origin.Z) / cs);
+        var gx = (point.X - Origin.X) / cs;
+        var gz = (point.Z - Origin.Z) / cs;
+        var cx = (int)MathF.Floor(gx);
+        var cz = (int)MathF.Floor(gz);
         var reach = (int)MathF.Ceiling(maxDistance / cs) + 1;
+        // How far, in cells, the point lies inside its own cell from the nearest side: every cell
+        // of ring k is at least k - 1 plus that away in x-z, so rings (and columns) whose nearest
+        // side is beyond the best distance found cannot hold a nearer cell and are left unread. The
+        // margin covers the rounding of these bounds, so nothing that could win is ever skipped.
+        var fx = gx - cx;
+        var fz = gz - cz;
+        var inside = float.IsFinite(fx) && float.IsFinite(fz) ? Math.Clamp(MathF.Min(MathF.Min(fx, 1f - fx), MathF.Min(fz, 1f - fz)), 0f, 0.5f) : 0f;
+        const float margin = 1e-3f;
         var bestCell = -1;
         var best = maxDistance;
         var bestPoint = default(Vector3);
@@ -139,6 +149,7 @@ public sealed class NavMeshData
         {
             // Every point of ring k lies at least k - 1 cells away in x-z.
             if (bestCell >= 0 && (ring - 1) * cs > best) break;
+            if (ring > 0 && (ring - 1 + inside) * cs > best + margin) break;
             if (ring == 0)
             {
                 Consider(cx, cz);
@@ -162,7 +173,15 @@ public sealed class NavMeshData
         {
             if (x < 0 || z < 0 || x >= Width || z >= Depth) return;
             var column = x + z * Width;
-            for (var s = ColumnStart[column]; s < ColumnStart[column + 1]; s++)
+            var first = ColumnStart[column];
+            var end = ColumnStart[column + 1];
+            if (first == end) return;
+            // The column's square, in cells from the point's: a side farther than the best cannot win.
+            var dx = MathF.Max(MathF.Max(x - gx, gx - (x + 1)), 0f) * cs;
+            var dz = MathF.Max(MathF.Max(z - gz, gz - (z + 1)), 0f) * cs;
+            var limit = best + margin;
+            if (dx * dx + dz * dz > limit * limit) return;
+            for (var s = first; s < end; s++)
             {
                 if (CellRegion[s] < 0) continue;
                 var q = ClampToCell(point, x, z, Surface[s]);
