@@ -317,9 +317,7 @@ public static partial class Physics
         var reach = new Vector3(radius);
         var low = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(point1 + travel, point2 + travel)) - reach;
         var high = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(point1 + travel, point2 + travel)) + reach;
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, new JBoundingBox(low.ToJ(), high.ToJ()));
+        BoxCandidates(new JBoundingBox(low.ToJ(), high.ToJ()));
         for (var i = 0; i < Candidates.Count; i++)
         {
             var proxy = Candidates[i];
@@ -512,9 +510,7 @@ public static partial class Physics
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
     internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
     {
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
+        BoxCandidates(box);
         for (var i = 0; i < Candidates.Count; i++)
             if (Accept(Candidates[i]) && Candidates[i] is RigidBodyShape shape) into.Add(shape);
         Candidates.Clear();
