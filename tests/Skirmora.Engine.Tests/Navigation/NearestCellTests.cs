@@ -31,18 +31,21 @@ public class NearestCellTests : EngineTest
         for (var i = 0; i < 6000; i++)
         {
             // Most points within a metre or so of a kept cell (off the eroded edges, under and over
-            // the deck, in the block's notch), the rest anywhere over the level.
+            // the deck, in the block's notch), the rest anywhere over, in and under the level (high above it too, as a rider in the helicopter).
             Vector3 point;
-            if (i % 5 == 4) point = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * 5f - 1f, random.NextSingle() * 30f - 15f);
+            if (i % 5 == 4) point = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * 12f - 5f, random.NextSingle() * 30f - 15f);
             else
             {
                 var (x, z, y) = columns[random.Next(columns.Count)];
                 point = new Vector3(mesh.Origin.X + (x + 0.5f) * cs, y, mesh.Origin.Z + (z + 0.5f) * cs)
                     + new Vector3(random.NextSingle() * 2.4f - 1.2f, random.NextSingle() * 1.2f - 0.6f, random.NextSingle() * 2.4f - 1.2f);
             }
-            // A third of the points on cell sides and corners, where cells tie.
+            // A third of the points on cell corners, where neighbouring cells tie.
             if (i % 3 == 0)
                 point = new Vector3(mesh.Origin.X + MathF.Round((point.X - mesh.Origin.X) / cs) * cs, point.Y, mesh.Origin.Z + MathF.Round((point.Z - mesh.Origin.Z) / cs) * cs);
+            // Another third on cell centres, where cells on opposite sides of a ring tie.
+            if (i % 3 == 1)
+                point = new Vector3(mesh.Origin.X + (MathF.Floor((point.X - mesh.Origin.X) / cs) + 0.5f) * cs, point.Y, mesh.Origin.Z + (MathF.Floor((point.Z - mesh.Origin.Z) / cs) + 0.5f) * cs);
             var reach = (i % 4) switch { 0 => 0.3f, 1 => 1f, 2 => 3f, _ => cs * 4f };
             var cell = mesh.Nearest(point, reach, out var onMesh);
             if (cell >= 0) found++;
