@@ -32,12 +32,6 @@ public sealed class CharacterController : Collider
     private bool _detectCollisions = true;
     private static readonly List<RigidBodyShape> Nearby = [];
 
-    /// <summary>
-    /// Whether a move reads the tree once for all its queries. Off, each query asks the tree: the
-    /// answers are the same, and tests hold the two to that.
-    /// </summary>
-    internal static bool GatherPerMove = true;
-
     // Height of the ground last stood on; an edge higher than a step above it does not hold the capsule.
     private float _groundHeight = float.NaN;
 
@@ -172,9 +166,23 @@ public sealed class CharacterController : Collider
         else
         {
             var center = startFeet + offset;
-            if (GatherPerMove) OpenMove(center, motion);
-            try { flags = MoveInWorld(ref center, motion); }
-            finally { Physics.CloseMove(); }
+            Depenetrate(ref center);
+            var start = center;
+            flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
+            var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
+            if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+            {
+                // The step lifted the capsule onto ground too steep to stand on, or into something
+                // (a low ceiling) it would have passed under: walk without it where that goes further.
+                var flat = start;
+                var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
+                var along = new Vector3(motion.X, 0f, motion.Z);
+                if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
+                {
+                    center = flat;
+                    flags = flatFlags;
+                }
+            }
             t.Position = center - offset;
             Body.SetPosition(center.ToJ());
             SyncedVersion = t.WorldVersion;
@@ -183,44 +191,6 @@ public sealed class CharacterController : Collider
         Flags = flags;
         var dt = Time.Delta;
         Velocity = dt > 0f ? (t.Position - startFeet) / dt : Vector3.Zero;
-        return flags;
-    }
-
-    /// <summary>
-    /// Reads the tree once for everything the move can reach: a push-out and sweeps up a step, along
-    /// the motion (twice, with and without the step) and down, with room to spare. A query that
-    /// reaches beyond it (after a long push-out) asks the tree itself.
-    /// </summary>
-    private void OpenMove(Vector3 center, Vector3 motion)
-    {
-        var skin = MathF.Max(SkinWidth, 1e-4f);
-        var spare = 2f * MathF.Max(0f, StepOffset) + 2f * motion.Length() + 6f * skin + 0.05f;
-        if (!float.IsFinite(spare)) return;
-        var reach = _radius + skin + spare;
-        var extent = new JVector(reach, HalfLength + reach, reach);
-        var c = center.ToJ();
-        Physics.OpenMove(new JBoundingBox(c - extent, c + extent));
-    }
-
-    private MoveFlags MoveInWorld(ref Vector3 center, Vector3 motion)
-    {
-        Depenetrate(ref center);
-        var start = center;
-        var flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
-        var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
-        if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
-        {
-            // The step lifted the capsule onto ground too steep to stand on, or into something
-            // (a low ceiling) it would have passed under: walk without it where that goes further.
-            var flat = start;
-            var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
-            var along = new Vector3(motion.X, 0f, motion.Z);
-            if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
-            {
-                center = flat;
-                flags = flatFlags;
-            }
-        }
         return flags;
     }
 

@@ -317,7 +317,9 @@ public static partial class Physics
         var reach = new Vector3(radius);
         var low = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(point1 + travel, point2 + travel)) - reach;
         var high = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(point1 + travel, point2 + travel)) + reach;
-        BoxCandidates(new JBoundingBox(low.ToJ(), high.ToJ()));
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, new JBoundingBox(low.ToJ(), high.ToJ()));
         for (var i = 0; i < Candidates.Count; i++)
         {
             var proxy = Candidates[i];
@@ -510,7 +512,9 @@ public static partial class Physics
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
     internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
     {
-        BoxCandidates(box);
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, box);
         for (var i = 0; i < Candidates.Count; i++)
             if (Accept(Candidates[i]) && Candidates[i] is RigidBodyShape shape) into.Add(shape);
         Candidates.Clear();
