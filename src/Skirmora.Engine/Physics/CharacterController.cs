@@ -319,7 +319,7 @@ public sealed class CharacterController : Collider
         var skin = MathF.Max(SkinWidth, 1e-4f);
         var up = new Vector3(0f, HalfLength, 0f);
         Physics.BeginSolid(Owner.Layer, this, Body);
-        if (!Physics.CapsuleInternal(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
+        if (!Physics.UprightCapsuleSweep(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
         {
             center += delta;
             travelled = length;
