@@ -128,10 +128,30 @@ public sealed class NavMeshData
     {
         onMesh = default;
         if (Regions.Length == 0 || !(maxDistance >= 0f)) return -1;
+        // A point farther above the highest kept floor, or below the lowest, than the reach (a
+        // rider in the helicopter) has no cell within it; every column would be read for nothing.
+        var (low, high) = KeptHeights();
+        var slack = maxDistance + 1e-3f + MathF.Abs(point.Y) * 1e-6f;
+        if (point.Y - high > slack || low - point.Y > slack) return -1;
         var cs = CellSize;
-        var cx = (int)MathF.Floor((point.X - Origin.X) / cs);
-        var cz = (int)MathF.Floor((point.Z - Origin.Z) / cs);
+        var gx = (point.X - Origin.X) / cs;
+        var gz = (point.Z - Origin.Z) / cs;
+        var cx = (int)MathF.Floor(gx);
+        var cz = (int)MathF.Floor(gz);
         var reach = (int)MathF.Ceiling(maxDistance / cs) + 1;
+        // How far, in cells, the point lies inside its own cell from the nearest side: every cell
+        // of ring k is at least k - 1 plus that away in x-z, so rings (and columns) whose nearest
+        // side is beyond the best distance found cannot hold a nearer cell and are left unread. The
+        // margin covers the rounding of these bounds, so nothing that could win is ever skipped.
+        var fx = gx - cx;
+        var fz = gz - cz;
+        var inside = float.IsFinite(fx) && float.IsFinite(fz) ? Math.Clamp(MathF.Min(MathF.Min(fx, 1f - fx), MathF.Min(fz, 1f - fz)), 0f, 0.5f) : 0f;
+        const float margin = 1e-3f;
+        var columnStart = ColumnStart;
+        var cellRegion = CellRegion;
+        var surface = Surface;
+        var width = Width;
+        var depth = Depth;
         var bestCell = -1;
         var best = maxDistance;
         var bestPoint = default(Vector3);
@@ -139,40 +159,61 @@ public sealed class NavMeshData
         {
             // Every point of ring k lies at least k - 1 cells away in x-z.
             if (bestCell >= 0 && (ring - 1) * cs > best) break;
-            if (ring == 0)
+            if (ring > 0 && (ring - 1 + inside) * cs > best + margin) break;
+            // The ring's columns in turn: its rows at cz - k and cz + k side by side from the low x
+            // up, then its sides at cx - k and cx + k from the low z up; the first of equals is kept.
+            var rows = 2 * (2 * ring + 1);
+            var count = ring == 0 ? 1 : rows + 2 * (2 * ring - 1);
+            for (var t = 0; t < count; t++)
             {
-                Consider(cx, cz);
-                continue;
-            }
-            for (var x = cx - ring; x <= cx + ring; x++)
-            {
-                Consider(x, cz - ring);
-                Consider(x, cz + ring);
-            }
-            for (var z = cz - ring + 1; z <= cz + ring - 1; z++)
-            {
-                Consider(cx - ring, z);
-                Consider(cx + ring, z);
+                int x, z;
+                if (ring == 0) (x, z) = (cx, cz);
+                else if (t < rows) (x, z) = (cx - ring + t / 2, (t & 1) == 0 ? cz - ring : cz + ring);
+                else (x, z) = ((t - rows & 1) == 0 ? cx - ring : cx + ring, cz - ring + 1 + (t - rows) / 2);
+                if (x < 0 || z < 0 || x >= width || z >= depth) continue;
+                var column = x + z * width;
+                var first = columnStart[column];
+                var end = columnStart[column + 1];
+                if (first == end) continue;
+                // The column's square, in cells from the point's: a side farther than the best cannot win.
+                var dx = MathF.Max(MathF.Max(x - gx, gx - (x + 1)), 0f) * cs;
+                var dz = MathF.Max(MathF.Max(z - gz, gz - (z + 1)), 0f) * cs;
+                var limit = best + margin;
+                if (dx * dx + dz * dz > limit * limit) continue;
+                for (var s = first; s < end; s++)
+                {
+                    if (cellRegion[s] < 0) continue;
+                    var q = ClampToCell(point, x, z, surface[s]);
+                    var d = Vector3.Distance(point, q);
+                    if (d > best || (d == best && bestCell >= 0)) continue;
+                    best = d;
+                    bestCell = s;
+                    bestPoint = q;
+                }
             }
         }
         onMesh = bestPoint;
         return bestCell;
+    }
 
-        void Consider(int x, int z)
+    private NavRegion[]? _heightsOf;
+    private (float Low, float High) _keptHeights;
+
+    /// <summary>Lowest and highest surface of the kept cells, worked out once the regions are laid out.</summary>
+    private (float Low, float High) KeptHeights()
+    {
+        if (ReferenceEquals(_heightsOf, Regions)) return _keptHeights;
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        for (var s = 0; s < Surface.Length; s++)
         {
-            if (x < 0 || z < 0 || x >= Width || z >= Depth) return;
-            var column = x + z * Width;
-            for (var s = ColumnStart[column]; s < ColumnStart[column + 1]; s++)
-            {
-                if (CellRegion[s] < 0) continue;
-                var q = ClampToCell(point, x, z, Surface[s]);
-                var d = Vector3.Distance(point, q);
-                if (d > best || (d == best && bestCell >= 0)) continue;
-                best = d;
-                bestCell = s;
-                bestPoint = q;
-            }
+            if (CellRegion[s] < 0) continue;
+            low = MathF.Min(low, Surface[s]);
+            high = MathF.Max(high, Surface[s]);
         }
+        _keptHeights = (low, high);
+        _heightsOf = Regions;
+        return _keptHeights;
     }
 
     /// <summary><paramref name="point"/> clamped into the cell's square, a hair inside so it maps back to the same column.</summary>

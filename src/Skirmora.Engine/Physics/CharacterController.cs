@@ -61,7 +61,19 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Steepest slope, in degrees, the capsule stands on and walks up.</summary>
-    public float SlopeLimit { get; set; } = 45f;
+    public float SlopeLimit
+    {
+        get => _slopeLimit;
+        set
+        {
+            _slopeLimit = value;
+            _cosSlopeLimit = MathF.Cos(value * MathX.Deg2Rad);
+        }
+    }
+
+    // Every sweep that meets ground compares against it; worked out when the limit is set.
+    private float _slopeLimit = 45f;
+    private float _cosSlopeLimit = MathF.Cos(45f * MathX.Deg2Rad);
 
     /// <summary>Highest ledge, in metres, climbed by walking into it.</summary>
     public float StepOffset { get; set; } = 0.3f;
@@ -222,7 +234,7 @@ public sealed class CharacterController : Collider
 
     private void SlideHorizontally(ref Vector3 center, Vector3 move, ref MoveFlags flags)
     {
-        var cosLimit = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
+        var cosLimit = _cosSlopeLimit;
         var remaining = move;
         var previous = Vector3.Zero;
         for (var i = 0; i < MaxSlides; i++)
@@ -283,7 +295,7 @@ public sealed class CharacterController : Collider
     /// </summary>
     private bool IsWalkable(in RayHit hit, Vector3 center)
     {
-        var cosLimit = MathF.Cos(SlopeLimit * MathX.Deg2Rad);
+        var cosLimit = _cosSlopeLimit;
         if (hit.Normal.Y >= cosLimit) return true;
         if (!float.IsNaN(_groundHeight) && hit.Point.Y > _groundHeight + MathF.Max(0f, StepOffset) + 2f * MathF.Max(SkinWidth, 1e-4f)) return false;
         var away = hit.Point - center;
@@ -307,7 +319,7 @@ public sealed class CharacterController : Collider
         var skin = MathF.Max(SkinWidth, 1e-4f);
         var up = new Vector3(0f, HalfLength, 0f);
         Physics.BeginSolid(Owner.Layer, this, Body);
-        if (!Physics.CapsuleInternal(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
+        if (!Physics.UprightCapsuleSweep(center - up, center + up, _radius, direction, length + 2f * skin, out hit))
         {
             center += delta;
             travelled = length;

@@ -59,6 +59,20 @@ public static partial class Physics
     /// <summary>Moves static colliders and controllers to their transforms now instead of at the next physics step.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncTransforms();
 
+    /// <summary>
+    /// The controller's sweep of its upright capsule: as <see cref="CapsuleInternal"/> answers it,
+    /// without first turning the capsule's axis into an orientation, which only the library's
+    /// general sweep uses (the exact box sweep takes the cap centres as they are).
+    /// </summary>
+    internal static bool UprightCapsuleSweep(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        var along = direction;
+        if (QueryOnlyLayers == 0 && ValidDirection(ref along) && point1.IsFinite() && point2.IsFinite() && radius > 0f
+            && SweepAmongBoxes(point1, point2, radius, along, maxDistance, out var found, out hit))
+            return found;
+        return CapsuleInternal(point1, point2, radius, direction, maxDistance, out hit);
+    }
+
     private static int[] NewMasks()
     {
         var masks = new int[Layers.Count];
