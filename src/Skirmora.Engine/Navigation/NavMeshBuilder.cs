@@ -75,10 +75,8 @@ internal static class NavMeshBuilder
         BuildRegions(data, Math.Clamp(settings.MaxRegionCells, 1, Math.Max(width, depth)));
         BuildPortals(data);
         BuildIslands(data);
-        // The search buffers are sized by the region count, the block index by the grid: pay for them
-        // now, not on the first frame an agent plans or a point is snapped.
+        // The search buffers are sized by the region count: pay for them now, not on the first frame an agent plans.
         _ = data.Search;
-        _ = data.Blocks;
         return data;
     }
 

@@ -52,8 +52,6 @@ public sealed class NavMeshData
 
     internal NavPathSearch Search => _search ??= new NavPathSearch(this);
 
-    internal NavBlocks Blocks => _blocks ??= new NavBlocks(this);
-
     /// <summary>The nearest point on the walkable surface within <paramref name="maxDistance"/> of <paramref name="point"/>.</summary>
     public bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit)
     {
@@ -189,7 +187,7 @@ public sealed class NavMeshData
     /// </summary>
     private bool AnyBlockWithin(Vector3 point, float maxDistance, int x0, int z0, int x1, int z1)
     {
-        var blocks = Blocks;
+        var blocks = _blocks ??= new NavBlocks(this);
         var limit = maxDistance * (1f + 1e-4f) + 1e-3f;
         limit *= limit;
         var bx0 = Math.Max(0, x0) >> NavBlocks.Shift;
