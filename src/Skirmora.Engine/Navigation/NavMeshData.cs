@@ -194,11 +194,6 @@ public sealed class NavMeshData
         var bz0 = Math.Max(0, z0) >> NavBlocks.Shift;
         var bx1 = Math.Min(Width - 1, x1) >> NavBlocks.Shift;
         var bz1 = Math.Min(Depth - 1, z1) >> NavBlocks.Shift;
-        if (bx0 > bx1 || bz0 > bz1) return false;
-        // Most queries are of points on or just above the mesh: their own block answers at once.
-        var cx = Math.Clamp(((x0 + x1) / 2) >> NavBlocks.Shift, bx0, bx1);
-        var cz = Math.Clamp(((z0 + z1) / 2) >> NavBlocks.Shift, bz0, bz1);
-        if (blocks.DistanceSquared(cx, cz, point) <= limit) return true;
         for (var bz = bz0; bz <= bz1; bz++)
         for (var bx = bx0; bx <= bx1; bx++)
             if (blocks.DistanceSquared(bx, bz, point) <= limit) return true;
