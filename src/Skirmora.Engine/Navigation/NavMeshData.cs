@@ -21,7 +21,6 @@ public sealed class NavMeshData
     internal NavLink[] RegionLinks = [];
 
     private NavPathSearch? _search;
-    private NavBlocks? _blocks;
     private readonly List<int> _pathLinks = [];
 
     internal NavMeshData(NavMeshBuildSettings settings, Vector3 origin, int width, int depth)
@@ -133,9 +132,6 @@ public sealed class NavMeshData
         var cx = (int)MathF.Floor((point.X - Origin.X) / cs);
         var cz = (int)MathF.Floor((point.Z - Origin.Z) / cs);
         var reach = (int)MathF.Ceiling(maxDistance / cs) + 1;
-        // Most misses come from bodies far off the mesh (riders in the air, the fallen): the rings
-        // would visit every column within reach only to find nothing.
-        if (float.IsFinite(point.X + point.Y + point.Z) && !AnyBlockWithin(point, maxDistance, cx - reach, cz - reach, cx + reach, cz + reach)) return -1;
         var bestCell = -1;
         var best = maxDistance;
         var bestPoint = default(Vector3);
@@ -177,27 +173,6 @@ public sealed class NavMeshData
                 bestPoint = q;
             }
         }
-    }
-
-    /// <summary>
-    /// Whether a kept cell of the columns <paramref name="x0"/>..<paramref name="x1"/> by
-    /// <paramref name="z0"/>..<paramref name="z1"/> may lie within <paramref name="maxDistance"/> of
-    /// <paramref name="point"/>, judged by blocks of columns and their kept cells' heights. Never false where
-    /// a cell is within reach: the bound is padded beyond the rounding of the distance the rings work out.
-    /// </summary>
-    private bool AnyBlockWithin(Vector3 point, float maxDistance, int x0, int z0, int x1, int z1)
-    {
-        var blocks = _blocks ??= new NavBlocks(this);
-        var limit = maxDistance * (1f + 1e-4f) + 1e-3f;
-        limit *= limit;
-        var bx0 = Math.Max(0, x0) >> NavBlocks.Shift;
-        var bz0 = Math.Max(0, z0) >> NavBlocks.Shift;
-        var bx1 = Math.Min(Width - 1, x1) >> NavBlocks.Shift;
-        var bz1 = Math.Min(Depth - 1, z1) >> NavBlocks.Shift;
-        for (var bz = bz0; bz <= bz1; bz++)
-        for (var bx = bx0; bx <= bx1; bx++)
-            if (blocks.DistanceSquared(bx, bz, point) <= limit) return true;
-        return false;
     }
 
     /// <summary><paramref name="point"/> clamped into the cell's square, a hair inside so it maps back to the same column.</summary>
