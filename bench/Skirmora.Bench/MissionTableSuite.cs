@@ -28,12 +28,17 @@ public static class MissionTableSuite
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!display) Console.WriteLine("missions: draw calls skipped: no display (run the benchmark under xvfb-run for them)");
         var rows = new List<Row>();
-        // One start left out of the table: the first in the process pays for compiling the game's code.
+        // One mission started and played out by the bot left out of the table: the first in the process
+        // pays for compiling the game's code, the fight's (shots, deaths, the finish page) as much as the
+        // start's; measured, it put mission 1 at 43-71x with frames of 2-38 ms, and at 166x played again.
         // One window for the whole catalogue: windows opened and closed in turn in one process fail to
         // reach the display after some twenty.
         using var window = display ? new BenchWindow() : null;
         using (var warm = new MissionSession())
+        {
             BotMission.Start(warm, LevelCatalog.All[0]);
+            WarmUp(warm.Host);
+        }
         foreach (var level in LevelCatalog.All)
         {
             var row = Play(level, quick, window);
@@ -54,6 +59,16 @@ public static class MissionTableSuite
         }
         Statics.Reset();
         tables.Add(Table(rows, quick, display));
+    }
+
+    /// <summary>Lets the bot play the started mission to its finish (at most <see cref="QuickPlaySeconds"/> of play), unmeasured.</summary>
+    private static void WarmUp(HeadlessHost host)
+    {
+        Input.SetSource(new MissionBot());
+        for (var frames = 0; !GameManager.IsGameFinished && frames < QuickPlaySeconds * 60; frames++) host.Step();
+        // The finish page comes up after the last kill.
+        host.StepSeconds(3f);
+        Input.SetSource(null);
     }
 
     private static Row Play(int level, bool quick, BenchWindow? window)
@@ -120,7 +135,7 @@ public static class MissionTableSuite
         // Whole numbers only: no culture to format with.
         var caption =
             $"Every mission played by the bot on easy, {(quick ? $"at most {QuickPlaySeconds} s of play each (quick run; 'playing' = neither won nor lost by then)" : "to its finish or its clock")}. " +
-            $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, one start each, after one unmeasured start that compiles the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
+            $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, one start each, after one unmeasured start and play of mission 1 that compile the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
             (display ? "." : "; not measured: no display.") + " Frame: headless, bot playing, window frames left out. Speed: seconds of play per wall second.";
         string[] columns = ["mission", "name", "enemies at start / in all", "load ms", "draws start", "draws fight", "frame µs median", "p99", "B/frame", "play s", "speed ×", "result"];
         var table = new List<string[]>();

@@ -91,6 +91,9 @@ public sealed class BotEyes
     /// <summary>Whether the finish page (won or lost) is on screen.</summary>
     public static bool FinishShown => Finish.mee is { } page && page.Owner.ActiveInHierarchy;
 
+    /// <summary>How far the eye takes in a soldier, metres.</summary>
+    private const float SightRange = 200f;
+
     /// <summary>
     /// Looks at the screen point where <paramref name="world"/> shows: true when a soldier is seen
     /// there within <paramref name="near"/> metres (across the ground) of it, with the point seen.
@@ -98,9 +101,10 @@ public sealed class BotEyes
     public static bool SoldierAt(Camera camera, Vector3 world, float near, int layers, out Vector3 seen)
     {
         seen = default;
-        var screen = camera.WorldToScreenPoint(world);
+        var screen = ToScreen(camera, world);
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) return false;
-        if (!SoldierUnder(camera, new Vector2(screen.X, screen.Y), layers, out seen)) return false;
+        var (origin, direction) = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (!SoldierAlong(origin, direction, ReachNear(origin, direction, world, near), layers, out seen)) return false;
         var dx = seen.X - world.X;
         var dz = seen.Z - world.Z;
         return dx * dx + dz * dz <= near * near && Standing(seen);
@@ -110,10 +114,61 @@ public sealed class BotEyes
     public static bool SoldierUnder(Camera camera, Vector2 screen, int layers, out Vector3 seen)
     {
         var (origin, direction) = camera.ScreenPointToRay(screen);
+        return SoldierAlong(origin, direction, SightRange, layers, out seen);
+    }
+
+    private static bool SoldierAlong(Vector3 origin, Vector3 direction, float reach, int layers, out Vector3 seen)
+    {
         seen = default;
-        if (!Physics.Raycast(origin, direction, out var hit, 200f, layers)) return false;
+        if (!Physics.Raycast(origin, direction, out var hit, reach, layers)) return false;
         seen = hit.Point;
         return hit.Collider.Owner.GetComponentInParent<EnemyBehaviour>(includeInactive: true) != null;
+    }
+
+    /// <summary>
+    /// How far along the ray through <paramref name="world"/> something hit can still lie within
+    /// <paramref name="near"/> of it across the ground: what shows further back is not the one looked
+    /// for, so the look stops there (most of the sight range is the ground and walls beyond). Padded
+    /// well past the rounding of the screen point's way back into a ray.
+    /// </summary>
+    private static float ReachNear(Vector3 origin, Vector3 direction, Vector3 world, float near)
+    {
+        var across = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        if (across < 1e-3f) return SightRange;
+        var along = MathF.Max(0f, Vector3.Dot(world - origin, direction));
+        return MathF.Min(SightRange, along + (near + 0.25f) / across + 0.25f);
+    }
+
+    private static Camera? _viewCamera;
+    private static Vector3 _viewAt;
+    private static Quaternion _viewTurn;
+    private static Vector4 _viewLens;
+    private static Matrix4x4 _view;
+    private static Matrix4x4 _projection;
+
+    /// <summary>
+    /// Where <paramref name="world"/> shows on screen, as <see cref="Camera.WorldToScreenPoint"/> puts
+    /// it, with the camera's matrices worked out once for as long as it keeps still: the bot looks at
+    /// dozens of points a frame through one view.
+    /// </summary>
+    private static Vector3 ToScreen(Camera camera, Vector3 world)
+    {
+        var at = camera.Transform.Position;
+        var turn = camera.Transform.Rotation;
+        var lens = new Vector4(camera.FieldOfView, camera.NearClip, camera.FarClip, camera.Aspect);
+        if (camera != _viewCamera || at != _viewAt || turn != _viewTurn || lens != _viewLens)
+        {
+            _viewCamera = camera;
+            _viewAt = at;
+            _viewTurn = turn;
+            _viewLens = lens;
+            _view = camera.ViewMatrix;
+            _projection = camera.ProjectionMatrix(camera.Aspect);
+        }
+        var view = Vector3.Transform(world, _view);
+        var clip = Vector4.Transform(new Vector4(view, 1f), _projection);
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w * 0.5f + 0.5f) * Screen.Width, (clip.Y / w * 0.5f + 0.5f) * Screen.Height, view.Z);
     }
 
     /// <summary>Whether the crosshair, in the middle of the screen, rests on a soldier on his feet.</summary>
