@@ -145,7 +145,12 @@ public sealed class ParticleSystem : Renderer
         _count = 0;
     }
 
-    protected override void OnCloned(Component template) => _seeded = false;
+    protected override void OnCloned(Component template)
+    {
+        _seeded = false;
+        // A clone may be built while its level loads and first switched on in play: its particles' room is made now.
+        EnsureCapacity();
+    }
 
     protected override void OnFrame() => Simulate(IgnoreTimeScale ? Time.UnscaledDelta : Time.FrameDelta);
 
