@@ -51,7 +51,9 @@ public class EnemyGenerator : Component
             for (var i = 0; i < built.Length; i++)
             {
                 var point = wave.spawnPoints[i];
-                if (point != null) built[i] = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation, _asleep.Transform);
+                if (point == null) continue;
+                var soldier = built[i] = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation, _asleep.Transform);
+                soldier.GetComponent<AnimPlayer>()?.Bind();
             }
         }
     }
