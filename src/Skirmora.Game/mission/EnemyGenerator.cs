@@ -28,7 +28,8 @@ public class EnemyGenerator : Component
     public int _aliveEnemies;
 
     // Every wave's soldiers, built while the level loads and kept asleep under an inactive node
-    // until their wave comes: one built from the template in play costs some 230 KB on that frame.
+    // until their wave comes: one built from the template in play cost some 230 KB on that frame,
+    // and his blood and muzzle flash some 52 KB each as they first came on.
     private SceneObject?[][] _waiting = [];
     private SceneObject? _asleep;
 
@@ -53,7 +54,9 @@ public class EnemyGenerator : Component
                 var point = wave.spawnPoints[i];
                 if (point == null) continue;
                 var soldier = built[i] = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation, _asleep.Transform);
+                // What he would make on his first frame awake is made now: his animation binding and his effects' particles.
                 soldier.GetComponent<AnimPlayer>()?.Bind();
+                foreach (var effect in soldier.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Reserve();
             }
         }
     }

@@ -133,6 +133,12 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Makes the particles' room now rather than when the system is first switched on, for an
+    /// object built ahead (asleep) that wakes in play.
+    /// </summary>
+    public void Reserve() => EnsureCapacity();
+
     protected override void OnEnabled()
     {
         EnsureCapacity();
@@ -145,12 +151,7 @@ public sealed class ParticleSystem : Renderer
         _count = 0;
     }
 
-    protected override void OnCloned(Component template)
-    {
-        _seeded = false;
-        // A clone may be built while its level loads and first switched on in play: its particles' room is made now.
-        EnsureCapacity();
-    }
+    protected override void OnCloned(Component template) => _seeded = false;
 
     protected override void OnFrame() => Simulate(IgnoreTimeScale ? Time.UnscaledDelta : Time.FrameDelta);
 
