@@ -66,6 +66,12 @@ public sealed class AnimPlayer : Component
 
     public int LayerCount => EnsureBound() ? _layers.Length : 0;
 
+    /// <summary>
+    /// Binds the graph to the rig's bones now rather than on first use, so that an object built
+    /// ahead and switched on in play finds its playback ready; false without a graph.
+    /// </summary>
+    public bool Bind() => EnsureBound();
+
     // ---- life cycle -----------------------------------------------------------------------------
 
     protected override void OnEnabled() => AnimSystem.Register(this);

@@ -72,6 +72,9 @@ internal static class Templates
     public static void Prewarm(SceneObject template, int atLeast)
     {
         if (template.Pool is not { } pool || template.IsDestroyed) return;
+        // The instances' name is built once per pool: with the clones, not on the first one handed out.
+        _ = pool.CloneName;
+        var first = true;
         while (pool.Made < atLeast)
         {
             var map = new TemplateMap();
@@ -79,6 +82,10 @@ internal static class Templates
             foreach (var (source, target) in map.Map.ToArray())
                 if (source is Component sc) CopyFields(sc, (Component)target, map);
             var record = PooledClone.Record(pool, clone, map);
+            // Reset once as recycling will reset it: the first recycling of a part type compiles and
+            // first runs its field copier (some 13 KB), which the first reuse in play would pay instead.
+            if (first) record.ResetToTemplate();
+            first = false;
             // Idle as a torn-down clone waits: out of every scene, read as destroyed until handed out.
             foreach (var (_, target) in map.Map)
                 if (target is SceneObject node) node.MarkDestroyed();

@@ -55,7 +55,26 @@ public partial class PlayerWeapon : Component
         _canShoot = BulletsInMag > 0;
         if (ScopeSettings.IsScopeAvailable) UpdateParent();
         if (TpsGameManager.mee != null) TpsGameManager.mee.MaxBulletCount = BulletsAmount;
+        PrewarmShots();
     }
+
+    /// <summary>
+    /// Builds, before the fight, the bullets and marks this gun can have about at once when fired
+    /// without pause: a bullet for its whole life, a hole for its time on the wall, an effect while
+    /// it plays. Otherwise the pools grow in the fight, a hole at a time.
+    /// </summary>
+    private void PrewarmShots()
+    {
+        if (BulletPrefab?.GetComponent<AbstractBullet>() is not { } bullet || ShootFrequency <= 0f) return;
+        SceneObject.Prewarm(BulletPrefab, ShotsWithin(bullet.lifeTime));
+        if (bullet.decals == null) return;
+        foreach (var property in bullet.decals.decalProperties)
+            foreach (var prefab in property.decalPrefabs)
+                if (prefab != null)
+                    SceneObject.Prewarm(prefab, ShotsWithin(prefab.GetComponentInChildren<ParticleSystem>()?.Duration ?? bullet.decals.destroyTime));
+    }
+
+    private int ShotsWithin(float seconds) => (int)MathF.Ceiling(seconds / ShootFrequency) + 1;
 
     protected override void OnEnabled()
     {

@@ -281,6 +281,45 @@ public sealed class PoolTests : HeadlessTest
         Assert.Equal(3, Calls.Count(c => c == "started"));
     }
 
+    /// <summary>A part recycled by no other test: its field copier is compiled in this one alone.</summary>
+    private sealed class Flare : Component
+    {
+        public float Heat = 2f;
+        public Transform? Tip;
+    }
+
+    /// <summary>
+    /// The first recycling of a part type compiles its field copier, which allocates tens of KB:
+    /// prewarming compiles it with the clones, so even the first instances handed out in play cost nothing.
+    /// </summary>
+    [Fact]
+    public void Prewarming_readies_the_recycling_of_a_part_type_never_recycled_before()
+    {
+        var template = SceneObject.CreateTemplate("Flare");
+        template.Poolable = true;
+        var tip = SceneObject.CreateTemplate("Tip");
+        tip.Transform.SetParent(template.Transform, keepWorldPose: false);
+        template.AddComponent<Flare>().Tip = tip.Transform;
+        // The scene's list of roots is grown to hold them beforehand: its growth is not the pool's. Plain
+        // objects carry the part first, for what the scheduler notes of a type once (its passes, its start queue).
+        foreach (var p in Enumerable.Range(0, 4).Select(i => new SceneObject("placeholder" + i)).ToArray()) SceneObject.Destroy(p);
+        var plain = Enumerable.Range(0, 4).Select(i => new SceneObject("plain" + i)).ToArray();
+        foreach (var p in plain) p.AddComponent<Flare>();
+        Host.Step();
+        foreach (var p in plain) SceneObject.Destroy(p);
+        Host.Step();
+        SceneObject.Prewarm(template, 3);
+
+        var taken = new SceneObject[3];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(taken, o => Assert.Same(o.Transform.Find("Tip"), o.GetComponent<Flare>()!.Tip));
+        Assert.All(taken, o => Assert.Equal(2f, o.GetComponent<Flare>()!.Heat));
+    }
+
     [Fact]
     public void A_pooled_instance_torn_down_with_its_parent_goes_back_to_its_pool_whole()
     {

@@ -61,6 +61,70 @@ public sealed class ArenaFightAllocationTests : ArenaTest
     }
 
     /// <summary>
+    /// Holes pile up on a wall for as long as each stays (7.5 s) while the player keeps firing at
+    /// it. The gun built its bullets, holes and sparks for that before the fight: the first pile
+    /// costs only the wall's own list of what hangs on it growing to the pile's height (a pool
+    /// growing instead cost some 3.3 KB a hole), and the next pile on that wall costs nothing.
+    /// (The soldiers stay away, so that their own shots do not count.)
+    /// </summary>
+    [Fact]
+    public void Holes_piling_up_on_a_wall_under_steady_fire_come_from_pools_made_before_the_fight()
+    {
+        var arena = Start(90, "--no-enemies");
+        var player = arena.Player;
+        var camera = arena.Camera.Camera;
+        var (yaw, pitch) = (camera._newX + 20f, camera._newY);
+        var mostHoles = 0;
+        long Frames(int count, bool firing)
+        {
+            if (firing) Keys.HoldMouse(MouseButton.Left);
+            else Keys.ReleaseMouse(MouseButton.Left);
+            long allocated = 0;
+            for (var i = 0; i < count; i++)
+            {
+                (camera._newX, camera._newY) = (yaw, pitch);
+                var gun = player.CurrentWeaponBehaviour!;
+                gun.BulletsInMag = gun.MagCapacity;
+                gun.BulletsAmount = 999;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Host.Step();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (i % 30 == 0) mostHoles = Math.Max(mostHoles, CountHoles());
+            }
+            return allocated;
+        }
+        // A few shots first, for what a first shot pays once (its timers), and time for their holes to go.
+        Frames(30, firing: true);
+        Frames(600, firing: false);
+        mostHoles = 0;
+        var firstPile = Frames(660, firing: true);
+        var firstHeight = mostHoles;
+        Frames(600, firing: false);
+        mostHoles = 0;
+        var secondPile = Frames(660, firing: true);
+
+        Assert.Equal("ContainerA", player.FireHitObject?.Name);
+        Assert.True(firstHeight > 30 && mostHoles > 30, $"at most {firstHeight}, then {mostHoles} holes were on the wall at once");
+        Assert.True(firstPile < 8 * 1024, $"the first pile of {firstHeight} holes allocated {firstPile} B");
+        Assert.Equal(0, secondPile);
+    }
+
+    private static int CountHoles()
+    {
+        var holes = 0;
+        foreach (var root in Scenes.Active.Roots)
+            holes += CountNamed(root.Transform, "BulletHole(Clone)");
+        return holes;
+    }
+
+    private static int CountNamed(Transform node, string name)
+    {
+        var count = node.Owner.Name == name && node.Owner.ActiveInHierarchy ? 1 : 0;
+        for (var i = 0; i < node.ChildCount; i++) count += CountNamed(node.GetChild(i), name);
+        return count;
+    }
+
+    /// <summary>
     /// Grenades thrown one after another come from the pool: the next grenade in the hand is the one
     /// that went off, its blast effect and sound back under it and its fuse full, and it blows up
     /// and plays its blast as the first one did.

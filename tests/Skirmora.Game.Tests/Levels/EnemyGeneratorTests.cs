@@ -117,4 +117,42 @@ public sealed class EnemyGeneratorTests : LevelTest
         // The patrols and the sitting guard are not the generator's: they stay.
         Assert.Equal(file.Enemies.Count + 2, Alive().Count);
     }
+
+    /// <summary>
+    /// The next wave is made of soldiers built while the level loaded, asleep until it comes: they
+    /// stand at its points when the last of the wave before falls, and their coming in costs less
+    /// than building one soldier from the template in play (the whole tree with its effects).
+    /// </summary>
+    [Fact]
+    public void The_next_wave_wakes_soldiers_built_with_the_level_for_less_than_building_one_costs()
+    {
+        var file = LevelCatalog.Level(0)!;
+        var content = StartMission(0);
+        Host.Step(3);
+        var asleep = content.GetComponentsInChildren<EnemyBehaviour>(includeInactive: true).Where(e => !e.Owner.ActiveInHierarchy).ToList();
+        Assert.Equal(file.Waves.Skip(1).Sum(w => w.Points.Count), asleep.Count);
+        List<EnemyBehaviour> At(LevelWave wave) => Alive()
+            .Where(e => wave.Points.Any(p => Vector3.Distance(new Vector3(p.At[0], p.At[1], p.At[2]), e.Transform.Position) < 0.5f)).ToList();
+        var first = At(file.Waves[0]);
+        for (var i = 1; i < first.Count; i++) first[i].EnemyDie();
+        Host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        first[0].EnemyDie();
+        Host.Step(3);
+        var arrival = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var next = At(file.Waves[1]);
+        Assert.Equal(file.Waves[1].Points.Count, next.Count);
+        Assert.All(next, e => Assert.Contains(e, asleep));
+        Assert.All(next, e => Assert.True(e.Owner.ActiveInHierarchy && e.Transform.Parent == null, $"{e.Name} did not come out into the level"));
+
+        // One soldier more, built from the same template in play as a wave's soldiers were, measured alike.
+        var template = Resources.Load(file.Waves[1].Enemy)!;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject.Instantiate(template, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
+        Host.Step(3);
+        var one = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(arrival < one, $"a wave of {next.Count} came in for {arrival} B; building one soldier costs {one} B");
+    }
 }

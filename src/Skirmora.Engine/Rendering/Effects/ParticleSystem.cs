@@ -133,6 +133,12 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Makes the particles' room now rather than when the system is first switched on, for an
+    /// object built ahead (asleep) that wakes in play.
+    /// </summary>
+    public void Reserve() => EnsureCapacity();
+
     protected override void OnEnabled()
     {
         EnsureCapacity();

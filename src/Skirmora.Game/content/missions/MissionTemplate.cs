@@ -20,7 +20,7 @@ public static class MissionTemplate
         RegisterActors();
         var root = SceneObject.CreateTemplate(name);
         // First on the root, so that it is set up before any soldier starts.
-        root.AddComponent<MissionEnemySetup>();
+        root.AddComponent<MissionEnemySetup>().soldiers = level.Enemies.Count + level.Waves.Sum(w => w.Points.Count) + (level.Helicopter?.Riders ?? 0);
         root.AddComponent<LevelClock>().seconds = level.Clock;
         var content = LevelBuilder.Build(level, root.Transform);
         var points = SceneObject.Create("Points", root.Transform).Transform;
