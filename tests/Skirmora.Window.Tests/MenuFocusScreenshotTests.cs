@@ -22,10 +22,7 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
         var folder = Directory.CreateTempSubdirectory("skirmora-focus-").FullName;
         try
         {
-            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder, ["--width", "1280", "--height", "720", "--frames", "20000", "--seed", "1"]);
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-            while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Assert.True(program.Output.Contains(Ready, StringComparison.Ordinal), $"the menu never came up:\n{program.Output}");
+            using var program = StartAtMenu(folder, out var deadline);
 
             // The first key shows the focus where it is; the next go down to SHARE, left past RATE to
             // PRACTICE and up to DAILY above it, and Enter opens the daily missions.
@@ -55,10 +52,7 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
         var folder = Directory.CreateTempSubdirectory("skirmora-focus-").FullName;
         try
         {
-            using var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder, ["--width", "1280", "--height", "720", "--frames", "20000", "--seed", "1"]);
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-            while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Assert.True(program.Output.Contains(Ready, StringComparison.Ordinal), $"the menu never came up:\n{program.Output}");
+            using var program = StartAtMenu(folder, out var deadline);
             // Down twice: the first shows the focus, the second takes it to SHARE on the bottom row.
             foreach (var key in new[] { Down, Down })
             {
@@ -94,6 +88,22 @@ public class MenuFocusScreenshotTests(SandboxRuns runs)
     }
 
     /// <summary>Presses F12 until the program has saved its <paramref name="count"/>th screenshot, and reads it.</summary>
+    /// <summary>The game in a 1280 x 720 window on a fresh data folder, once its menu takes input; the deadline is the test's.</summary>
+    private static ProgramProcess StartAtMenu(string folder, out DateTime deadline)
+    {
+        var program = ProgramProcess.Start(Path.Combine(folder, "data"), folder, ["--width", "1280", "--height", "720", "--frames", "20000", "--seed", "1"]);
+        deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        var until = deadline;
+        while (!program.Output.Contains(Ready, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
+        if (!program.Output.Contains(Ready, StringComparison.Ordinal))
+        {
+            var output = program.Output;
+            program.Dispose();
+            Assert.Fail($"the menu never came up:\n{output}");
+        }
+        return program;
+    }
+
     private static Screenshot Photograph(ProgramProcess program, int count, DateTime deadline)
     {
         string[] Saves() => program.Output.Split('\n').Where(l => l.StartsWith(Saved, StringComparison.Ordinal)).ToArray();
