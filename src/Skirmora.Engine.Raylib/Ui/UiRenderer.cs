@@ -84,7 +84,7 @@ internal sealed class UiRenderer : IDisposable
         var background = Toasts.BoxColor;
         background.W *= alpha;
         if (Toasts.BoxSprite is { HasBorder: true } sprite)
-            DrawSliced(sprite, _textures.ForUi(sprite.Texture), Flat(box, size / 22f, background));
+            DrawSliced(sprite, _textures.ForUi(sprite.Texture), UiDrawItem.Upright(box, size / 22f, background));
         else
             Quad(Rlgl.GetTextureIdDefault(), new Vector4(0f, 0f, 1f, 1f), box, background);
         if (Toasts.TextShadow.W > 0f)
@@ -96,18 +96,6 @@ internal sealed class UiRenderer : IDisposable
         }
         _text.Draw(toast.Text, size, TextAnchor.MiddleCenter, false, new Vector4(1f, 1f, 1f, alpha), box, _screenHeight);
     }
-
-    /// <summary>A draw item for an upright rectangle of the screen, its sprite margins at <paramref name="scale"/> pixels each.</summary>
-    private static UiDrawItem Flat(in UiRect r, float scale, Vector4 color) => new()
-    {
-        ScreenRect = r,
-        BottomLeft = new Vector2(r.X, r.Y),
-        TopLeft = new Vector2(r.X, r.YMax),
-        TopRight = new Vector2(r.XMax, r.YMax),
-        BottomRight = new Vector2(r.XMax, r.Y),
-        Scale = new Vector2(scale, scale),
-        Color = color,
-    };
 
     private void DrawImage(Image image, in UiDrawItem item)
     {

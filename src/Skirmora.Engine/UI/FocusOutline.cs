@@ -59,18 +59,10 @@ internal static class FocusOutline
 
     private static void Add(List<UiDrawItem> items, Image graphic, Canvas canvas, in UiRect r, Vector4 color, float scale)
     {
-        items.Add(new UiDrawItem
-        {
-            Graphic = graphic,
-            Canvas = canvas,
-            ScreenRect = r,
-            BottomLeft = new Vector2(r.X, r.Y),
-            TopLeft = new Vector2(r.X, r.YMax),
-            TopRight = new Vector2(r.XMax, r.YMax),
-            BottomRight = new Vector2(r.XMax, r.Y),
-            Scale = new Vector2(scale, scale),
-            Color = color,
-        });
+        var item = UiDrawItem.Upright(r, scale, color);
+        item.Graphic = graphic;
+        item.Canvas = canvas;
+        items.Add(item);
     }
 
     [ResetStatics]

@@ -22,6 +22,18 @@ public struct UiDrawItem
 
     /// <summary>Colour times tint with the canvas groups' alpha multiplied in.</summary>
     public Vector4 Color;
+
+    /// <summary>An item for an upright rectangle of the screen, its sprite margins at <paramref name="scale"/> pixels per unit.</summary>
+    public static UiDrawItem Upright(in UiRect r, float scale, Vector4 color) => new()
+    {
+        ScreenRect = r,
+        BottomLeft = new Vector2(r.X, r.Y),
+        TopLeft = new Vector2(r.X, r.YMax),
+        TopRight = new Vector2(r.XMax, r.YMax),
+        BottomRight = new Vector2(r.XMax, r.Y),
+        Scale = new Vector2(scale, scale),
+        Color = color,
+    };
 }
 
 /// <summary>
