@@ -126,7 +126,11 @@ public partial class AdController
 
     // Every controller starts the networks, extra ones included: the networks ignore a second
     // initialisation, but each controller's callbacks log.
-    protected override void OnStarted() => StartAdNetworks();
+    protected override void OnStarted()
+    {
+        StartAdNetworks();
+        AdOverlay.Prepare();
+    }
 
     // A destroyed controller must not be called back.
     protected override void OnDestroyed() => StopMediationCallbacks();
