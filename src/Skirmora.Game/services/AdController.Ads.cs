@@ -129,7 +129,12 @@ public partial class AdController
     protected override void OnStarted()
     {
         StartAdNetworks();
+        // The ad screen and its pictures are made now, not on the first ad, which comes in play
+        // (an offer taken, the level's end): one picture alone is some 147 KB.
         AdOverlay.Prepare();
+        _ = MediationAds.Picture;
+        _ = VendorAds.Picture;
+        _ = SocialFullScreenAd.Picture;
     }
 
     // A destroyed controller must not be called back.
