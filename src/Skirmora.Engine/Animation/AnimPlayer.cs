@@ -20,6 +20,7 @@ public sealed class AnimPlayer : Component
 {
     private AnimGraph? _graph;
     private GraphBinding? _binding;
+    private Ahead? _ahead;
     private LayerPlayback[] _layers = [];
     private ParameterValue[] _values = [];
     private AnimGraph? _valuesGraph;
@@ -85,6 +86,7 @@ public sealed class AnimPlayer : Component
         var source = (AnimPlayer)template;
         Slot = -1;
         _binding = null;
+        _ahead = null;
         _layers = [];
         _values = (ParameterValue[])source._values.Clone();
         _valuesGraph = source._valuesGraph;
@@ -440,10 +442,41 @@ public sealed class AnimPlayer : Component
 
     // ---- binding --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Binds <paramref name="graph"/>, one this player will be switched to, now and keeps it with
+    /// its playback beside the graph played, so that the switch (a sitting soldier standing up)
+    /// builds nothing on its frame; false without a graph. One graph is kept ahead at a time.
+    /// </summary>
+    public bool BindAhead(AnimGraph? graph)
+    {
+        if (graph == null) return false;
+        if (graph == _graph) return EnsureBound();
+        if (_ahead?.Binding.Graph == graph) return true;
+        var rig = Owner.GetComponent<Rig>() ?? Owner.AddComponent<Rig>();
+        var binding = new GraphBinding(graph, rig, Owner.Name);
+        var layers = new LayerPlayback[binding.Layers.Length];
+        for (var i = 0; i < layers.Length; i++) layers[i] = new LayerPlayback(binding, binding.Layers[i]);
+        _ahead = new Ahead(binding, layers, new Quaternion[binding.Bones.Length], new Vector3[binding.Bones.Length], new ParameterValue[graph.Parameters.Count]);
+        return true;
+    }
+
     private bool EnsureBound()
     {
         if (_graph == null) return false;
         if (_binding != null && _binding.Graph == _graph) return true;
+        if (_ahead is { } ahead && ahead.Binding.Graph == _graph)
+        {
+            // Its playback has never run, so it starts in the default states as a new binding's would.
+            _ahead = null;
+            FillValues(ahead.Values, _graph, _valuesGraph, _values);
+            _values = ahead.Values;
+            _valuesGraph = _graph;
+            _binding = ahead.Binding;
+            _layers = ahead.Layers;
+            _rotation = ahead.Rotation;
+            _position = ahead.Position;
+            return true;
+        }
         var rig = Owner.GetComponent<Rig>() ?? Owner.AddComponent<Rig>();
         var binding = new GraphBinding(_graph, rig, Owner.Name);
         _values = CarryValues(_graph, _valuesGraph, _values);
@@ -459,6 +492,12 @@ public sealed class AnimPlayer : Component
     private static ParameterValue[] CarryValues(AnimGraph graph, AnimGraph? previous, ParameterValue[] previousValues)
     {
         var values = new ParameterValue[graph.Parameters.Count];
+        FillValues(values, graph, previous, previousValues);
+        return values;
+    }
+
+    private static void FillValues(ParameterValue[] values, AnimGraph graph, AnimGraph? previous, ParameterValue[] previousValues)
+    {
         for (var i = 0; i < values.Length; i++)
         {
             var parameter = graph.Parameters[i];
@@ -470,8 +509,10 @@ public sealed class AnimPlayer : Component
                 if (old.Name == parameter.Name && old.Kind == parameter.Kind) values[i] = previousValues[j];
             }
         }
-        return values;
     }
+
+    /// <summary>A graph bound ahead of a switch to it, with its playback and buffers.</summary>
+    private sealed record Ahead(GraphBinding Binding, LayerPlayback[] Layers, Quaternion[] Rotation, Vector3[] Position, ParameterValue[] Values);
 
     private readonly record struct LimbGoal(Vector3 Position, Quaternion Rotation, float PositionWeight, float RotationWeight);
 

@@ -302,22 +302,47 @@ internal static class ComponentScheduler
     public static void BroadcastFocus(bool focused) => Broadcast(focused, focus: true);
     public static void BroadcastPause(bool paused) => Broadcast(paused, focus: false);
 
+    // The lists a broadcast gathers its targets in, one per broadcast under way (a handler may
+    // broadcast again), kept: an ad covering the screen broadcasts four times, over every component
+    // of the scene, on a frame of play.
+    private static readonly List<List<Component>> BroadcastLists = [];
+    private static int _broadcastDepth;
+
     private static void Broadcast(bool value, bool focus)
     {
-        var targets = new List<Component>();
-        foreach (var scene in Scenes.LoadedScenes())
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(targets);
-        foreach (var c in targets)
+        if (_broadcastDepth == BroadcastLists.Count) BroadcastLists.Add([]);
+        var targets = BroadcastLists[_broadcastDepth++];
+        try
         {
-            if (!c.Live) continue;
-            var info = Info(c.GetType());
-            try
+            // The loaded scenes by index: walking them as sequences would box their enumerators.
+            Gather(Scenes.Active, targets);
+            Gather(Scenes.Persistent, targets);
+            Gather(Scenes.Building, targets);
+            foreach (var c in targets)
             {
-                if (focus && info.Focus) c.RunFocusChanged(value);
-                else if (!focus && info.Pause) c.RunPauseChanged(value);
+                if (!c.Live) continue;
+                var info = Info(c.GetType());
+                try
+                {
+                    if (focus && info.Focus) c.RunFocusChanged(value);
+                    else if (!focus && info.Pause) c.RunPauseChanged(value);
+                }
+                catch (Exception e) { Log.Exception(e); }
             }
-            catch (Exception e) { Log.Exception(e); }
         }
+        finally
+        {
+            // Cleared, so that the kept list holds no component past its broadcast.
+            targets.Clear();
+            _broadcastDepth--;
+        }
+    }
+
+    private static void Gather(Scene? scene, List<Component> targets)
+    {
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(targets);
     }
 
     // ---- destruction --------------------------------------------------------------------------

@@ -8,8 +8,14 @@ namespace Skirmora.Engine;
 /// moved out of the clone alive (a blast effect left to play where a grenade went off) does not
 /// spoil it: the clone waits until that node is destroyed too and takes it back.
 /// </summary>
-internal sealed class Pool(SceneObject template)
+internal sealed class Pool(SceneObject template, bool recycles)
 {
+    /// <summary>
+    /// True for a poolable template, whose instances come back when destroyed; false for one that
+    /// only keeps ready copies made ahead (<see cref="Templates.Prewarm"/>), each handed out once.
+    /// </summary>
+    public bool Recycles { get; set; } = recycles;
+
     private readonly Stack<PooledClone> _idle = new();
     private string? _cloneName, _nameOf;
 
@@ -204,12 +210,18 @@ internal sealed class PooledClone
     /// <summary>Puts every node and component back in the state of a fresh clone that has not been activated yet.</summary>
     public void ResetToTemplate()
     {
-        for (var i = 0; i < _nodes.Length; i++) _nodes[i].ResetToTemplate(_sources[i]);
+        ResetNodes();
         for (var i = 0; i < _components.Length; i++)
         {
             _components[i].ResetToTemplate(_sourceComponents[i]);
             TemplateFields.CopyBack(_sourceComponents[i], _components[i], Map);
         }
+    }
+
+    /// <summary>Every node back to its template's name, layer, tag, activity and local pose, alive.</summary>
+    public void ResetNodes()
+    {
+        for (var i = 0; i < _nodes.Length; i++) _nodes[i].ResetToTemplate(_sources[i]);
     }
 
     /// <summary>Marks every node as a new life, so that what was queued for the old one (a timed destroy) no longer applies.</summary>

@@ -87,14 +87,19 @@ public sealed class SceneObject
     /// </summary>
     public bool Poolable
     {
-        get => Pool != null;
+        get => Pool is { Recycles: true };
         set
         {
-            if (value == (Pool != null)) return;
+            if (value == Poolable) return;
             if (!IsTemplate) throw new InvalidOperationException($"'{Name}' is not a template: only templates can be pooled.");
-            Pool = value ? new Pool(this) : null;
+            // Ready copies made ahead are fresh clones, as good to recycle as to hand out once.
+            if (value && Pool != null) Pool.Recycles = true;
+            else Pool = value ? new Pool(this, recycles: true) : null;
         }
     }
+
+    /// <summary>The pool of a template that is not poolable, for the ready copies prewarming makes of it.</summary>
+    internal Pool KeepReadyCopies() => Pool ??= new Pool(this, recycles: false);
 
     /// <summary>The idle instances of this template, when it is poolable.</summary>
     internal Pool? Pool { get; private set; }
@@ -374,10 +379,15 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject template) => Templates.Instantiate(template, null, null, null);
 
     /// <summary>
-    /// Builds instances of a <see cref="Poolable"/> template ahead of need, until its pool has made
-    /// <paramref name="atLeast"/>; they wait idle, so the first instantiations in play recycle too.
+    /// Builds instances of a template ahead of need, until it holds <paramref name="atLeast"/> made
+    /// (for a <see cref="Poolable"/> one, counting those in use); they wait idle, out of every scene,
+    /// and the next instantiations hand them out. <paramref name="ready"/> is given each one as it is
+    /// built, to make what it would otherwise make on its first frame (its animation bound, its
+    /// effects' particles). A template that is not poolable hands each copy out once, as it was
+    /// readied: its instances are ordinary ones, and they take the template's component field
+    /// values as they were when prewarmed (its nodes' names, layers, activity and poses as they are).
     /// </summary>
-    public static void Prewarm(SceneObject template, int atLeast) => Templates.Prewarm(template, atLeast);
+    public static void Prewarm(SceneObject template, int atLeast, Action<SceneObject>? ready = null) => Templates.Prewarm(template, atLeast, ready);
 
     public static SceneObject Instantiate(SceneObject template, Transform? parent) =>
         Templates.Instantiate(template, parent, null, null);

@@ -51,27 +51,33 @@ internal static class Templates
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate '{template.Name}': it has been destroyed.");
         var pool = template.Pool;
-        if (pool != null && pool.TryTake(out var recycled))
+        if (pool != null && pool.TryTake(out var taken))
         {
-            recycled.ResetToTemplate();
-            return Place(recycled.Root, recycled.Map, pool.CloneName, parent, position, rotation);
+            if (!pool.Recycles) return HandOutReady(taken, pool.CloneName, parent, position, rotation);
+            taken.ResetToTemplate();
+            return Place(taken.Root, taken.Map, pool.CloneName, parent, position, rotation);
         }
         var map = new TemplateMap();
         var clone = CloneTree(template, map);
         foreach (var (source, target) in map.Map.ToArray())
             if (source is Component sc) CopyFields(sc, (Component)target, map);
-        if (pool != null) PooledClone.Record(pool, clone, map);
+        if (pool is { Recycles: true }) PooledClone.Record(pool, clone, map);
         return Place(clone, map, pool?.CloneName ?? template.Name + "(Clone)", parent, position, rotation);
     }
 
     /// <summary>
-    /// Makes clones of a poolable <paramref name="template"/> until its pool has made
-    /// <paramref name="atLeast"/>, and leaves them idle there: what a level will want at once is
-    /// built while it loads, and play then only recycles. Nothing happens for a template that is not poolable.
+    /// Makes clones of <paramref name="template"/> until its pool has made <paramref name="atLeast"/>,
+    /// and leaves them idle there, so that what a level will want is built while it loads and play
+    /// only hands it out. Each clone is passed to <paramref name="ready"/>, to make
+    /// what it would otherwise make on its first frame. A poolable template's clones are recycled as
+    /// any of its instances is (so only what survives the reset of recycling stays readied). Any
+    /// other template gets ready copies, each with its clone fix-ups already run, handed out once and
+    /// as they are to the next instantiations; such an instance is an ordinary one from then on.
     /// </summary>
-    public static void Prewarm(SceneObject template, int atLeast)
+    public static void Prewarm(SceneObject template, int atLeast, Action<SceneObject>? ready = null)
     {
-        if (template.Pool is not { } pool || template.IsDestroyed) return;
+        if (template.IsDestroyed) return;
+        var pool = template.Pool ?? template.KeepReadyCopies();
         // The instances' name is built once per pool: with the clones, not on the first one handed out.
         _ = pool.CloneName;
         var first = true;
@@ -84,7 +90,15 @@ internal static class Templates
             var record = PooledClone.Record(pool, clone, map);
             // Reset once as recycling will reset it: the first recycling of a part type compiles and
             // first runs its field copier (some 13 KB), which the first reuse in play would pay instead.
-            if (first) record.ResetToTemplate();
+            if (pool.Recycles && first) record.ResetToTemplate();
+            // A ready copy is handed out without a reset, so it has its fix-ups now, before what
+            // readies it: a fix-up would drop what was made ahead (an animation's bone binding).
+            if (!pool.Recycles) RunCloned(map);
+            if (ready != null)
+            {
+                try { ready(clone); }
+                catch (Exception e) { Log.Exception(e); }
+            }
             first = false;
             // Idle as a torn-down clone waits: out of every scene, read as destroyed until handed out.
             foreach (var (_, target) in map.Map)
@@ -93,8 +107,20 @@ internal static class Templates
         }
     }
 
+    /// <summary>
+    /// A ready copy out to play: it has never lived, so its component fields are the template's as
+    /// they were copied; its nodes take the template's names, layers, activity and local poses again.
+    /// </summary>
+    private static SceneObject HandOutReady(PooledClone ready, string name, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        ready.ResetNodes();
+        // Not taken back when destroyed: the next copy of the template is made (or readied) anew.
+        ready.Abandon();
+        return Place(ready.Root, ready.Map, name, parent, position, rotation, cloned: true);
+    }
+
     /// <summary>Names, places and wakes a clone assembled from the template, fresh or recycled alike.</summary>
-    private static SceneObject Place(SceneObject clone, TemplateMap map, string name, Transform? parent, Vector3? position, Quaternion? rotation)
+    private static SceneObject Place(SceneObject clone, TemplateMap map, string name, Transform? parent, Vector3? position, Quaternion? rotation, bool cloned = false)
     {
         var activeSelf = clone.SuspendActivation();
         clone.Name = name;
@@ -102,14 +128,19 @@ internal static class Templates
         else clone.MoveToScene(Scenes.CreationScene, fromParent: false);
         if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
         if (position.HasValue) clone.Transform.Position = position.Value;
+        if (!cloned) RunCloned(map);
+        clone.ResumeActivation(activeSelf);
+        return clone;
+    }
+
+    private static void RunCloned(TemplateMap map)
+    {
         foreach (var (source, target) in map.Map)
             if (target is Component tc)
             {
                 try { tc.RunCloned((Component)source); }
                 catch (Exception e) { Log.Exception(e); }
             }
-        clone.ResumeActivation(activeSelf);
-        return clone;
     }
 
     public static Component Counterpart(SceneObject templateRoot, SceneObject cloneRoot, Component templateComponent)

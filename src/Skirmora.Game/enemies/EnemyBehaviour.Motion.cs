@@ -138,6 +138,15 @@ public partial class EnemyBehaviour
         }
     }
 
+    /// <summary>
+    /// A sitting enemy's standing animation set, bound as he comes into play: bound at the switch,
+    /// it cost some 15 KB on the frame he first attacks.
+    /// </summary>
+    internal void PrepareStanding()
+    {
+        if (forSitting) _animator?.BindAhead(TpsGameManager.mee?.OriginalAnimatorControllerForSittingEnemies);
+    }
+
     /// <summary>A sitting enemy takes the standing animation set and the standing vision layers.</summary>
     internal void ActivateStanding()
     {

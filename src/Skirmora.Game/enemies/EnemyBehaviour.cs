@@ -145,6 +145,7 @@ public partial class EnemyBehaviour : Component, IRootMotionHandler
         CheckConfiguration();
 
         forSitting = _animator?.Graph != mission?.OriginalAnimatorControllerForSittingEnemies;
+        PrepareStanding();
 
         _isRider = Transform.Parent != null && RidesHelicopter();
         if (Transform.Parent != null && !_isRider) Transform.SetParent(null, keepWorldPose: true);

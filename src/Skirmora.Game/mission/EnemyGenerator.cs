@@ -27,38 +27,33 @@ public class EnemyGenerator : Component
     public int _currentWaveIndex;
     public int _aliveEnemies;
 
-    // Every wave's soldiers, built while the level loads and kept asleep under an inactive node
-    // until their wave comes: one built from the template in play cost some 230 KB on that frame,
-    // and his blood and muzzle flash some 52 KB each as they first came on.
-    private SceneObject?[][] _waiting = [];
-    private SceneObject? _asleep;
-
     protected override void OnStarted()
     {
-        BuildWaves();
+        PrewarmWaves();
         SpawnEnemies();
     }
 
-    private void BuildWaves()
+    // Every wave's soldiers are copied from their templates while the level loads and handed out
+    // by the instantiation at their release: one built from the template in play cost some 230 KB
+    // on that frame, and his blood and muzzle flash some 52 KB each as they first came on.
+    private void PrewarmWaves()
     {
-        _asleep = SceneObject.Create("WaitingWaves", Transform);
-        _asleep.SetActive(false);
-        _waiting = new SceneObject?[generationWaves.Length][];
-        for (var w = 0; w < generationWaves.Length; w++)
+        var counts = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
+        foreach (var wave in generationWaves)
         {
-            var wave = generationWaves[w];
-            var built = _waiting[w] = new SceneObject?[wave.spawnPoints.Length];
             if (wave.enemyPrefab == null) continue;
-            for (var i = 0; i < built.Length; i++)
-            {
-                var point = wave.spawnPoints[i];
-                if (point == null) continue;
-                var soldier = built[i] = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation, _asleep.Transform);
-                // What he would make on his first frame awake is made now: his animation binding and his effects' particles.
-                soldier.GetComponent<AnimPlayer>()?.Bind();
-                foreach (var effect in soldier.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Reserve();
-            }
+            var points = 0;
+            foreach (var point in wave.spawnPoints) if (point != null) points++;
+            counts[wave.enemyPrefab] = counts.GetValueOrDefault(wave.enemyPrefab) + points;
         }
+        foreach (var (template, count) in counts) SceneObject.Prewarm(template, count, ReadyForPlay);
+    }
+
+    /// <summary>What a soldier would make on his first frame in play is made with the copy: his animation binding and his effects' particles.</summary>
+    private static void ReadyForPlay(SceneObject soldier)
+    {
+        soldier.GetComponent<AnimPlayer>()?.Bind();
+        foreach (var effect in soldier.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) effect.Reserve();
     }
 
     public void SpawnEnemies()
@@ -70,21 +65,11 @@ public class EnemyGenerator : Component
             Log.Error($"EnemyGenerator: wave {_currentWaveIndex} of {Name} has no enemy template.");
             return;
         }
-        var built = _currentWaveIndex < _waiting.Length ? _waiting[_currentWaveIndex] : null;
         for (var i = 0; i < wave.spawnPoints.Length; i++)
         {
             var point = wave.spawnPoints[i];
             if (point == null) continue;
-            var soldier = built != null && i < built.Length && built[i] is { IsDestroyed: false } ready ? ready : null;
-            if (soldier != null)
-            {
-                built![i] = null;
-                // Out from under the sleeping node he wakes, as a soldier fresh from the template would.
-                soldier.Transform.SetParent(null, keepWorldPose: false);
-                soldier.Transform.Position = point.Position;
-                soldier.Transform.Rotation = point.Rotation;
-            }
-            else soldier = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation);
+            var soldier = SceneObject.Instantiate(wave.enemyPrefab, point.Position, point.Rotation);
             var enemy = soldier.GetComponent<EnemyBehaviour>();
             if (enemy == null)
             {

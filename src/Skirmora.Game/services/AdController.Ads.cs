@@ -126,7 +126,16 @@ public partial class AdController
 
     // Every controller starts the networks, extra ones included: the networks ignore a second
     // initialisation, but each controller's callbacks log.
-    protected override void OnStarted() => StartAdNetworks();
+    protected override void OnStarted()
+    {
+        StartAdNetworks();
+        // The ad screen and its pictures are made now, not on the first ad, which comes in play
+        // (an offer taken, the level's end): one picture alone is some 147 KB.
+        AdOverlay.Prepare();
+        _ = MediationAds.Picture;
+        _ = VendorAds.Picture;
+        _ = SocialFullScreenAd.Picture;
+    }
 
     // A destroyed controller must not be called back.
     protected override void OnDestroyed() => StopMediationCallbacks();

@@ -16,18 +16,31 @@ public sealed class PlayerLifecycleTests : EngineTest
         return graph;
     }
 
-    [Fact]
-    public void Swapping_the_graph_at_run_time_plays_the_new_one_and_keeps_shared_values()
+    /// <summary>Bound at the switch or ahead of it (kept beside the graph played), the new graph plays alike.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Swapping_the_graph_at_run_time_plays_the_new_one_and_keeps_shared_values(bool boundAhead)
     {
         var sitting = new AnimGraph("Sitting").AddFloat("Forward");
         sitting.AddLayer("Base").AddState("Sit", Marker("sit", 0.5f));
         var (body, player) = Character(sitting);
+        var standing = Standing();
+        if (boundAhead) Assert.True(player.BindAhead(standing));
+        // Values set after binding ahead are the ones carried over.
         player.SetFloat("Forward", 0.8f);
         Host.Step(3);
         Assert.Equal(0.5f, HipsY(body), 4);
+        Assert.Equal("Sit", player.CurrentState().Name);
 
-        player.Graph = Standing();
+        player.Graph = standing;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Host.Step();
+        var switching = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Bound ahead, what is left is the first sampling of the new clips (their tracks' bones looked up once).
+        if (boundAhead) Assert.True(switching < 512, $"the switch to a graph bound ahead cost {switching} B");
+        else Assert.True(switching > 2048, $"the switch to a graph bound then cost only {switching} B");
 
         Assert.Equal("Nod", player.CurrentState().Name);
         Assert.Equal(0.95f, HipsY(body), 4);

@@ -424,4 +424,95 @@ public sealed class PoolTests : HeadlessTest
         Assert.Equal(20, flying.Count(o => !o.IsDestroyed));
     }
 
+    /// <summary>A part whose clone fix-up drops a cache that a ready copy has made ahead of play.</summary>
+    private sealed class Primed : Component
+    {
+        public object? Cache;
+        public int FixUps;
+
+        protected override void OnCloned(Component template)
+        {
+            Cache = null;
+            FixUps++;
+        }
+    }
+
+    /// <summary>
+    /// A template that is not poolable, prewarmed: its ready copies wait out of the scene, and the
+    /// next instantiations hand them out placed, woken and alike to a fresh instance, keeping what
+    /// was made on them ahead; once out they are ordinary instances, and more instantiations build anew.
+    /// </summary>
+    [Fact]
+    public void Ready_copies_of_a_template_are_handed_out_once_each_alike_to_fresh_instances()
+    {
+        var (template, _) = Template();
+        template.Poolable = false;
+        template.AddComponent<Primed>();
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(1f, 0f, 0f);
+        var reference = SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent);
+        Host.Step();
+        var fresh = Describe(reference);
+        Calls.Clear();
+
+        var readied = new List<SceneObject>();
+        SceneObject.Prewarm(template, 2, copy =>
+        {
+            readied.Add(copy);
+            copy.GetComponent<Primed>()!.Cache = "made ahead";
+        });
+        // Asked again, it makes none: two are ready.
+        SceneObject.Prewarm(template, 2);
+        Assert.Equal(2, readied.Count);
+        Assert.DoesNotContain(Scenes.CreationScene.Roots, r => readied.Contains(r));
+        Host.Step();
+        Assert.Empty(Calls);
+
+        var taken = new[]
+        {
+            SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent),
+            SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent),
+        };
+        var built = SceneObject.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity, parent);
+        Host.Step();
+        Assert.Equal(readied.OrderBy(o => o.GetHashCode()), taken.OrderBy(o => o.GetHashCode()));
+        Assert.DoesNotContain(built, readied);
+        foreach (var obj in taken.Append(built)) Assert.Equal(fresh, Describe(obj));
+        Assert.All(taken, obj => Assert.Equal(("made ahead", 1), (obj.GetComponent<Primed>()!.Cache, obj.GetComponent<Primed>()!.FixUps)));
+        Assert.Equal(3, Calls.Count(c => c == "started"));
+
+        // Destroyed, a handed-out copy is gone for good: the next instance is built anew.
+        SceneObject.Destroy(taken[0]);
+        Host.Step();
+        Assert.True(taken[0].IsDestroyed);
+        var next = SceneObject.Instantiate(template);
+        Assert.DoesNotContain(next, taken);
+        Assert.Equal("Shot(Clone)", next.Name);
+    }
+
+    /// <summary>
+    /// A ready copy reflects the template when it is handed out: one whose template changed shape
+    /// since (a child added) is let go for a copy of the new shape, and node settings changed since
+    /// (a layer) are taken from the template as it is.
+    /// </summary>
+    [Fact]
+    public void A_ready_copy_of_a_template_edited_since_takes_the_template_as_it_is()
+    {
+        var (template, _) = Template();
+        template.Poolable = false;
+        var readied = new List<SceneObject>();
+        SceneObject.Prewarm(template, 2, readied.Add);
+
+        template.Layer = 6;
+        var relayered = SceneObject.Instantiate(template);
+        Assert.Contains(relayered, readied);
+        Assert.Equal(6, relayered.Layer);
+
+        SceneObject.CreateTemplate("Extra").Transform.SetParent(template.Transform, keepWorldPose: false);
+        var reshaped = SceneObject.Instantiate(template);
+        Host.Step();
+        Assert.DoesNotContain(reshaped, readied);
+        Assert.NotNull(reshaped.Transform.Find("Extra"));
+        Assert.True(reshaped.ActiveInHierarchy);
+    }
 }

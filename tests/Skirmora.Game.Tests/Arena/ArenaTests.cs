@@ -267,6 +267,37 @@ public sealed partial class ArenaTests : ArenaTest
             $"the sitter did not walk (from {stood} to {sitter.Transform.Position})");
     }
 
+    /// <summary>
+    /// The standing set was bound beside the sitting one as the soldier came into play: the frames he
+    /// stands up on build no binding of it (some 15 KB when it was bound at the switch).
+    /// </summary>
+    [Fact]
+    public void An_alerted_sitting_soldier_stands_up_without_binding_his_standing_set_on_those_frames()
+    {
+        var arena = Start();
+        var player = arena.Player;
+        MissionStartPage_vt.fromServer = 0f;
+        var sitter = arena.Enemies.Single(e => Vector3.Distance(e.Transform.Position.WithY(0f), new Vector3(-14f, 0f, 22f)) < 1f);
+        var animator = sitter.Owner.GetComponent<AnimPlayer>()!;
+
+        player.Transform.Position = (sitter.Transform.Position + sitter.Transform.Forward * 10f) with { Y = 0.05f };
+        long switching = 0;
+        for (var frame = 0; frame < 300 && sitter.forSitting; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            if (!sitter.forSitting) switching = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.False(sitter.forSitting, "the sitter was never alerted");
+        var next = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+        switching += GC.GetAllocatedBytesForCurrentThread() - next;
+
+        Assert.Same(arena.Mission.OriginalAnimatorControllerForSittingEnemies, animator.Graph);
+        Assert.True(animator.CurrentState().IsValid, "the standing set plays no state");
+        Assert.True(switching < 12_000, $"standing up cost {switching} B over its two frames");
+    }
+
     [Fact]
     public void The_helicopters_riders_stay_aboard_for_a_whole_loop_and_shoot_from_there()
     {

@@ -119,18 +119,17 @@ public sealed class EnemyGeneratorTests : LevelTest
     }
 
     /// <summary>
-    /// The next wave is made of soldiers built while the level loaded, asleep until it comes: they
-    /// stand at its points when the last of the wave before falls, and their coming in costs less
-    /// than building one soldier from the template in play (the whole tree with its effects).
+    /// The next wave's soldiers are copied from their template while the level loads and wait out of
+    /// the level, not asleep in it: the instantiation at their release hands them out, standing at
+    /// the wave's points as soldiers fresh from the template, for less than building one in play costs.
     /// </summary>
     [Fact]
-    public void The_next_wave_wakes_soldiers_built_with_the_level_for_less_than_building_one_costs()
+    public void The_next_wave_comes_from_copies_made_with_the_level_for_less_than_building_one_costs()
     {
         var file = LevelCatalog.Level(0)!;
         var content = StartMission(0);
         Host.Step(3);
-        var asleep = content.GetComponentsInChildren<EnemyBehaviour>(includeInactive: true).Where(e => !e.Owner.ActiveInHierarchy).ToList();
-        Assert.Equal(file.Waves.Skip(1).Sum(w => w.Points.Count), asleep.Count);
+        Assert.DoesNotContain(content.GetComponentsInChildren<EnemyBehaviour>(includeInactive: true), e => !e.Owner.ActiveInHierarchy);
         List<EnemyBehaviour> At(LevelWave wave) => Alive()
             .Where(e => wave.Points.Any(p => Vector3.Distance(new Vector3(p.At[0], p.At[1], p.At[2]), e.Transform.Position) < 0.5f)).ToList();
         var first = At(file.Waves[0]);
@@ -144,10 +143,11 @@ public sealed class EnemyGeneratorTests : LevelTest
 
         var next = At(file.Waves[1]);
         Assert.Equal(file.Waves[1].Points.Count, next.Count);
-        Assert.All(next, e => Assert.Contains(e, asleep));
-        Assert.All(next, e => Assert.True(e.Owner.ActiveInHierarchy && e.Transform.Parent == null, $"{e.Name} did not come out into the level"));
+        Assert.All(next, e => Assert.True(e.Owner.ActiveInHierarchy && e.Transform.Parent == null && e.Name == file.Waves[1].Enemy + "(Clone)",
+            $"{e.Name} did not come out into the level as a fresh soldier"));
+        Assert.All(next, e => Assert.True(e.Owner.GetComponent<AnimPlayer>()!.CurrentState().IsValid, $"{e.Name} plays no animation"));
 
-        // One soldier more, built from the same template in play as a wave's soldiers were, measured alike.
+        // One soldier more, built from the same template in play, measured alike.
         var template = Resources.Load(file.Waves[1].Enemy)!;
         before = GC.GetAllocatedBytesForCurrentThread();
         SceneObject.Instantiate(template, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);

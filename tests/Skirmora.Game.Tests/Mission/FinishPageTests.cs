@@ -1,6 +1,7 @@
 using Gunline;
 using Gunline.UI;
 using Skirmora.Engine;
+using Skirmora.Game.Ads;
 using Skirmora.Game.Tests.Services;
 
 namespace Skirmora.Game.Tests.Mission;
@@ -150,5 +151,33 @@ public sealed class FinishPageTests : MissionTest
         Host.StepSeconds(5f);
         Assert.Equal(100, Prefs.GetInt("LC5"));
         Assert.False(Prefs.HasKey("LU6"));
+    }
+
+    /// <summary>
+    /// The end of the victory sequence, the finish page coming up with its level-end ad, builds
+    /// nothing big on its frame: the ad's screen and picture were made with the ad controller
+    /// (built on the way, they cost some 150 KB there).
+    /// </summary>
+    [Fact]
+    public void The_finish_page_and_its_level_end_ad_build_nothing_big_on_their_frame()
+    {
+        Prefs.SetInt("LU4", 100);
+        AddLevel(4, 3);
+        StartGame();
+        PlayMission(4);
+        Host.Step(30);
+        KillAll(Soldiers);
+        // The fall of the bodies is the physics library's, and over before the sequence ends.
+        Host.StepSeconds(4f);
+        Assert.False(Screens.Finish.Owner.ActiveInHierarchy);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var frames = 0;
+        while (!Screens.Finish.Owner.ActiveInHierarchy && frames++ < 60 * 2) Host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Screens.Finish.Owner.ActiveInHierarchy, "the finish page never showed");
+        Assert.Equal("Mission Completed", Screens.GameOverText.Value);
+        Assert.True(AdOverlay.IsShowing, "no level-end ad came up");
+        Assert.True(allocated < 48_000, $"the finish page cost {allocated} B over {frames} frames");
     }
 }

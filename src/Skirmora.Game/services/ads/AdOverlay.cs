@@ -73,6 +73,15 @@ public sealed class AdOverlay : Component
         return true;
     }
 
+    /// <summary>
+    /// Builds the screen now, hidden, if it is not built yet: built on the first ad, it cost some
+    /// 150 KB on a frame of play (the first offer taken in a mission, or the level's end).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!_overlay.Exists()) Build();
+    }
+
     /// <summary>Takes the ad off the screen without a close by the player (its ad was released); no callback runs.</summary>
     public static void Dismiss()
     {

@@ -13,6 +13,9 @@ public static class MediationAds
 {
     private static readonly Vector4 Colour = new(0.2f, 0.45f, 0.85f, 1f);
 
+    /// <summary>The picture its ads show, drawn on first use.</summary>
+    internal static Sprite Picture => AdArt.Picture("mediation", Colour);
+
     private static AdStream? _interstitial;
     private static AdStream? _rewardedVideo;
     private static bool _debug;
@@ -113,7 +116,7 @@ public static class MediationAds
     {
         if (AdOverlay.IsShowing || !stream.BeginShow()) return false;
         Debug(Line, kind, " showing");
-        AdOverlay.Show(kind, AdArt.Picture("mediation", Colour), stream.Simulation.CloseAfterSeconds, () =>
+        AdOverlay.Show(kind, Picture, stream.Simulation.CloseAfterSeconds, () =>
         {
             stream.EndShow();
             Debug(Line, kind, " closed");

@@ -11,6 +11,9 @@ public abstract class SocialFullScreenAd : SocialAd, IDisposable
 {
     private static readonly Vector4 Colour = new(0.25f, 0.65f, 0.35f, 1f);
 
+    /// <summary>The picture its ads show, drawn on first use.</summary>
+    internal static Sprite Picture => AdArt.Picture("social", Colour);
+
     protected SocialFullScreenAd(string placementId, AdSimulation simulation)
         : base(placementId, new AdStream("social " + placementId, simulation))
     {
@@ -33,7 +36,7 @@ public abstract class SocialFullScreenAd : SocialAd, IDisposable
     {
         if (!IsValid() || AdOverlay.IsShowing) return false;
         Stream.BeginShow();
-        AdOverlay.Show(Kind, AdArt.Picture("social", Colour), Stream.Simulation.CloseAfterSeconds, Closed, () => Deliver(OnClicked));
+        AdOverlay.Show(Kind, Picture, Stream.Simulation.CloseAfterSeconds, Closed, () => Deliver(OnClicked));
         Deliver(OnImpression);
         return true;
     }

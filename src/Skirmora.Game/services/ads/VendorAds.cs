@@ -12,6 +12,9 @@ namespace Skirmora.Game.Ads;
 public static class VendorAds
 {
     private static readonly Vector4 Colour = new(0.85f, 0.35f, 0.2f, 1f);
+
+    /// <summary>The picture its ads show, drawn on first use.</summary>
+    internal static Sprite Picture => AdArt.Picture("vendor", Colour);
     private static readonly Dictionary<string, AdStream> Placements = new(StringComparer.Ordinal);
 
     public static bool IsInitialized { get; private set; }
@@ -43,7 +46,7 @@ public static class VendorAds
             return;
         }
         stream.BeginShow();
-        AdOverlay.Show(placementId, AdArt.Picture("vendor", Colour), stream.Simulation.CloseAfterSeconds, () =>
+        AdOverlay.Show(placementId, Picture, stream.Simulation.CloseAfterSeconds, () =>
         {
             stream.EndShow();
             stream.RequestLoad();
