@@ -20,6 +20,10 @@ public sealed class NavAgent : Component
     private int _cell = -1;
     // The destination the corridor was last searched for.
     private Vector3 _plannedFor;
+    // Where the body stood, on which mesh, when the agent last took it in without moving it; cleared by any change of path.
+    private bool _settled;
+    private Vector3 _settledAt;
+    private NavMeshData? _settledMesh;
     private Vector3 _end;
     private Vector3 _position;
 
@@ -76,6 +80,7 @@ public sealed class NavAgent : Component
     {
         if (HasPath && target == Destination && ReferenceEquals(_mesh, NavMesh.Active)) return true;
         Destination = target;
+        _settled = false;
         FollowBody();
         if (!KeepCorridor()) Plan();
         return HasPath;
@@ -106,6 +111,7 @@ public sealed class NavAgent : Component
 
     public void ResetPath()
     {
+        _settled = false;
         PathStatus = NavPathStatus.None;
         _links.Clear();
         _corners.Clear();
@@ -118,6 +124,7 @@ public sealed class NavAgent : Component
     {
         var mesh = NavMesh.Active;
         if (mesh == null || mesh.Nearest(position, mesh.SnapDistance, out var onMesh) < 0) return false;
+        _settled = false;
         _position = onMesh;
         Transform.Position = onMesh;
         Velocity = Vector3.Zero;
@@ -135,20 +142,33 @@ public sealed class NavAgent : Component
 
     internal void Advance(float dt)
     {
-        FollowBody();
-        if (!HasPath)
+        var moves = UpdatePosition && Speed > 0f && dt > 0f;
+        // An agent that only plans, whose body stands where it stood at its last frame on the same
+        // mesh with its path untouched since (a soldier holding his ground to shoot), would find
+        // the same cell, corridor and corners again: a third of the soldiers' agent frames in a fight.
+        if (moves || !_settled || !ReferenceEquals(_settledMesh, NavMesh.Active) || Transform.Position != _settledAt)
+        {
+            _settled = false;
+            FollowBody();
+            if (!HasPath)
+            {
+                Velocity = Vector3.Zero;
+                Settle(moves);
+                return;
+            }
+            if (!ReferenceEquals(_mesh, NavMesh.Active))
+            {
+                Plan();
+                if (!HasPath) return;
+            }
+            Refresh(followed: true);
+        }
+        else if (!HasPath)
         {
             Velocity = Vector3.Zero;
             return;
         }
-        if (!ReferenceEquals(_mesh, NavMesh.Active))
-        {
-            Plan();
-            if (!HasPath) return;
-        }
-        Refresh(followed: true);
 
-        var moves = UpdatePosition && Speed > 0f && dt > 0f;
         var target = DesiredSpeed();
         var toSteer = Flat(SteeringTarget - _position);
         var distance = toSteer.Length();
@@ -156,6 +176,7 @@ public sealed class NavAgent : Component
         if (!moves)
         {
             Velocity = Vector3.Zero;
+            Settle(moves);
             return;
         }
 
@@ -177,6 +198,13 @@ public sealed class NavAgent : Component
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, AngularSpeed * dt);
         }
         Refresh(followed: false);
+    }
+
+    private void Settle(bool moves)
+    {
+        _settled = !moves;
+        _settledAt = Transform.Position;
+        _settledMesh = NavMesh.Active;
     }
 
     private float DesiredSpeed()
@@ -206,6 +234,7 @@ public sealed class NavAgent : Component
 
     private void Plan()
     {
+        _settled = false;
         _mesh = NavMesh.Active;
         _plannedFor = Destination;
         _links.Clear();
