@@ -16,6 +16,14 @@ public sealed class NavAgent : Component
     private NavMeshData? _mesh;
     private int _startRegion = -1;
     private int _cursor;
+    // The cell the body stood over when its position was last taken (FollowBody); -1 off the mesh.
+    private int _cell = -1;
+    // The destination the corridor was last searched for.
+    private Vector3 _plannedFor;
+    // Where the body stood, on which mesh, when the agent last took it in without moving it; cleared by any change of path.
+    private bool _settled;
+    private Vector3 _settledAt;
+    private NavMeshData? _settledMesh;
     private Vector3 _end;
     private Vector3 _position;
 
@@ -72,13 +80,38 @@ public sealed class NavAgent : Component
     {
         if (HasPath && target == Destination && ReferenceEquals(_mesh, NavMesh.Active)) return true;
         Destination = target;
+        _settled = false;
         FollowBody();
-        Plan();
+        if (!KeepCorridor()) Plan();
         return HasPath;
+    }
+
+    /// <summary>
+    /// A destination moved by less than a cell from the one the corridor was planned for, and still
+    /// in the region the corridor ends in, keeps the corridor: a soldier going after the player asks
+    /// for a new one every step, and planning each anew was over a third of what his thinking cost.
+    /// Only the end moves, and the way is pulled straight to it again from where the agent stands: no
+    /// more than two cells longer than the way searched for the first of those destinations. Anything else (a longer move, another region, a
+    /// way to another island, the agent off its corridor) is planned afresh.
+    /// </summary>
+    private bool KeepCorridor()
+    {
+        if (PathStatus != NavPathStatus.Complete || !ReferenceEquals(_mesh, NavMesh.Active) || !IsOnNavMesh) return false;
+        if (Vector3.DistanceSquared(Destination, _plannedFor) > _mesh!.CellSize * _mesh.CellSize) return false;
+        var mesh = _mesh!;
+        var goalCell = mesh.Nearest(Destination, mesh.SnapDistance, out var goal);
+        if (goalCell < 0 || mesh.CellRegion[goalCell] != RegionAt(_links.Count)) return false;
+        var found = CorridorIndex(mesh.CellRegion[_cell]);
+        if (found < 0) return false;
+        _end = goal;
+        _cursor = found;
+        Pull(_position);
+        return true;
     }
 
     public void ResetPath()
     {
+        _settled = false;
         PathStatus = NavPathStatus.None;
         _links.Clear();
         _corners.Clear();
@@ -91,6 +124,7 @@ public sealed class NavAgent : Component
     {
         var mesh = NavMesh.Active;
         if (mesh == null || mesh.Nearest(position, mesh.SnapDistance, out var onMesh) < 0) return false;
+        _settled = false;
         _position = onMesh;
         Transform.Position = onMesh;
         Velocity = Vector3.Zero;
@@ -108,20 +142,33 @@ public sealed class NavAgent : Component
 
     internal void Advance(float dt)
     {
-        FollowBody();
-        if (!HasPath)
+        var moves = UpdatePosition && Speed > 0f && dt > 0f;
+        // An agent that only plans, whose body stands where it stood at its last frame on the same
+        // mesh with its path untouched since (a soldier holding his ground to shoot), would find
+        // the same cell, corridor and corners again: a third of the soldiers' agent frames in a fight.
+        if (moves || !_settled || !ReferenceEquals(_settledMesh, NavMesh.Active) || Transform.Position != _settledAt)
+        {
+            _settled = false;
+            FollowBody();
+            if (!HasPath)
+            {
+                Velocity = Vector3.Zero;
+                Settle(moves);
+                return;
+            }
+            if (!ReferenceEquals(_mesh, NavMesh.Active))
+            {
+                Plan();
+                if (!HasPath) return;
+            }
+            Refresh(followed: true);
+        }
+        else if (!HasPath)
         {
             Velocity = Vector3.Zero;
             return;
         }
-        if (!ReferenceEquals(_mesh, NavMesh.Active))
-        {
-            Plan();
-            if (!HasPath) return;
-        }
-        Refresh();
 
-        var moves = UpdatePosition && Speed > 0f && dt > 0f;
         var target = DesiredSpeed();
         var toSteer = Flat(SteeringTarget - _position);
         var distance = toSteer.Length();
@@ -129,6 +176,7 @@ public sealed class NavAgent : Component
         if (!moves)
         {
             Velocity = Vector3.Zero;
+            Settle(moves);
             return;
         }
 
@@ -149,7 +197,14 @@ public sealed class NavAgent : Component
             var facing = Rotations.LookRotation(Flat(Velocity));
             Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, facing, AngularSpeed * dt);
         }
-        Refresh();
+        Refresh(followed: false);
+    }
+
+    private void Settle(bool moves)
+    {
+        _settled = !moves;
+        _settledAt = Transform.Position;
+        _settledMesh = NavMesh.Active;
     }
 
     private float DesiredSpeed()
@@ -172,13 +227,16 @@ public sealed class NavAgent : Component
     {
         var mesh = NavMesh.Active;
         var body = Transform.Position;
-        IsOnNavMesh = mesh != null && mesh.Nearest(body, mesh.SnapDistance, out _position) >= 0;
+        _cell = mesh != null ? mesh.Nearest(body, mesh.SnapDistance, out _position) : -1;
+        IsOnNavMesh = _cell >= 0;
         if (!IsOnNavMesh) _position = body;
     }
 
     private void Plan()
     {
+        _settled = false;
         _mesh = NavMesh.Active;
+        _plannedFor = Destination;
         _links.Clear();
         _corners.Clear();
         PathStatus = NavPathStatus.None;
@@ -194,18 +252,15 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves the corridor's cursor to the region the agent stands in (replanning if it left the corridor) and straightens the rest.</summary>
-    private void Refresh()
+    private void Refresh(bool followed)
     {
-        var cell = _mesh!.Nearest(_position, _mesh.SnapDistance, out var here);
+        // Just taken from the body, the position is already the cell's point on the mesh.
+        int cell;
+        var here = _position;
+        if (!followed || !IsOnNavMesh || !ReferenceEquals(_mesh, NavMesh.Active)) cell = _mesh!.Nearest(_position, _mesh.SnapDistance, out here);
+        else cell = _cell;
         if (cell < 0) return;
-        var region = _mesh.CellRegion[cell];
-        var found = -1;
-        for (var i = Math.Max(0, _cursor - 1); i <= _links.Count; i++)
-        {
-            if (RegionAt(i) != region) continue;
-            found = i;
-            break;
-        }
+        var found = CorridorIndex(_mesh!.CellRegion[cell]);
         if (found < 0)
         {
             Plan();
@@ -213,6 +268,14 @@ public sealed class NavAgent : Component
         }
         _cursor = found;
         Pull(here);
+    }
+
+    /// <summary>Where along the corridor, from just behind the cursor on, <paramref name="region"/> lies; -1 off it.</summary>
+    private int CorridorIndex(int region)
+    {
+        for (var i = Math.Max(0, _cursor - 1); i <= _links.Count; i++)
+            if (RegionAt(i) == region) return i;
+        return -1;
     }
 
     private int RegionAt(int index) => index == 0 ? _startRegion : _mesh!.RegionLinks[_links[index - 1]].Target;

@@ -90,4 +90,52 @@ public class NavAgentTests : EngineTest
         Assert.True(agent.SteeringTarget.Z < -6f, $"should round the -z end, steers to {agent.SteeringTarget}");
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
     }
+
+    /// <summary>
+    /// A destination asked for anew every step as it moves (a soldier going after the player) leads
+    /// the agent round the wall's end when it passes behind the wall, never through it, to where it
+    /// now is, and no more than two cells longer than a fresh plan gave for one of the goals of the
+    /// last cell of its travel (the search's own choice between two near-equal ways round may flip
+    /// within a cell).
+    /// </summary>
+    [Fact]
+    public void A_destination_that_moves_every_step_is_followed_as_a_fresh_plan_would_and_never_through_the_wall()
+    {
+        var mesh = Bake(Floor(-10, 10, -10, 10), Block(-0.5f, 0.5f, -6, 4));
+        var agent = MakeAgent(new Vector3(-5, 0, 0));
+        agent.Speed = 0f;
+        agent.Acceleration = 0f;
+        Host.Step();
+
+        // Along the open side, over the wall's end and down behind it, then back round the far end.
+        Vector3[] route = [new(-6, 0, 7), new(6, 0, 7), new(6, 0, -2), new(4, 0, -9), new(-6, 0, -9), new(-7, 0, 3)];
+        var fresh = new List<Vector3>();
+        var planned = new List<(Vector3 Goal, float Length)>();
+        var longer = 0;
+        for (var leg = 1; leg < route.Length; leg++)
+        {
+            var count = (int)(Vector3.Distance(route[leg - 1], route[leg]) / 0.1f);
+            for (var k = 0; k <= count; k++)
+            {
+                var goal = Vector3.Lerp(route[leg - 1], route[leg], k / (float)count);
+                Assert.True(agent.SetDestination(goal));
+                Assert.Equal(NavPathStatus.Complete, mesh.FindPath(agent.Transform.Position, goal, fresh));
+                planned.Add((goal, Length(fresh)));
+                var corners = agent.Corners;
+                var step = planned.Count;
+                Assert.Equal(fresh[^1], corners[^1], new Vector3Comparer(1e-3f));
+                var clearance = Clearance(corners, -0.5f, 0.5f, -6, 4);
+                Assert.True(clearance >= Radius - 0.02f, $"step {step}: the way to {goal} passes the wall at {clearance} m");
+                var reference = planned.Where(p => Vector3.Distance(p.Goal, goal) <= mesh.CellSize + 1e-4f).Max(p => p.Length);
+                Assert.True(Length(corners) <= reference + 2f * mesh.CellSize + 0.1f, $"step {step}: {Length(corners)} m to {goal} against {reference} m planned afresh");
+                if (Length(corners) > Length(fresh) + 1e-3f) longer++;
+                // The body walks a little along its way each step, as the soldier's animation carries it.
+                var body = agent.Transform.Position;
+                agent.Transform.Position = Vectors.MoveTowards(body, agent.SteeringTarget.WithY(body.Y), 0.03f);
+                Host.Step();
+            }
+        }
+        // The kept ways are not all the fresh ones under another name.
+        Assert.InRange(longer, 1, planned.Count / 2);
+    }
 }
