@@ -22,6 +22,13 @@ public sealed class AnimClip
     private Vector3[] _sampledPosition = [];
     private byte[] _keyed = [];
     private float _sampledAt = float.NaN;
+    // Every track of the last sample held one key at most: the pose is the same at any moment, so
+    // soldiers out of step (an aim held on the upper body) share it too.
+    private bool _sampleHeld;
+    // The sampled rotations made unit length, worked out once per sample for the rigs that take a
+    // clip's pose as it is.
+    private Quaternion[] _normalizedRotation = [];
+    private bool _normalizedValid;
     private float _length;
     private bool _loop;
 
@@ -131,17 +138,20 @@ public sealed class AnimClip
             _sampledRotation = new Quaternion[n];
             _sampledPosition = new Vector3[n];
             _keyed = new byte[n];
-            _sampledAt = float.NaN;
+            _normalizedRotation = new Quaternion[n];
+            DropSample();
         }
         rotations = _sampledRotation;
         positions = _sampledPosition;
         keyed = _keyed;
-        if (clipTime == _sampledAt && !fresh) return;
+        if ((clipTime == _sampledAt || _sampleHeld) && !fresh) return;
         var length = _length;
         var loop = _loop;
+        var held = true;
         for (var k = 0; k < n; k++)
         {
             var track = _tracks[k];
+            held &= track.Rotations.Count <= 1 && track.Positions.Count <= 1;
             byte keys = 0;
             if (track.Rotations.Count > 0)
             {
@@ -156,9 +166,30 @@ public sealed class AnimClip
             keyed[k] = keys;
         }
         _sampledAt = clipTime;
+        _sampleHeld = held;
+        _normalizedValid = false;
     }
 
-    private void DropSample() => _sampledAt = float.NaN;
+    /// <summary>
+    /// <see cref="Sample"/>, with the rotations made unit length (the same values
+    /// <see cref="Quaternion.Normalize"/> gives each of them).
+    /// </summary>
+    internal void SampleNormalized(float clipTime, out Quaternion[] rotations, out Vector3[] positions, out byte[] keyed)
+    {
+        Sample(clipTime, false, out var raw, out positions, out keyed);
+        rotations = _normalizedRotation;
+        if (_normalizedValid) return;
+        for (var k = 0; k < raw.Length; k++)
+            if ((keyed[k] & KeyedRotation) != 0) rotations[k] = Quaternion.Normalize(raw[k]);
+        _normalizedValid = true;
+    }
+
+    private void DropSample()
+    {
+        _sampledAt = float.NaN;
+        _sampleHeld = false;
+        _normalizedValid = false;
+    }
 
     /// <summary>Travel progress between two normalised times: unwrapped when looping, clamped to one pass otherwise.</summary>
     internal float Progress(float fromNormalized, float toNormalized) =>

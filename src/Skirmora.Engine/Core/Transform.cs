@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Skirmora.Engine;
 
@@ -169,10 +172,23 @@ public class Transform
     /// <summary>Sets the local position and rotation at once (an animated bone, every frame).</summary>
     internal void SetLocalPose(Vector3 position, Quaternion rotation)
     {
+        var normalized = Quaternion.Normalize(rotation);
+        // A bone written the pose it already holds (a held clip, a bone no clip keys) keeps its world
+        // matrices and those of everything below it. Compared bit for bit, so that a signed zero or a
+        // NaN is still written as given.
+        if (SameBits(position, _localPosition) && SameBits(normalized, _localRotation)) return;
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = normalized;
         MarkWorldDirty();
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     public Vector3 LocalEulerAngles
     {
@@ -298,12 +314,20 @@ public class Transform
         WorldVersion++;
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var child in _children) child.MarkWorldDirty();
+        // Over the list's storage: a bone's write walks the rig below it, and the list's enumerator
+        // checks for changes at every step of a walk that changes nothing in it.
+        foreach (var child in CollectionsMarshal.AsSpan(_children)) child.MarkWorldDirty();
     }
 
+    // Split from the work so that the reads of a clean pose, by far the most, cost a test and no call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
         // Scale, turn and offset written straight in: the same matrix as the product of the three,
         // without two of a bone's three matrix products per pose.
         var r = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -314,7 +338,8 @@ public class Transform
             r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
             r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
             p.X, p.Y, p.Z, 1f);
-        if (_parent == null)
+        var parent = _parent;
+        if (parent == null)
         {
             _localToWorld = local;
             _position = _localPosition;
@@ -323,10 +348,13 @@ public class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _position = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
-            _rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-            _lossyScale = _parent._lossyScale * _localScale;
+            // The parent made whole once, then read in place rather than through its properties.
+            parent.EnsureWorld();
+            var world = local * parent._localToWorld;
+            _localToWorld = world;
+            _position = new Vector3(world.M41, world.M42, world.M43);
+            _rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent._rotation));
+            _lossyScale = parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }
