@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Skirmora.Engine;
 
@@ -172,23 +171,10 @@ public class Transform
     /// <summary>Sets the local position and rotation at once (an animated bone, every frame).</summary>
     internal void SetLocalPose(Vector3 position, Quaternion rotation)
     {
-        var normalized = Quaternion.Normalize(rotation);
-        // A bone written the pose it already holds (a held clip, a bone no clip keys) keeps its world
-        // matrices and those of everything below it. Compared bit for bit, so that a signed zero or a
-        // NaN is still written as given.
-        if (SameBits(position, _localPosition) && SameBits(normalized, _localRotation)) return;
         _localPosition = position;
-        _localRotation = normalized;
+        _localRotation = Quaternion.Normalize(rotation);
         MarkWorldDirty();
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     public Vector3 LocalEulerAngles
     {
@@ -209,7 +195,15 @@ public class Transform
         get { EnsureWorld(); return _position; }
         set
         {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            var local = _parent == null ? value : _parent.InverseTransformPoint(value);
+            // Put back where it stands (a controller's move that went nowhere, a follower on its
+            // target), it keeps its world pose, and what hangs below it keeps theirs.
+            if (SameBits(local, _localPosition))
+            {
+                MarkSetInPlace();
+                return;
+            }
+            _localPosition = local;
             MarkWorldDirty();
         }
     }
@@ -220,7 +214,13 @@ public class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
+            var local = _parent == null ? q : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
+            if (SameBits(local, _localRotation))
+            {
+                MarkSetInPlace();
+                return;
+            }
+            _localRotation = local;
             MarkWorldDirty();
         }
     }
@@ -309,6 +309,16 @@ public class Transform
 
     // ---- caching ----------------------------------------------------------------------------
 
+    // Bit for bit, so that a signed zero or a NaN given is still stored as given.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private void MarkWorldDirty()
     {
         WorldVersion++;
@@ -317,6 +327,17 @@ public class Transform
         // Over the list's storage: a bone's write walks the rig below it, and the list's enumerator
         // checks for changes at every step of a walk that changes nothing in it.
         foreach (var child in CollectionsMarshal.AsSpan(_children)) child.MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// A pose set to the one it holds: the versions grow as <see cref="MarkWorldDirty"/> makes them
+    /// grow, so that whoever follows them sees what it always saw, but no world pose is thrown away.
+    /// </summary>
+    private void MarkSetInPlace()
+    {
+        WorldVersion++;
+        if (_worldDirty) return;
+        foreach (var child in CollectionsMarshal.AsSpan(_children)) child.MarkSetInPlace();
     }
 
     // Split from the work so that the reads of a clean pose, by far the most, cost a test and no call.
