@@ -25,6 +25,8 @@ public sealed class AnimClip
     // Every track of the last sample held one key at most: the pose is the same at any moment, so
     // soldiers out of step (an aim held on the upper body) share it too.
     private bool _sampleHeld;
+    // Whether every track holds one key at most, worked out again only after an edit.
+    private bool _allHeld, _allHeldKnown;
     // The sampled rotations made unit length, worked out once per sample for the rigs that take a
     // clip's pose as it is.
     private Quaternion[] _normalizedRotation = [];
@@ -147,11 +149,15 @@ public sealed class AnimClip
         if ((clipTime == _sampledAt || _sampleHeld) && !fresh) return;
         var length = _length;
         var loop = _loop;
-        var held = true;
+        if (!_allHeldKnown)
+        {
+            _allHeld = true;
+            for (var k = 0; k < n; k++) _allHeld &= _tracks[k].Rotations.Count <= 1 && _tracks[k].Positions.Count <= 1;
+            _allHeldKnown = true;
+        }
         for (var k = 0; k < n; k++)
         {
             var track = _tracks[k];
-            held &= track.Rotations.Count <= 1 && track.Positions.Count <= 1;
             byte keys = 0;
             if (track.Rotations.Count > 0)
             {
@@ -166,7 +172,7 @@ public sealed class AnimClip
             keyed[k] = keys;
         }
         _sampledAt = clipTime;
-        _sampleHeld = held;
+        _sampleHeld = _allHeld;
         _normalizedValid = false;
     }
 
@@ -188,6 +194,7 @@ public sealed class AnimClip
     {
         _sampledAt = float.NaN;
         _sampleHeld = false;
+        _allHeldKnown = false;
         _normalizedValid = false;
     }
 

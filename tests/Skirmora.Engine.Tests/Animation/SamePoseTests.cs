@@ -122,8 +122,10 @@ public sealed class SamePoseTests : EngineTest
                 {
                     if (edit % 2 == 0) clips[0].Length *= 1.1f;
                     else clips[1].SetRotation(HumanoidBones.LeftLowerLeg, clips[1].Length, new Vector3(80f - edit, edit * 3f, 0f));
-                    // A held key moved: the shared held pose is no longer the clip's.
+                    // A held key moved: the shared held pose is no longer the clip's. Halfway through,
+                    // a second key makes the aim move, and its moments differ again.
                     clips[3].SetRotation(HumanoidBones.LeftUpperArm, 0f, new Vector3(0f, 70f - edit, 20f + edit));
+                    if (edit == 9) clips[3].SetRotation(HumanoidBones.RightLowerArm, 0.5f, new Vector3(0f, -10f, 30f));
                 }
                 if (edit % 2 == 1) heldThroughEdit += quick.Count(q => q.CurrentState().Is("Crouch") && !q.IsInTransition());
             }
