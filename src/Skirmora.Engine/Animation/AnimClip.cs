@@ -22,6 +22,15 @@ public sealed class AnimClip
     private Vector3[] _sampledPosition = [];
     private byte[] _keyed = [];
     private float _sampledAt = float.NaN;
+    // Every track of the last sample held one key at most: the pose is the same at any moment, so
+    // soldiers out of step (an aim held on the upper body) share it too.
+    private bool _sampleHeld;
+    // Whether every track holds one key at most, worked out again only after an edit.
+    private bool _allHeld, _allHeldKnown;
+    // The sampled rotations made unit length, worked out once per sample for the rigs that take a
+    // clip's pose as it is.
+    private Quaternion[] _normalizedRotation = [];
+    private bool _normalizedValid;
     private float _length;
     private bool _loop;
 
@@ -131,14 +140,21 @@ public sealed class AnimClip
             _sampledRotation = new Quaternion[n];
             _sampledPosition = new Vector3[n];
             _keyed = new byte[n];
-            _sampledAt = float.NaN;
+            _normalizedRotation = new Quaternion[n];
+            DropSample();
         }
         rotations = _sampledRotation;
         positions = _sampledPosition;
         keyed = _keyed;
-        if (clipTime == _sampledAt && !fresh) return;
+        if ((clipTime == _sampledAt || _sampleHeld) && !fresh) return;
         var length = _length;
         var loop = _loop;
+        if (!_allHeldKnown)
+        {
+            _allHeld = true;
+            for (var k = 0; k < n; k++) _allHeld &= _tracks[k].Rotations.Count <= 1 && _tracks[k].Positions.Count <= 1;
+            _allHeldKnown = true;
+        }
         for (var k = 0; k < n; k++)
         {
             var track = _tracks[k];
@@ -156,9 +172,31 @@ public sealed class AnimClip
             keyed[k] = keys;
         }
         _sampledAt = clipTime;
+        _sampleHeld = _allHeld;
+        _normalizedValid = false;
     }
 
-    private void DropSample() => _sampledAt = float.NaN;
+    /// <summary>
+    /// <see cref="Sample"/>, with the rotations made unit length (the same values
+    /// <see cref="Quaternion.Normalize"/> gives each of them).
+    /// </summary>
+    internal void SampleNormalized(float clipTime, out Quaternion[] rotations, out Vector3[] positions, out byte[] keyed)
+    {
+        Sample(clipTime, false, out var raw, out positions, out keyed);
+        rotations = _normalizedRotation;
+        if (_normalizedValid) return;
+        for (var k = 0; k < raw.Length; k++)
+            if ((keyed[k] & KeyedRotation) != 0) rotations[k] = Quaternion.Normalize(raw[k]);
+        _normalizedValid = true;
+    }
+
+    private void DropSample()
+    {
+        _sampledAt = float.NaN;
+        _sampleHeld = false;
+        _allHeldKnown = false;
+        _normalizedValid = false;
+    }
 
     /// <summary>Travel progress between two normalised times: unwrapped when looping, clamped to one pass otherwise.</summary>
     internal float Progress(float fromNormalized, float toNormalized) =>

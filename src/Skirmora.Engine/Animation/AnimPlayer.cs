@@ -164,7 +164,7 @@ public sealed class AnimPlayer : Component
             return -1;
         }
         var binding = _binding!;
-        if (!binding.ParameterIndex.TryGetValue(name, out var index))
+        if (!binding.TryParameter(name, out var index))
         {
             if (binding.Graph.FirstWarning("param:" + name))
                 Log.Warning($"AnimPlayer on '{Owner.Name}': graph '{binding.Graph.Name}' has no parameter \"{name}\".");

@@ -69,6 +69,28 @@ internal sealed class GraphBinding
 
     public int BoneIndex(string name) => _boneIndex.TryGetValue(name, out var index) ? index : -1;
 
+    // The parameter names last found, by reference: callers pass the same few strings frame after
+    // frame, and telling a string by its reference costs far less than hashing its text.
+    private readonly string?[] _foundNames = new string?[4];
+    private readonly int[] _foundIndex = new int[4];
+    private int _foundNext;
+
+    /// <summary>The index of the parameter named <paramref name="name"/>, as <see cref="ParameterIndex"/> has it.</summary>
+    public bool TryParameter(string name, out int index)
+    {
+        for (var i = 0; i < _foundNames.Length; i++)
+        {
+            if (!ReferenceEquals(_foundNames[i], name)) continue;
+            index = _foundIndex[i];
+            return true;
+        }
+        if (!ParameterIndex.TryGetValue(name, out index)) return false;
+        _foundNames[_foundNext] = name;
+        _foundIndex[_foundNext] = index;
+        _foundNext = (_foundNext + 1) % _foundNames.Length;
+        return true;
+    }
+
     private int AddBone(string name, Transform bone)
     {
         if (_boneIndex.TryGetValue(name, out var existing)) return existing;

@@ -384,7 +384,8 @@ internal sealed class LayerPlayback
 
     /// <summary>
     /// The blend when one clip alone plays at full weight (no fade, a blend tree at one of its
-    /// points): the clip's own pose, as the weighted sums would come out with one term of weight 1.
+    /// points), or none: the clip's own pose, as the weighted sums would come out with one term of
+    /// weight 1, or nothing.
     /// </summary>
     private bool BlendOneClip(Quaternion[] rotation, Vector3[] position, float layerWeight, bool collectTravel, bool write)
     {
@@ -398,11 +399,19 @@ internal sealed class LayerPlayback
             if (only >= 0 || weights[i] != 1f) return false;
             only = i;
         }
-        if (only < 0) return false;
+        if (only < 0)
+        {
+            // A state with no clip (an empty upper-body state) lays nothing over the pose below.
+            _outHasRotation.AsSpan().Clear();
+            _outHasPosition.AsSpan().Clear();
+            TravelOffset = _outTravel = Vector3.Zero;
+            TravelYaw = _outYaw = 0f;
+            return true;
+        }
 
         var clip = state.Clips[only];
         var time = CurrentTime;
-        clip.Sample(clip.TimeAt(time), false, out var rotations, out var positions, out var keyed);
+        clip.SampleNormalized(clip.TimeAt(time), out var rotations, out var positions, out var keyed);
         TravelOffset = Vector3.Zero;
         TravelYaw = 0f;
         if (collectTravel)
@@ -425,7 +434,7 @@ internal sealed class LayerPlayback
             var keys = keyed[k];
             if ((keys & AnimClip.KeyedRotation) != 0)
             {
-                var q = Quaternion.Normalize(rotations[k]);
+                var q = rotations[k];
                 _outRotation[b] = q;
                 _outHasRotation[b] = true;
                 if (write) rotation[b] = layerWeight >= 1f ? q : Quaternion.Slerp(rotation[b], q, layerWeight);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skirmora.Engine;
 
@@ -193,7 +195,15 @@ public class Transform
         get { EnsureWorld(); return _position; }
         set
         {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            var local = _parent == null ? value : _parent.InverseTransformPoint(value);
+            // Put back where it stands (a controller's move that went nowhere, a follower on its
+            // target), it keeps its world pose, and what hangs below it keeps theirs.
+            if (SameBits(local, _localPosition))
+            {
+                MarkSetInPlace();
+                return;
+            }
+            _localPosition = local;
             MarkWorldDirty();
         }
     }
@@ -204,7 +214,13 @@ public class Transform
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = _parent == null ? q : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
+            var local = _parent == null ? q : Quaternion.Normalize(Quaternion.Concatenate(q, Quaternion.Inverse(_parent.Rotation)));
+            if (SameBits(local, _localRotation))
+            {
+                MarkSetInPlace();
+                return;
+            }
+            _localRotation = local;
             MarkWorldDirty();
         }
     }
@@ -293,17 +309,46 @@ public class Transform
 
     // ---- caching ----------------------------------------------------------------------------
 
+    // Bit for bit, so that a signed zero or a NaN given is still stored as given.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private void MarkWorldDirty()
     {
         WorldVersion++;
         if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var child in _children) child.MarkWorldDirty();
+        // Over the list's storage: a bone's write walks the rig below it, and the list's enumerator
+        // checks for changes at every step of a walk that changes nothing in it.
+        foreach (var child in CollectionsMarshal.AsSpan(_children)) child.MarkWorldDirty();
     }
 
+    /// <summary>
+    /// A pose set to the one it holds: the versions grow as <see cref="MarkWorldDirty"/> makes them
+    /// grow, so that whoever follows them sees what it always saw, but no world pose is thrown away.
+    /// </summary>
+    private void MarkSetInPlace()
+    {
+        WorldVersion++;
+        if (_worldDirty) return;
+        foreach (var child in CollectionsMarshal.AsSpan(_children)) child.MarkSetInPlace();
+    }
+
+    // Split from the work so that the reads of a clean pose, by far the most, cost a test and no call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
         // Scale, turn and offset written straight in: the same matrix as the product of the three,
         // without two of a bone's three matrix products per pose.
         var r = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -314,7 +359,8 @@ public class Transform
             r.M21 * s.Y, r.M22 * s.Y, r.M23 * s.Y, 0f,
             r.M31 * s.Z, r.M32 * s.Z, r.M33 * s.Z, 0f,
             p.X, p.Y, p.Z, 1f);
-        if (_parent == null)
+        var parent = _parent;
+        if (parent == null)
         {
             _localToWorld = local;
             _position = _localPosition;
@@ -323,10 +369,13 @@ public class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _position = new Vector3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
-            _rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-            _lossyScale = _parent._lossyScale * _localScale;
+            // The parent made whole once, then read in place rather than through its properties.
+            parent.EnsureWorld();
+            var world = local * parent._localToWorld;
+            _localToWorld = world;
+            _position = new Vector3(world.M41, world.M42, world.M43);
+            _rotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, parent._rotation));
+            _lossyScale = parent._lossyScale * _localScale;
         }
         _worldDirty = false;
     }

@@ -29,7 +29,7 @@ public sealed class SamePoseTests : EngineTest
     private static (AnimGraph Graph, AnimClip[] Editable) Graph()
     {
         var graph = new AnimGraph("Pairs").AddFloat("Forward").AddFloat("Strafe")
-            .AddTrigger("Crouch").AddTrigger("Stand").AddTrigger("Reload").AddTrigger("Wave").AddTrigger("Rest");
+            .AddTrigger("Crouch").AddTrigger("Stand").AddTrigger("Reload").AddTrigger("Wave").AddTrigger("Rest").AddTrigger("Aim");
         var body = graph.AddLayer("Body");
         var idle = Cycle("idle", 3f, 2f, Vector3.Zero, HumanoidBones.LeftUpperArm);
         var walk = Cycle("walk", 30f, 1f, new Vector3(0f, 0f, 1.4f), HumanoidBones.RightUpperArm);
@@ -60,13 +60,20 @@ public sealed class SamePoseTests : EngineTest
             .Hold(HumanoidBones.Head, new Vector3(10f, 20f, 0f))
             .Hold(HumanoidBones.RightLowerLeg, new Vector3(40f, 0f, 0f));
         var wave = upper.AddState("Wave", waveClip);
-        foreach (var from in (ReadOnlySpan<AnimState>)[rest, reload, wave])
+        // Held keys only: one sample stands for every moment, so rigs out of step share it.
+        var aimClip = new AnimClip("aim", 1f, loop: true)
+            .Hold(HumanoidBones.LeftUpperArm, new Vector3(0f, 70f, 20f))
+            .Hold(HumanoidBones.RightLowerArm, new Vector3(0f, -50f, 0f))
+            .HoldPosition(HumanoidBones.Chest, new Vector3(0f, 0.21f, 0.02f));
+        var aim = upper.AddState("Aim", aimClip);
+        foreach (var from in (ReadOnlySpan<AnimState>)[rest, reload, wave, aim])
         {
             from.AddTransition("Reload", 0.25f).WhenTriggered("Reload");
             from.AddTransition("Wave", 0.25f).WhenTriggered("Wave");
             from.AddTransition("Rest", 0.25f).WhenTriggered("Rest");
+            from.AddTransition("Aim", 0.25f).WhenTriggered("Aim");
         }
-        return (graph, [walk, crouchClip, waveClip]);
+        return (graph, [walk, crouchClip, waveClip, aimClip]);
     }
 
     [Fact]
@@ -83,10 +90,11 @@ public sealed class SamePoseTests : EngineTest
             plain[p] = Rig(plainGraph, "Plain" + p, shortcuts: false);
         }
         Host.FrameTime = 1f / 30f;
-        string[] triggers = ["Crouch", "Stand", "Reload", "Wave", "Rest"];
-        string[] upperStates = ["Rest", "Reload", "Wave"];
+        string[] triggers = ["Crouch", "Stand", "Reload", "Wave", "Rest", "Aim"];
+        string[] upperStates = ["Rest", "Reload", "Wave", "Aim"];
         var weightZeroInterruptions = 0;
         var heldThroughEdit = 0;
+        var aimingOutOfStep = 0;
 
         for (var frame = 0; frame < 900; frame++)
         {
@@ -114,11 +122,16 @@ public sealed class SamePoseTests : EngineTest
                 {
                     if (edit % 2 == 0) clips[0].Length *= 1.1f;
                     else clips[1].SetRotation(HumanoidBones.LeftLowerLeg, clips[1].Length, new Vector3(80f - edit, edit * 3f, 0f));
+                    // A held key moved: the shared held pose is no longer the clip's. Halfway through,
+                    // a second key makes the aim move, and its moments differ again.
+                    clips[3].SetRotation(HumanoidBones.LeftUpperArm, 0f, new Vector3(0f, 70f - edit, 20f + edit));
+                    if (edit == 9) clips[3].SetRotation(HumanoidBones.RightLowerArm, 0.5f, new Vector3(0f, -10f, 30f));
                 }
                 if (edit % 2 == 1) heldThroughEdit += quick.Count(q => q.CurrentState().Is("Crouch") && !q.IsInTransition());
             }
 
             Host.Step();
+            if (quick.Skip(1).Count(q => q.CurrentState(1).Is("Aim") && !q.IsInTransition(1)) >= 2) aimingOutOfStep++;
 
             for (var p = 0; p < Pairs; p++) AssertSame(quick[p], plain[p], frame);
         }
@@ -133,6 +146,7 @@ public sealed class SamePoseTests : EngineTest
         // The run must have reached the cases the shortcuts make hard.
         Assert.True(weightZeroInterruptions >= 5, $"only {weightZeroInterruptions} fades were interrupted at weight 0");
         Assert.True(heldThroughEdit >= 3, $"only {heldThroughEdit} rigs held a pose through an edit of it");
+        Assert.True(aimingOutOfStep >= 10, $"only {aimingOutOfStep} frames had rigs of different inputs holding the aim together");
 
         void Act(int pair, int action, float value)
         {
@@ -148,15 +162,15 @@ public sealed class SamePoseTests : EngineTest
                     case 3: player.SetLayerWeight(1, value < 0.5f ? 1f : value); break;
                     case 4:
                         // Two fades asked before one frame: the second interrupts the first.
-                        player.CrossFade(upperStates[(int)(value * 3f)], 0.3f, 1);
-                        player.CrossFade(upperStates[(int)(value * 7f) % 3], 0.2f, 1);
+                        player.CrossFade(upperStates[(int)(value * 4f)], 0.3f, 1);
+                        player.CrossFade(upperStates[(int)(value * 7f) % 4], 0.2f, 1);
                         break;
                     case 5:
                         // A jump, then a fade that a second one cuts short before the frame: the pose it
                         // fades out from is still the one last shown.
-                        player.Play(upperStates[(int)(value * 3f)], 1, value);
-                        player.CrossFade(upperStates[(int)(value * 5f) % 3], 0.3f, 1);
-                        player.CrossFade(upperStates[(int)(value * 7f) % 3], 0.2f, 1);
+                        player.Play(upperStates[(int)(value * 4f)], 1, value);
+                        player.CrossFade(upperStates[(int)(value * 5f) % 4], 0.3f, 1);
+                        player.CrossFade(upperStates[(int)(value * 7f) % 4], 0.2f, 1);
                         break;
                     default: player.SetTrigger(triggers[(int)(value * triggers.Length)]); break;
                 }

@@ -144,4 +144,27 @@ public sealed class StateMachineTests : EngineTest
         Assert.True(LogLines.Contains(LogLevel.Warning, "AnimPlayer on 'Hero': no state \"Nowhere\"."));
         Assert.Equal("B", player.CurrentState().Name);
     }
+
+    [Fact]
+    public void Parameters_are_told_apart_by_name_whichever_string_carries_it()
+    {
+        // More names than the player keeps at hand, asked for in a changing order, each through
+        // strings of the same text built anew as well as the same string again.
+        string[] names = ["Forward", "Strafe", "Speed", "Aim", "Lean", "Crouch"];
+        var graph = new AnimGraph("Many");
+        foreach (var name in names) graph.AddFloat(name);
+        graph.AddLayer("Base").AddState("Idle", Marker("idle", 1f));
+        var (_, player) = Character(graph);
+        var expected = new float[names.Length];
+        for (var round = 0; round < 40; round++)
+        {
+            var i = (round * 5 + round / 6) % names.Length;
+            var name = round % 3 == 0 ? new string(names[i].AsSpan()) : names[i];
+            expected[i] = round;
+            player.SetFloat(name, round);
+            for (var j = 0; j < names.Length; j++)
+                Assert.Equal(expected[j], player.GetFloat(round % 2 == 0 ? names[j] : string.Concat(names[j].AsSpan(0, 1), names[j].AsSpan(1))));
+        }
+        Assert.Equal(0f, player.GetFloat("Nowhere"));
+    }
 }

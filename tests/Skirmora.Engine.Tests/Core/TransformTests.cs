@@ -60,6 +60,36 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void A_pose_set_to_itself_tells_followers_as_before_and_a_later_move_still_reaches_them()
+    {
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(3f, 0f, -2f);
+        body.Transform.Rotation = Rotations.Euler(0f, 40f, 0f);
+        var arm = SceneObject.Create("arm", body.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.2f, 1.4f, 0f);
+        arm.Transform.LocalRotation = Rotations.Euler(10f, 0f, 30f);
+        var hand = SceneObject.Create("hand", arm.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var held = hand.Transform.Position;
+        var version = hand.Transform.WorldVersion;
+
+        // A move that goes nowhere, as a controller standing still makes one every step.
+        body.Transform.Position = body.Transform.Position;
+        body.Transform.Rotation = body.Transform.Rotation;
+        Assert.True(hand.Transform.WorldVersion > version);
+        Assert.Equal(held, hand.Transform.Position);
+
+        // A follower that took the version without reading the pose must still see the real move.
+        version = hand.Transform.WorldVersion;
+        body.Transform.Position = new Vector3(3f, 0.5f, -2f);
+        Assert.True(hand.Transform.WorldVersion > version);
+        Near(held + new Vector3(0f, 0.5f, 0f), hand.Transform.Position);
+        body.Transform.Rotation = Rotations.Euler(0f, 130f, 0f);
+        var fromScratch = body.Transform.TransformPoint(arm.Transform.LocalPosition + Vector3.Transform(hand.Transform.LocalPosition, arm.Transform.LocalRotation));
+        Near(fromScratch, hand.Transform.Position);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         var a = new SceneObject("a");
