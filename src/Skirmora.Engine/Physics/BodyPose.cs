@@ -13,6 +13,9 @@ namespace Skirmora.Engine;
 /// </summary>
 internal static class BodyPose
 {
+    /// <summary>Every write goes through the library's setters and wakes what it touches: the long way round the same simulation, for checks.</summary>
+    internal static bool WithoutShortcuts;
+
     /// <summary>A new position and orientation with one refit instead of one for each.</summary>
     internal static void SetPose(this JBody body, in JVector position, in JQuaternion orientation)
     {
@@ -53,7 +56,7 @@ internal static class BodyPose
     {
         // A dynamic body's world inertia, a static one's neighbours' wake and a swept body's
         // widened box are the setter's to keep right.
-        if (body.MotionType != MotionType.Kinematic || body.EnableCcd)
+        if (WithoutShortcuts || body.MotionType != MotionType.Kinematic || body.EnableCcd)
         {
             body.SetPose(position, orientation);
             return;
@@ -93,7 +96,7 @@ internal static class BodyPose
     /// </summary>
     private static void Unmoved(JBody body)
     {
-        if (body.Contacts.Count == 0 && body.Constraints.Count == 0) return;
+        if (!WithoutShortcuts && body.Contacts.Count == 0 && body.Constraints.Count == 0) return;
         body.ClearContactCache();
         body.SetActivationState(true);
     }

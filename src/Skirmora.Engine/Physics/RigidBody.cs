@@ -526,7 +526,9 @@ public sealed class RigidBody : Component
             SyncedVersion = t.WorldVersion;
             velocity = (_targetPosition - body.Position.ToV()) / dt;
             angular = _freezeRotation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation.ToQ(), rot, dt);
-            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero;
+            // A body kept from rotating is not turned by the step, but it still takes its
+            // transform's turn when written back.
+            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero || (_freezeRotation && rot != body.Orientation.ToQ());
         }
         PreStepVelocity = velocity;
         // A body left where it is keeps zero velocity untouched, so it can fall asleep.
