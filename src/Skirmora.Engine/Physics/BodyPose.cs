@@ -89,14 +89,15 @@ internal static class BodyPose
 
     /// <summary>
     /// A write that leaves the body where it is. Its saved contacts are dropped and it is woken as
-    /// the setter would, when it has any contact or constraint that this could matter to; a body
-    /// touching nothing (a standing soldier's capsule) is left alone, so it can fall asleep and
-    /// leave the set of shapes the library refits and pairs on every step. It wakes as soon as it
-    /// moves, and the broad phase still finds what comes to touch it.
+    /// the setter would, except for a body that is moved only by its writes and touches nothing (a
+    /// standing soldier's capsule): that one is left alone, so it can fall asleep and leave the set
+    /// of shapes the library refits and pairs on every step. It wakes as soon as it moves, and the
+    /// broad phase still finds what comes to touch it. A moving body is still woken: one put to
+    /// sleep in the air falls once its transform is touched, as before.
     /// </summary>
     private static void Unmoved(JBody body)
     {
-        if (!WithoutShortcuts && body.Contacts.Count == 0 && body.Constraints.Count == 0) return;
+        if (!WithoutShortcuts && body.MotionType != MotionType.Dynamic && body.Contacts.Count == 0 && body.Constraints.Count == 0) return;
         body.ClearContactCache();
         body.SetActivationState(true);
     }
