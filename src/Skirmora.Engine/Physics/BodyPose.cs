@@ -9,7 +9,9 @@ namespace Skirmora.Engine;
 /// setters refits the body's shapes and takes them out of the tree and back in at once, and each
 /// reinsertion checks the box of every neighbour for new pairs, so in a crowd it costs more the
 /// more soldiers stand near. Besides that, a setter clears the body's saved contacts and wakes it;
-/// a write that moves the body still does both, so what the solver and the queries see is as before.
+/// a write that moves the body still does both, so what the solver sees is as before. Queries meet
+/// the same shapes, though the tree that holds them is laid out otherwise, so a query's candidates
+/// can come in another order.
 /// </summary>
 internal static class BodyPose
 {
