@@ -103,6 +103,9 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = [];
     internal int SyncedVersion;
     internal Vector3 BuiltScale;
+
+    /// <summary>The transform's world version when its scale was last found to be <see cref="BuiltScale"/>.</summary>
+    internal int ScaleSeenVersion = -1;
     internal int StaticIndex = -1;
     internal int TriggerIndex = -1;
     internal int Generation;
@@ -144,6 +147,7 @@ public abstract class Collider : Component
         StaticIndex = TriggerIndex = QueryIndex = -1;
         QueryShape = null;
         SyncedVersion = 0;
+        ScaleSeenVersion = -1;
         Generation = 0;
         FaultStep = -1;
     }

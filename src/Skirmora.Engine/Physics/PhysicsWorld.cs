@@ -57,6 +57,7 @@ internal static class PhysicsWorld
             // This mode makes the solve independent of that order.
             SolveMode = SolveMode.Deterministic,
         };
+        ContactRoom.WarmNarrowPhase();
         return world;
     }
 
@@ -85,6 +86,7 @@ internal static class PhysicsWorld
         QueryOnlyColliders.Reset();
         LayerTree.Reset();
         BodyPool.Reset();
+        ContactRoom.Reset();
     }
 
     internal static bool IsCurrent(int generation) => generation == Generation;
@@ -429,7 +431,11 @@ internal static class PhysicsWorld
         // into have room for all of them already.
         Bodies.EnsureCapacity(Bodies.Count + _keptBodies);
         ShapeOwners.EnsureCapacity(ShapeOwners.Count + _keptShapes);
+        // And the pairs they will touch in: a limb at rest lies on the ground and against a limb or two.
+        ContactRoom.MakeFor(World, (Bodies.Count + _keptBodies) * PairsPerBody);
     }
+
+    private const int PairsPerBody = 3;
 
     private static int _keptBodies, _keptShapes, _suspendedJoints;
 

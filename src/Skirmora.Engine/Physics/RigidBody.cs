@@ -411,6 +411,7 @@ public sealed class RigidBody : Component
             var ct = c.Transform;
             var scale = ct.LossyScale;
             c.BuiltScale = scale;
+            c.ScaleSeenVersion = ct.WorldVersion;
             if (!c.Convex(scale, out var shape, out var center)) continue;
             var relRot = Quaternion.Normalize(Quaternion.Concatenate(ct.Rotation, inverse));
             var relPos = Vector3.Transform(ct.Position - bodyPos, inverse) + Vector3.Transform(center, relRot);
@@ -493,12 +494,23 @@ public sealed class RigidBody : Component
         var rot = t.Rotation;
         body.SetPose((t.Position + Vector3.Transform(CenterOfMass, rot)).ToJ(), rot.ToJ());
         SyncedVersion = t.WorldVersion;
+        _written = false;
     }
 
+    /// <summary>
+    /// A scale is read only from a collider whose transform changed since its scale was last seen
+    /// as built: working out a deep bone's world scale costs its whole chain, on every step.
+    /// </summary>
     private bool ScaleChanged()
     {
         foreach (var c in Colliders)
-            if (c.Transform.LossyScale != c.BuiltScale) return true;
+        {
+            var t = c.Transform;
+            var version = t.WorldVersion;
+            if (version == c.ScaleSeenVersion) continue;
+            if (t.LossyScale != c.BuiltScale) return true;
+            c.ScaleSeenVersion = version;
+        }
         return false;
     }
 
@@ -514,7 +526,9 @@ public sealed class RigidBody : Component
             SyncedVersion = t.WorldVersion;
             velocity = (_targetPosition - body.Position.ToV()) / dt;
             angular = _freezeRotation ? Vector3.Zero : PhysicsMath.AngularVelocity(body.Orientation.ToQ(), rot, dt);
-            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero;
+            // A body kept from rotating is not turned by the step, but it still takes its
+            // transform's turn when written back.
+            _hasTarget = velocity != Vector3.Zero || angular != Vector3.Zero || (_freezeRotation && rot != body.Orientation.ToQ());
         }
         PreStepVelocity = velocity;
         // A body left where it is keeps zero velocity untouched, so it can fall asleep.
@@ -532,14 +546,24 @@ public sealed class RigidBody : Component
         {
             if (!_hasTarget) return;
             _hasTarget = false;
-            body.SetPose(_targetPosition.ToJ(), _targetRotation.ToJ());
+            body.Settle(_targetPosition.ToJ(), _targetRotation.ToJ());
             return;
         }
         if (!body.IsActive) return;
-        var rot = body.Orientation.ToQ();
         var t = Transform;
+        // An awake body the step left exactly where it was already has its transform written.
+        if (_written && t.WorldVersion == SyncedVersion && body.Position == _writtenPosition && body.Orientation == _writtenOrientation) return;
+        var rot = body.Orientation.ToQ();
         t.Rotation = rot;
         t.Position = body.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
         SyncedVersion = t.WorldVersion;
+        _writtenPosition = body.Position;
+        _writtenOrientation = body.Orientation;
+        _written = true;
     }
+
+    // The body's pose the transform was last written from; no longer so once the transform moves the body.
+    private bool _written;
+    private JVector _writtenPosition;
+    private JQuaternion _writtenOrientation;
 }

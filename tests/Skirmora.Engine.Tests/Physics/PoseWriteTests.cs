@@ -9,19 +9,30 @@ public sealed class PoseWriteTests : PhysicsTest
         Engine.Physics.Raycast(origin, direction, out var hit, 20f) && hit.Collider == expected;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bar_turned_in_place_is_met_where_it_now_lies(bool kinematic)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // The step does not turn a kinematic body kept from rotating, so the turn is all in the pose
+    // written after it: its shape leaves the room the tree had for it.
+    [InlineData(true, true)]
+    public void A_bar_turned_in_place_is_met_where_it_now_lies(bool kinematic, bool freezeRotation)
     {
-        // A long bar along X at the origin, then turned a quarter about Y without moving its centre.
+        // A long bar along X at the origin, then turned a quarter about Y without moving its centre;
+        // with others about, so that the bar sits deep in the broad phase's tree.
+        for (var i = 0; i < 6; i++) Box("Other" + i, new Vector3(-20f + i * 8f, 1f, 12f), Vector3.One);
         var bar = Box("Bar", new Vector3(0f, 1f, 0f), new Vector3(6f, 0.5f, 0.5f));
-        if (kinematic) bar.AddComponent<RigidBody>().IsKinematic = true;
+        if (kinematic)
+        {
+            var body = bar.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.FreezeRotation = freezeRotation;
+        }
         var collider = bar.GetComponent<BoxCollider>()!;
         Steps(2);
         Assert.True(Hits(new Vector3(2.5f, 5f, 0f), -Vectors.Up, collider));
 
         bar.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
-        Steps(2);
+        // Asked right after the step that takes the turn, as a sight ray is.
+        Steps(1);
         Assert.True(Hits(new Vector3(0f, 5f, 2.5f), -Vectors.Up, collider), "the turned bar is missed along Z");
         Assert.False(Hits(new Vector3(2.5f, 5f, 0f), -Vectors.Up, collider), "the bar is still met where it lay");
     }
