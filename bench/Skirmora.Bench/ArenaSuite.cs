@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Corvel;
 using Gunline;
+using Gunline.Content;
 using Skirmora.Engine;
 
 namespace Skirmora.Bench;
@@ -79,6 +80,38 @@ public static class ArenaSuite
         yield return new Figure("arena", "  of which fixed steps (with physics), mean", "us", Us(fixedTicks, frames), double.NaN, 0, null);
         yield return new Figure("arena", "  of which frame calls, timers, tweens, mean", "us", Us(frameTicks, frames), double.NaN, 0, null);
         yield return new Figure("arena", "  of which animation, IK, late calls, mean", "us", Us(lateTicks, frames), double.NaN, 0, null);
+        Statics.Reset();
+
+        foreach (var figure in ControllerMoves(quick)) yield return figure;
+    }
+
+    /// <summary>
+    /// The soldiers' character-controller moves (root motion each frame, gravity each fixed step) in
+    /// the arena with 30 soldiers, its cars and the helicopter, placed as the soldiers' suite places them.
+    /// </summary>
+    private static IEnumerable<Figure> ControllerMoves(bool quick)
+    {
+        Statics.Reset();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        MissionStartPage_vt.fromServer = 0f;
+        var random = new Random(3);
+        for (var i = EnemyBehaviour.allEnemeis.Count; i < 30; i++)
+            EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
+        var host = new HeadlessHost(1f / 60f);
+        host.Step(150);
+        var frames = quick ? 300 : 1200;
+        CharacterController.MoveTicks = 0;
+        CharacterController.MoveCount = 0;
+        CharacterController.MeasureMoves = true;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        CharacterController.MeasureMoves = false;
+        var moves = Math.Max(1, CharacterController.MoveCount);
+        var us = CharacterController.MoveTicks * 1e6 / Stopwatch.Frequency;
+        yield return new Figure("arena", $"controller moves per frame, {EnemyBehaviour.allEnemeis.Count} soldiers, mean", "us", us / frames, double.NaN, bytes / (double)frames, null);
+        yield return new Figure("arena", $"  one move, mean of {moves / frames} a frame", "us", us / moves, double.NaN, double.NaN, null);
         Statics.Reset();
     }
 }

@@ -161,8 +161,24 @@ public sealed class CharacterController : Collider
 
     // ---- moving -------------------------------------------------------------------------------
 
+    /// <summary>When on, every move adds its time to <see cref="MoveTicks"/> and counts itself in <see cref="MoveCount"/>.</summary>
+    internal static bool MeasureMoves;
+
+    internal static long MoveTicks;
+    internal static int MoveCount;
+
     /// <summary>Moves by <paramref name="motion"/> (metres), colliding and sliding; returns what was touched.</summary>
     public MoveFlags Move(Vector3 motion)
+    {
+        if (!MeasureMoves) return MoveCapsule(motion);
+        var mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        var flags = MoveCapsule(motion);
+        MoveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - mark;
+        MoveCount++;
+        return flags;
+    }
+
+    private MoveFlags MoveCapsule(Vector3 motion)
     {
         if (!IsActiveAndEnabled || !motion.IsFinite()) return MoveFlags.None;
         MovingContact = null;
