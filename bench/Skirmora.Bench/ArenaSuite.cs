@@ -100,7 +100,7 @@ public static class ArenaSuite
             EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
         var host = new HeadlessHost(1f / 60f);
         host.Step(150);
-        var frames = quick ? 300 : 1200;
+        var frames = quick ? 600 : 3000;
         CharacterController.MoveTicks = 0;
         CharacterController.MoveCount = 0;
         CharacterController.MeasureMoves = true;

@@ -194,22 +194,16 @@ public sealed class CharacterController : Collider
         else
         {
             var center = startFeet + offset;
-            Depenetrate(ref center);
-            var start = center;
-            flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
-            var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
-            if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+            var stepOffset = IsGrounded ? MathF.Max(0f, StepOffset) : 0f;
+            Physics.BeginSolid(Owner.Layer, this, Body);
+            Physics.BeginMoveGather(MoveBound(center, motion, stepOffset));
+            try
             {
-                // The step lifted the capsule onto ground too steep to stand on, or into something
-                // (a low ceiling) it would have passed under: walk without it where that goes further.
-                var flat = start;
-                var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
-                var along = new Vector3(motion.X, 0f, motion.Z);
-                if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
-                {
-                    center = flat;
-                    flags = flatFlags;
-                }
+                flags = Slide(ref center, motion, stepOffset);
+            }
+            finally
+            {
+                Physics.EndMoveGather();
             }
             t.Position = center - offset;
             Body.SetPosition(center.ToJ());
@@ -220,6 +214,45 @@ public sealed class CharacterController : Collider
         var dt = Time.Delta;
         Velocity = dt > 0f ? (t.Position - startFeet) / dt : Vector3.Zero;
         return flags;
+    }
+
+    private MoveFlags Slide(ref Vector3 center, Vector3 motion, float stepOffset)
+    {
+        Depenetrate(ref center);
+        var start = center;
+        var flags = MoveWithStep(ref center, motion, stepOffset, out var stepped, out var onSteep);
+        var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
+        if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+        {
+            // The step lifted the capsule onto ground too steep to stand on, or into something
+            // (a low ceiling) it would have passed under: walk without it where that goes further.
+            var flat = start;
+            var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
+            var along = new Vector3(motion.X, 0f, motion.Z);
+            if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
+            {
+                center = flat;
+                flags = flatFlags;
+            }
+        }
+        return flags;
+    }
+
+    /// <summary>
+    /// Bounds that hold every query of a move from <paramref name="center"/>: the push-out about the
+    /// capsule, the lift, the slide (no longer than the motion, up or down a slope as well) and the
+    /// drop, each a few skins long at the ends. A query that still reaches past them (a push-out of
+    /// more than a skin) asks the tree itself, so these need only be right nearly always.
+    /// </summary>
+    private JBoundingBox MoveBound(Vector3 center, Vector3 motion, float stepOffset)
+    {
+        var skin = MathF.Max(SkinWidth, 1e-4f);
+        var slack = 6f * skin + 0.05f;
+        var horizontal = MathF.Sqrt(motion.X * motion.X + motion.Z * motion.Z);
+        var side = _radius + horizontal + slack;
+        var tall = HalfLength + _radius + horizontal + stepOffset + slack;
+        var c = center.ToJ();
+        return new JBoundingBox(c - new JVector(side, tall + MathF.Max(-motion.Y, 0f), side), c + new JVector(side, tall + MathF.Max(motion.Y, 0f), side));
     }
 
     private MoveFlags MoveWithStep(ref Vector3 center, Vector3 motion, float stepOffset, out bool stepped, out bool onSteep)

@@ -114,6 +114,13 @@ public static partial class Physics
     private static void CandidatesIn(in JBoundingBox box)
     {
         Candidates.Clear();
+        if (_moveGathered && Within(box, _moveBound) && SameFilterAsMove())
+        {
+            for (var i = 0; i < MoveCandidates.Count; i++)
+                if (!MoveCandidateBoxes[i].Disjoint(in box)) Candidates.Add(MoveCandidates[i]);
+            MoveQueriesServed++;
+            return;
+        }
         var layers = AcceptedLayers();
         if (layers == uint.MaxValue)
         {
@@ -529,6 +536,78 @@ public static partial class Physics
         var b = JVector.TransposedTransform(JVector.ConjugatedTransform((center + up).ToJ() - at, turn) - offset, placement).ToV();
         return !CapsuleSweeps.Overlaps(box.Size.ToV() * 0.5f, a, b, radius);
     }
+
+    // ---- one broad-phase gather for a controller's move ---------------------------------------
+
+    // A move asks the tree for nearly the same neighbourhood three or four times (the push-out, the
+    // lift, the slide, the drop), and walking the tree is most of what a move costs. The move gathers
+    // once over bounds that hold all of them; each query then keeps those whose tree boxes touch its
+    // own box, in the order gathered, which is the tree's: exactly what it would have found itself,
+    // since nothing in the tree moves during a move. A query reaching past the bounds, or asked with
+    // another filter, goes to the tree.
+    private static readonly List<IDynamicTreeProxy> MoveCandidates = new(64);
+    private static readonly List<TreeBox> MoveCandidateBoxes = new(64);
+    private static JBoundingBox _moveBound;
+    private static bool _moveGathered;
+    private static int _moveMask, _moveLayer;
+    private static bool _moveTriggers;
+    private static Collider? _moveIgnore;
+    private static JBody? _moveIgnoreBody;
+
+    /// <summary>Off, every query of a move walks the tree itself: the reference the shared gather is checked against.</summary>
+    internal static bool ShareMoveGather = true;
+
+    /// <summary>Queries answered from a move's gather, so a comparison with the tree's answers can tell it was tried.</summary>
+    internal static int MoveQueriesServed;
+
+    [ResetStatics]
+    internal static void ResetMoveGather()
+    {
+        EndMoveGather();
+        ShareMoveGather = true;
+    }
+
+    /// <summary>Gathers, for the current internal query's filter, every candidate whose tree box touches <paramref name="bound"/>.</summary>
+    internal static void BeginMoveGather(in JBoundingBox bound)
+    {
+        EndMoveGather();
+        if (!ShareMoveGather) return;
+        CandidatesIn(bound);
+        var nodes = PhysicsWorld.World.DynamicTree.Nodes;
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            var proxy = Candidates[i];
+            if (!Accept(proxy)) continue;
+            MoveCandidates.Add(proxy);
+            MoveCandidateBoxes.Add(nodes[proxy.NodePtr].ExpandedBox);
+        }
+        Candidates.Clear();
+        _moveBound = bound;
+        _moveMask = _mask;
+        _moveLayer = _collidesWithLayer;
+        _moveTriggers = _hitTriggers;
+        _moveIgnore = _ignoreCollider;
+        _moveIgnoreBody = _ignoreBody;
+        _moveGathered = true;
+    }
+
+    internal static void EndMoveGather()
+    {
+        _moveGathered = false;
+        MoveCandidates.Clear();
+        MoveCandidateBoxes.Clear();
+        _moveIgnore = null;
+        _moveIgnoreBody = null;
+    }
+
+    // The gather kept only what its filter accepts, so it can serve only queries that accept the same.
+    private static bool SameFilterAsMove() =>
+        _solidOnly && _onlyCollider is null && _mask == _moveMask && _collidesWithLayer == _moveLayer && _hitTriggers == _moveTriggers
+        && ReferenceEquals(_ignoreCollider, _moveIgnore) && ReferenceEquals(_ignoreBody, _moveIgnoreBody);
+
+    private static bool Within(in JBoundingBox box, in JBoundingBox bound) =>
+        box.Min.X >= bound.Min.X && box.Min.Y >= bound.Min.Y && box.Min.Z >= bound.Min.Z
+        && box.Max.X <= bound.Max.X && box.Max.Y <= bound.Max.Y && box.Max.Z <= bound.Max.Z;
 
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
     internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
