@@ -572,7 +572,11 @@ public static partial class Physics
     {
         EndMoveGather();
         if (!ShareMoveGather) return;
-        CandidatesIn(bound);
+        // The library's own walk: the layer-pruned one first marks the branches above every shape
+        // moved since the step, which for a box this small costs more than the branches it saves.
+        Candidates.Clear();
+        var sink = new CandidateSink();
+        PhysicsWorld.World.DynamicTree.Query(ref sink, bound);
         var nodes = PhysicsWorld.World.DynamicTree.Nodes;
         for (var i = 0; i < Candidates.Count; i++)
         {
