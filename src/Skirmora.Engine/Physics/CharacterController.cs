@@ -199,7 +199,7 @@ public sealed class CharacterController : Collider
             Physics.BeginMoveGather(MoveBound(center, motion, stepOffset));
             try
             {
-                flags = Slide(ref center, motion, stepOffset);
+                flags = Recall(ref center, motion) ?? SlideAndKeep(ref center, motion, stepOffset);
             }
             finally
             {
@@ -215,6 +215,76 @@ public sealed class CharacterController : Collider
         Velocity = dt > 0f ? (t.Position - startFeet) / dt : Vector3.Zero;
         return flags;
     }
+
+    // ---- the same move again ---------------------------------------------------------------------
+
+    // A soldier standing still makes the same two moves (the frame's and the step's) from the same
+    // spot among the same things, again and again. The answer of each is kept with everything it
+    // read (the capsule, where it started, the ground it last stood on, each candidate gathered and
+    // its pose) and given again, bit for bit, while none of that has changed.
+    private sealed class KeptMove
+    {
+        public Vector3 Motion, Start, End;
+        public bool Grounded;
+        public float GroundHeight, EndGroundHeight, Radius, Height, Skin, StepOffset, CosSlopeLimit;
+        public MoveFlags Flags;
+        public Collider? Contact;
+        public readonly List<Physics.SeenCandidate> Seen = [];
+    }
+
+    private KeptMove? _keptA, _keptB;
+    private bool _replaceB;
+
+    /// <summary>Moves answered from a kept move, so a comparison with moves worked out in full can tell it was tried.</summary>
+    internal static int RecalledMoves;
+
+    private MoveFlags? Recall(ref Vector3 center, Vector3 motion)
+    {
+        if (!Physics.MoveGathered) return null;
+        var kept = Matches(_keptA, center, motion) ? _keptA : Matches(_keptB, center, motion) ? _keptB : null;
+        if (kept == null) return null;
+        center = kept.End;
+        _groundHeight = kept.EndGroundHeight;
+        MovingContact = kept.Contact;
+        RecalledMoves++;
+        return kept.Flags;
+    }
+
+    private bool Matches(KeptMove? kept, Vector3 center, Vector3 motion) =>
+        kept != null && Same(kept.Start, center) && Same(kept.Motion, motion) && kept.Grounded == IsGrounded && Same(kept.GroundHeight, _groundHeight)
+        && Same(kept.Radius, _radius) && Same(kept.Height, _height) && Same(kept.Skin, SkinWidth) && Same(kept.StepOffset, StepOffset)
+        && Same(kept.CosSlopeLimit, _cosSlopeLimit) && Physics.GatherIs(kept.Seen);
+
+    private MoveFlags SlideAndKeep(ref Vector3 center, Vector3 motion, float stepOffset)
+    {
+        var start = center;
+        var groundHeight = _groundHeight;
+        Physics.MoveLeftGather = false;
+        var flags = Slide(ref center, motion, stepOffset);
+        // An answer that read anything beyond the gather (a general sweep, a ray, the tree) is not kept.
+        if (!Physics.MoveGathered || Physics.MoveLeftGather) return flags;
+        var kept = _replaceB ? _keptB ??= new KeptMove() : _keptA ??= new KeptMove();
+        _replaceB = !_replaceB;
+        kept.Motion = motion;
+        kept.Start = start;
+        kept.End = center;
+        kept.Grounded = IsGrounded;
+        kept.GroundHeight = groundHeight;
+        kept.EndGroundHeight = _groundHeight;
+        kept.Radius = _radius;
+        kept.Height = _height;
+        kept.Skin = SkinWidth;
+        kept.StepOffset = StepOffset;
+        kept.CosSlopeLimit = _cosSlopeLimit;
+        kept.Flags = flags;
+        kept.Contact = MovingContact;
+        Physics.CopyGather(kept.Seen);
+        return flags;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
 
     private MoveFlags Slide(ref Vector3 center, Vector3 motion, float stepOffset)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -121,6 +122,7 @@ public static partial class Physics
             MoveQueriesServed++;
             return;
         }
+        if (_moveGathered) MoveLeftGather = true;
         var layers = AcceptedLayers();
         if (layers == uint.MaxValue)
         {
@@ -161,6 +163,7 @@ public static partial class Physics
     {
         hit = default;
         if (!ValidDirection(ref direction) || !origin.IsFinite()) return false;
+        if (_moveGathered) MoveLeftGather = true;
         var tree = PhysicsWorld.World.DynamicTree;
         bool found;
         IDynamicTreeProxy? proxy;
@@ -326,6 +329,7 @@ public static partial class Physics
             if (QueryOnlyLayers == 0) return found;
             return SweepQueryOnly(SupportPrimitives.CreateCapsule(radius, halfLength), ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
         }
+        if (_moveGathered) MoveLeftGather = true;
         if (float.IsPositiveInfinity(maxDistance))
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
@@ -556,6 +560,52 @@ public static partial class Physics
 
     /// <summary>Off, every query of a move walks the tree itself: the reference the shared gather is checked against.</summary>
     internal static bool ShareMoveGather = true;
+
+    /// <summary>Whether the current move has a gather: its candidates are then what the move's answer depends on.</summary>
+    internal static bool MoveGathered => _moveGathered;
+
+    /// <summary>Set when a query of the current move looked past its gather (the tree, a general sweep, a ray); cleared by the move.</summary>
+    internal static bool MoveLeftGather;
+
+    /// <summary>Everything about where a gathered candidate stands that a move's answer reads.</summary>
+    internal readonly record struct CandidatePose(JVector Position, JQuaternion Orientation, JVector Translation, JMatrix Placement, MotionType Kind);
+
+    internal readonly record struct SeenCandidate(IDynamicTreeProxy Proxy, CandidatePose Pose);
+
+    private static SeenCandidate Seen(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape) return new SeenCandidate(proxy, default);
+        var body = shape.RigidBody;
+        return shape is ConvexColliderShape placed
+            ? new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, placed.Translation, placed.Transformation, body.MotionType))
+            : new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, default, default, body.MotionType));
+    }
+
+    /// <summary>Copies the current gather, in order, with the poses of its candidates.</summary>
+    internal static void CopyGather(List<SeenCandidate> into)
+    {
+        into.Clear();
+        for (var i = 0; i < MoveCandidates.Count; i++) into.Add(Seen(MoveCandidates[i]));
+    }
+
+    /// <summary>Whether the current gather holds the same candidates, in the same order, standing exactly where they stood.</summary>
+    internal static bool GatherIs(List<SeenCandidate> seen)
+    {
+        if (!_moveGathered || seen.Count != MoveCandidates.Count) return false;
+        for (var i = 0; i < seen.Count; i++)
+            if (!SameBits(seen[i], Seen(MoveCandidates[i]))) return false;
+        return true;
+    }
+
+    // Bit for bit, so that a value that compares equal but is not the same (-0 and 0) is not taken for it.
+    private static bool SameBits(in SeenCandidate a, in SeenCandidate b)
+    {
+        return ReferenceEquals(a.Proxy, b.Proxy) && SameBits(a.Pose, b.Pose);
+    }
+
+    private static bool SameBits(CandidatePose a, CandidatePose b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<CandidatePose>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<CandidatePose>(in b)));
 
     /// <summary>Queries answered from a move's gather, so a comparison with the tree's answers can tell it was tried.</summary>
     internal static int MoveQueriesServed;

@@ -4,7 +4,8 @@ namespace Skirmora.Engine.Tests.Physics;
 
 /// <summary>
 /// A controller's move gathers the broad phase's candidates once and answers its push-out, sweeps and
-/// ground checks from them. These tests play a seeded crowd through slopes, steps, walls, a low
+/// ground checks from them, and a move made again from where the same move ended among the same
+/// unmoved things is answered as it was kept. These tests play a seeded crowd through slopes, steps, walls, a low
 /// ceiling, a triangle ramp, round shapes, falling boxes and a moving platform twice, once with every
 /// query walking the tree itself, and require the same positions and contacts to the last bit.
 /// </summary>
@@ -103,8 +104,10 @@ public sealed class MoveGatherTests : PhysicsTest
         var plain = Play(share: false);
         Statics.Reset();
         var served = Engine.Physics.MoveQueriesServed;
+        var recalled = CharacterController.RecalledMoves;
         var shared = Play(share: true);
         served = Engine.Physics.MoveQueriesServed - served;
+        recalled = CharacterController.RecalledMoves - recalled;
 
         Assert.Equal(plain.Count, shared.Count);
         for (var i = 0; i < plain.Count; i++)
@@ -118,5 +121,6 @@ public sealed class MoveGatherTests : PhysicsTest
         Assert.Contains(moves, o => o.MovingContact != null);
         Assert.Contains(moves, o => o.Grounded && o.Feet.Y > 1f);
         Assert.True(served > moves.Count, $"the gathered candidates answered {served} queries of {moves.Count} moves");
+        Assert.True(recalled > 100, $"{recalled} of {moves.Count} moves answered as kept");
     }
 }
