@@ -552,6 +552,7 @@ public static partial class Physics
     private static readonly List<IDynamicTreeProxy> MoveCandidates = new(64);
     private static readonly List<TreeBox> MoveCandidateBoxes = new(64);
     private static JBoundingBox _moveBound;
+    private static int[] _walk = new int[64];
     private static bool _moveGathered;
     private static int _moveMask, _moveLayer;
     private static bool _moveTriggers;
@@ -568,24 +569,31 @@ public static partial class Physics
     internal static bool MoveLeftGather;
 
     /// <summary>Everything about where a gathered candidate stands that a move's answer reads.</summary>
-    internal readonly record struct CandidatePose(JVector Position, JQuaternion Orientation, JVector Translation, JMatrix Placement, MotionType Kind);
+    /// <remarks>
+    /// The tree's box is part of it: which candidates each query of the move keeps (and so whether a
+    /// sweep meets only boxes) follows from it, and the library may grow it while the body stands.
+    /// </remarks>
+    internal readonly record struct CandidatePose(JVector Position, JQuaternion Orientation, JVector Translation, JMatrix Placement, MotionType Kind,
+        TreeBox TreeBox);
 
     internal readonly record struct SeenCandidate(IDynamicTreeProxy Proxy, CandidatePose Pose);
 
-    private static SeenCandidate Seen(IDynamicTreeProxy proxy)
+    private static SeenCandidate Seen(int i)
     {
-        if (proxy is not RigidBodyShape shape) return new SeenCandidate(proxy, default);
+        var proxy = MoveCandidates[i];
+        var box = MoveCandidateBoxes[i];
+        if (proxy is not RigidBodyShape shape) return new SeenCandidate(proxy, new CandidatePose(default, default, default, default, default, box));
         var body = shape.RigidBody;
         return shape is ConvexColliderShape placed
-            ? new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, placed.Translation, placed.Transformation, body.MotionType))
-            : new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, default, default, body.MotionType));
+            ? new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, placed.Translation, placed.Transformation, body.MotionType, box))
+            : new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, default, default, body.MotionType, box));
     }
 
     /// <summary>Copies the current gather, in order, with the poses of its candidates.</summary>
     internal static void CopyGather(List<SeenCandidate> into)
     {
         into.Clear();
-        for (var i = 0; i < MoveCandidates.Count; i++) into.Add(Seen(MoveCandidates[i]));
+        for (var i = 0; i < MoveCandidates.Count; i++) into.Add(Seen(i));
     }
 
     /// <summary>Whether the current gather holds the same candidates, in the same order, standing exactly where they stood.</summary>
@@ -593,7 +601,7 @@ public static partial class Physics
     {
         if (!_moveGathered || seen.Count != MoveCandidates.Count) return false;
         for (var i = 0; i < seen.Count; i++)
-            if (!SameBits(seen[i], Seen(MoveCandidates[i]))) return false;
+            if (!SameBits(seen[i], Seen(i))) return false;
         return true;
     }
 
@@ -622,20 +630,34 @@ public static partial class Physics
     {
         EndMoveGather();
         if (!ShareMoveGather) return;
-        // The library's own walk: the layer-pruned one first marks the branches above every shape
-        // moved since the step, which for a box this small costs more than the branches it saves.
-        Candidates.Clear();
-        var sink = new CandidateSink();
-        PhysicsWorld.World.DynamicTree.Query(ref sink, bound);
-        var nodes = PhysicsWorld.World.DynamicTree.Nodes;
-        for (var i = 0; i < Candidates.Count; i++)
+        // The whole tree, in the library's order: the layer-pruned walk first marks the branches
+        // above every shape moved since the step, which for a box this small costs more than the
+        // branches it saves.
+        var tree = PhysicsWorld.World.DynamicTree;
+        var nodes = tree.Nodes;
+        var root = tree.Root;
+        if (root >= 0 && root < nodes.Length)
         {
-            var proxy = Candidates[i];
-            if (!Accept(proxy)) continue;
-            MoveCandidates.Add(proxy);
-            MoveCandidateBoxes.Add(nodes[proxy.NodePtr].ExpandedBox);
+            var depth = 0;
+            _walk[depth++] = root;
+            while (depth > 0)
+            {
+                ref readonly var node = ref nodes[_walk[--depth]];
+                if (node.ExpandedBox.Disjoint(in bound)) continue;
+                if (node.IsLeaf)
+                {
+                    if (node.Proxy is { } proxy && Accept(proxy))
+                    {
+                        MoveCandidates.Add(proxy);
+                        MoveCandidateBoxes.Add(node.ExpandedBox);
+                    }
+                    continue;
+                }
+                if (depth + 2 > _walk.Length) Array.Resize(ref _walk, _walk.Length * 2);
+                _walk[depth++] = node.Left;
+                _walk[depth++] = node.Right;
+            }
         }
-        Candidates.Clear();
         _moveBound = bound;
         _moveMask = _mask;
         _moveLayer = _collidesWithLayer;
