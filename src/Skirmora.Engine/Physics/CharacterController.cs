@@ -229,7 +229,7 @@ public sealed class CharacterController : Collider
         public float GroundHeight, EndGroundHeight, Radius, Height, Skin, StepOffset, CosSlopeLimit;
         public MoveFlags Flags;
         public Collider? Contact;
-        public readonly List<Physics.SeenCandidate> Seen = [];
+        public readonly List<Physics.SeenCandidate> Seen = new(16);
     }
 
     private KeptMove? _keptA, _keptB;
