@@ -136,7 +136,14 @@ public sealed class CharacterController : Collider
         RebuildCapsule();
     }
 
-    internal void LeaveWorld() => Body = null;
+    internal void LeaveWorld()
+    {
+        Body = null;
+        // What it kept was seen from where it stood; coming back (a pooled copy) it has to look again,
+        // and the shapes it saw should not be held meanwhile.
+        Forget(_keptA);
+        Forget(_keptB);
+    }
 
     internal void RebuildCapsule()
     {
@@ -218,14 +225,14 @@ public sealed class CharacterController : Collider
 
     // ---- the same move again ---------------------------------------------------------------------
 
-    // A soldier standing still makes the same two moves (the frame's and the step's) from the same
-    // spot among the same things, again and again. The answer of each is kept with everything it
+    // A character standing still makes the same moves (typically the frame's walk of nothing and the
+    // step's fall onto the ground it stands on) from the same spot among the same things, again and again. The answer of each is kept with everything it
     // read (the capsule, where it started, the ground it last stood on, each candidate gathered and
     // its pose) and given again, bit for bit, while none of that has changed.
     private sealed class KeptMove
     {
         public Vector3 Motion, Start, End;
-        public bool Grounded;
+        public bool Valid, Grounded;
         public float GroundHeight, EndGroundHeight, Radius, Height, Skin, StepOffset, CosSlopeLimit;
         public MoveFlags Flags;
         public Collider? Contact;
@@ -233,6 +240,22 @@ public sealed class CharacterController : Collider
     }
 
     private KeptMove? _keptA, _keptB;
+
+    protected override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        // A copy's moves are its own: sharing the original's would only have each undo the other's.
+        _keptA = _keptB = null;
+        _replaceB = false;
+    }
+
+    private static void Forget(KeptMove? kept)
+    {
+        if (kept == null) return;
+        kept.Valid = false;
+        kept.Contact = null;
+        kept.Seen.Clear();
+    }
     private bool _replaceB;
 
     /// <summary>Moves answered from a kept move, so a comparison with moves worked out in full can tell it was tried.</summary>
@@ -251,7 +274,7 @@ public sealed class CharacterController : Collider
     }
 
     private bool Matches(KeptMove? kept, Vector3 center, Vector3 motion) =>
-        kept != null && Same(kept.Start, center) && Same(kept.Motion, motion) && kept.Grounded == IsGrounded && Same(kept.GroundHeight, _groundHeight)
+        kept is { Valid: true } && Same(kept.Start, center) && Same(kept.Motion, motion) && kept.Grounded == IsGrounded && Same(kept.GroundHeight, _groundHeight)
         && Same(kept.Radius, _radius) && Same(kept.Height, _height) && Same(kept.Skin, SkinWidth) && Same(kept.StepOffset, StepOffset)
         && Same(kept.CosSlopeLimit, _cosSlopeLimit) && Physics.GatherIs(kept.Seen);
 
@@ -265,6 +288,7 @@ public sealed class CharacterController : Collider
         if (!Physics.MoveGathered || Physics.MoveLeftGather) return flags;
         var kept = _replaceB ? _keptB ??= new KeptMove() : _keptA ??= new KeptMove();
         _replaceB = !_replaceB;
+        kept.Valid = true;
         kept.Motion = motion;
         kept.Start = start;
         kept.End = center;
