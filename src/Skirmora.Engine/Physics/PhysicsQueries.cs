@@ -552,7 +552,6 @@ public static partial class Physics
     private static readonly List<IDynamicTreeProxy> MoveCandidates = new(64);
     private static readonly List<TreeBox> MoveCandidateBoxes = new(64);
     private static JBoundingBox _moveBound;
-    private static int[] _walk = new int[64];
     private static bool _moveGathered;
     private static int _moveMask, _moveLayer;
     private static bool _moveTriggers;
@@ -630,34 +629,18 @@ public static partial class Physics
     {
         EndMoveGather();
         if (!ShareMoveGather) return;
-        // The whole tree, in the library's order: the layer-pruned walk first marks the branches
-        // above every shape moved since the step, which for a box this small costs more than the
-        // branches it saves.
-        var tree = PhysicsWorld.World.DynamicTree;
-        var nodes = tree.Nodes;
-        var root = tree.Root;
-        if (root >= 0 && root < nodes.Length)
+        // The layer-pruned walk where the query's layers allow it: in a crowd whose capsules ignore
+        // one another it passes their branches by, which a plain walk of a bound this size does not.
+        CandidatesIn(bound);
+        var nodes = PhysicsWorld.World.DynamicTree.Nodes;
+        for (var i = 0; i < Candidates.Count; i++)
         {
-            var depth = 0;
-            _walk[depth++] = root;
-            while (depth > 0)
-            {
-                ref readonly var node = ref nodes[_walk[--depth]];
-                if (node.ExpandedBox.Disjoint(in bound)) continue;
-                if (node.IsLeaf)
-                {
-                    if (node.Proxy is { } proxy && Accept(proxy))
-                    {
-                        MoveCandidates.Add(proxy);
-                        MoveCandidateBoxes.Add(node.ExpandedBox);
-                    }
-                    continue;
-                }
-                if (depth + 2 > _walk.Length) Array.Resize(ref _walk, _walk.Length * 2);
-                _walk[depth++] = node.Left;
-                _walk[depth++] = node.Right;
-            }
+            var proxy = Candidates[i];
+            if (!Accept(proxy)) continue;
+            MoveCandidates.Add(proxy);
+            MoveCandidateBoxes.Add(nodes[proxy.NodePtr].ExpandedBox);
         }
+        Candidates.Clear();
         _moveBound = bound;
         _moveMask = _mask;
         _moveLayer = _collidesWithLayer;
