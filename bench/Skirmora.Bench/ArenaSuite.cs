@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Corvel;
 using Gunline;
+using Gunline.Content;
 using Skirmora.Engine;
 
 namespace Skirmora.Bench;
@@ -80,5 +81,99 @@ public static class ArenaSuite
         yield return new Figure("arena", "  of which frame calls, timers, tweens, mean", "us", Us(frameTicks, frames), double.NaN, 0, null);
         yield return new Figure("arena", "  of which animation, IK, late calls, mean", "us", Us(lateTicks, frames), double.NaN, 0, null);
         Statics.Reset();
+
+        foreach (var figure in ControllerMoves(quick)) yield return figure;
+    }
+
+    /// <summary>
+    /// The soldiers' character-controller moves (root motion each frame, gravity each fixed step) in
+    /// the arena with 30 soldiers, its cars and the helicopter, placed as the soldiers' suite places them.
+    /// </summary>
+    private static IEnumerable<Figure> ControllerMoves(bool quick)
+    {
+        Statics.Reset();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        MissionStartPage_vt.fromServer = 0f;
+        var random = new Random(3);
+        for (var i = EnemyBehaviour.allEnemeis.Count; i < 30; i++)
+            EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
+        var host = new HeadlessHost(1f / 60f);
+        host.Step(150);
+        var frames = quick ? 600 : 3000;
+        CharacterController.MoveTicks = 0;
+        CharacterController.MoveCount = 0;
+        CharacterController.MeasureMoves = true;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        CharacterController.MeasureMoves = false;
+        var moves = Math.Max(1, CharacterController.MoveCount);
+        var us = CharacterController.MoveTicks * 1e6 / Stopwatch.Frequency;
+        yield return new Figure("arena", $"controller moves per frame, {EnemyBehaviour.allEnemeis.Count} soldiers, mean", "us", us / frames, double.NaN, bytes / (double)frames, null);
+        yield return new Figure("arena", $"  one move, mean of {moves / frames} a frame", "us", us / moves, double.NaN, double.NaN, null);
+        foreach (var figure in SharedAgainstPlain(host, "arena, 30 soldiers", quick ? 20 : 60)) yield return figure;
+        Statics.Reset();
+
+        // A crowd attacking the player on open ground, as the soldiers' suite builds its 200.
+        MissionStartPage_vt.fromServer = 0f;
+        var managers = new SceneObject("GameManagers");
+        managers.AddComponent<TpsGameManager>();
+        managers.AddComponent<GameManager>();
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        floor.AddComponent<LevelNavigation>();
+        TrainingPage_vt.isTraningPageShowing = false;
+        PlayerBuilder.Build(new PlayerBuildSettings { Position = new Vector3(0f, 0.05f, 0f) });
+        var crowd = new Random(200);
+        for (var i = 0; i < 200; i++)
+        {
+            var angle = crowd.NextSingle() * MathF.Tau;
+            var distance = 12f + crowd.NextSingle() * 20f;
+            var at = new Vector3(MathF.Cos(angle) * distance, 0.1f, MathF.Sin(angle) * distance);
+            EnemyContent.PlaceEnemy(at, MathF.Atan2(-at.X, -at.Z) * MathX.Rad2Deg);
+        }
+        var steps = new HeadlessHost(Time.FixedStep);
+        steps.Step(100);
+        foreach (var figure in SharedAgainstPlain(steps, "200 soldiers attacking", quick ? 20 : 60)) yield return figure;
+        Statics.Reset();
+    }
+
+    /// <summary>
+    /// The same moves with the shared gather (and kept moves) and with every query walking the tree,
+    /// in alternate blocks of frames in one process, so the machine's load falls on both alike; the
+    /// answers are the same either way, so the play goes on unchanged between blocks.
+    /// </summary>
+    private static IEnumerable<Figure> SharedAgainstPlain(HeadlessHost host, string scene, int blocks)
+    {
+        long sharedTicks = 0, plainTicks = 0;
+        int sharedMoves = 0, plainMoves = 0;
+        CharacterController.MeasureMoves = true;
+        for (var block = 0; block < 2 * blocks; block++)
+        {
+            var shared = block % 2 == 0;
+            Physics.ShareMoveGather = shared;
+            CharacterController.MoveTicks = 0;
+            CharacterController.MoveCount = 0;
+            host.Step(10);
+            if (shared)
+            {
+                sharedTicks += CharacterController.MoveTicks;
+                sharedMoves += CharacterController.MoveCount;
+            }
+            else
+            {
+                plainTicks += CharacterController.MoveTicks;
+                plainMoves += CharacterController.MoveCount;
+            }
+        }
+        CharacterController.MeasureMoves = false;
+        Physics.ShareMoveGather = true;
+        var sharedUs = sharedTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, sharedMoves);
+        var plainUs = plainTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, plainMoves);
+        yield return new Figure("arena", $"  one move, {scene}: shared gather, against every query walking the tree", "us", sharedUs, double.NaN, double.NaN,
+            plainUs > 0 ? sharedUs / plainUs : null);
+        yield return new Figure("arena", $"  one move, {scene}: every query walking the tree", "us", plainUs, double.NaN, double.NaN, null);
     }
 }

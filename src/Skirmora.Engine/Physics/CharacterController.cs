@@ -136,7 +136,14 @@ public sealed class CharacterController : Collider
         RebuildCapsule();
     }
 
-    internal void LeaveWorld() => Body = null;
+    internal void LeaveWorld()
+    {
+        Body = null;
+        // What it kept was seen from where it stood; coming back (a pooled copy) it has to look again,
+        // and the shapes it saw should not be held meanwhile.
+        Forget(_keptA);
+        Forget(_keptB);
+    }
 
     internal void RebuildCapsule()
     {
@@ -161,8 +168,24 @@ public sealed class CharacterController : Collider
 
     // ---- moving -------------------------------------------------------------------------------
 
+    /// <summary>When on, every move adds its time to <see cref="MoveTicks"/> and counts itself in <see cref="MoveCount"/>.</summary>
+    internal static bool MeasureMoves;
+
+    internal static long MoveTicks;
+    internal static int MoveCount;
+
     /// <summary>Moves by <paramref name="motion"/> (metres), colliding and sliding; returns what was touched.</summary>
     public MoveFlags Move(Vector3 motion)
+    {
+        if (!MeasureMoves) return MoveCapsule(motion);
+        var mark = System.Diagnostics.Stopwatch.GetTimestamp();
+        var flags = MoveCapsule(motion);
+        MoveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - mark;
+        MoveCount++;
+        return flags;
+    }
+
+    private MoveFlags MoveCapsule(Vector3 motion)
     {
         if (!IsActiveAndEnabled || !motion.IsFinite()) return MoveFlags.None;
         MovingContact = null;
@@ -178,22 +201,16 @@ public sealed class CharacterController : Collider
         else
         {
             var center = startFeet + offset;
-            Depenetrate(ref center);
-            var start = center;
-            flags = MoveWithStep(ref center, motion, IsGrounded ? MathF.Max(0f, StepOffset) : 0f, out var stepped, out var onSteep);
-            var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
-            if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+            var stepOffset = IsGrounded ? MathF.Max(0f, StepOffset) : 0f;
+            Physics.BeginSolid(Owner.Layer, this, Body);
+            Physics.BeginMoveGather(MoveBound(center, motion, stepOffset));
+            try
             {
-                // The step lifted the capsule onto ground too steep to stand on, or into something
-                // (a low ceiling) it would have passed under: walk without it where that goes further.
-                var flat = start;
-                var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
-                var along = new Vector3(motion.X, 0f, motion.Z);
-                if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
-                {
-                    center = flat;
-                    flags = flatFlags;
-                }
+                flags = Recall(ref center, motion) ?? SlideAndKeep(ref center, motion, stepOffset);
+            }
+            finally
+            {
+                Physics.EndMoveGather();
             }
             t.Position = center - offset;
             Body.SetPosition(center.ToJ());
@@ -204,6 +221,132 @@ public sealed class CharacterController : Collider
         var dt = Time.Delta;
         Velocity = dt > 0f ? (t.Position - startFeet) / dt : Vector3.Zero;
         return flags;
+    }
+
+    // ---- the same move again ---------------------------------------------------------------------
+
+    // A character standing still makes the same moves (typically the frame's walk of nothing and the
+    // step's fall onto the ground it stands on) from the same spot among the same things, again and again. The answer of each is kept with everything it
+    // read (the capsule, where it started, the ground it last stood on, each candidate gathered and
+    // its pose) and given again, bit for bit, while none of that has changed.
+    private sealed class KeptMove
+    {
+        public Vector3 Motion, Start, End;
+        public bool Valid, Grounded;
+        public float GroundHeight, EndGroundHeight, Radius, Height, Skin, StepOffset, CosSlopeLimit;
+        public MoveFlags Flags;
+        public Collider? Contact;
+        public readonly List<Physics.SeenCandidate> Seen = new(16);
+    }
+
+    private KeptMove? _keptA, _keptB;
+
+    protected override void OnCloned(Component template)
+    {
+        base.OnCloned(template);
+        // A copy's moves are its own: sharing the original's would only have each undo the other's.
+        _keptA = _keptB = null;
+        _replaceB = false;
+    }
+
+    private static void Forget(KeptMove? kept)
+    {
+        if (kept == null) return;
+        kept.Valid = false;
+        kept.Contact = null;
+        kept.Seen.Clear();
+    }
+    private bool _replaceB;
+
+    /// <summary>Moves answered from a kept move, so a comparison with moves worked out in full can tell it was tried.</summary>
+    internal static int RecalledMoves;
+
+    private MoveFlags? Recall(ref Vector3 center, Vector3 motion)
+    {
+        if (!Physics.MoveGathered) return null;
+        var kept = Matches(_keptA, center, motion) ? _keptA : Matches(_keptB, center, motion) ? _keptB : null;
+        if (kept == null) return null;
+        center = kept.End;
+        _groundHeight = kept.EndGroundHeight;
+        MovingContact = kept.Contact;
+        RecalledMoves++;
+        return kept.Flags;
+    }
+
+    private bool Matches(KeptMove? kept, Vector3 center, Vector3 motion) =>
+        kept is { Valid: true } && Same(kept.Start, center) && Same(kept.Motion, motion) && kept.Grounded == IsGrounded && Same(kept.GroundHeight, _groundHeight)
+        && Same(kept.Radius, _radius) && Same(kept.Height, _height) && Same(kept.Skin, SkinWidth) && Same(kept.StepOffset, StepOffset)
+        && Same(kept.CosSlopeLimit, _cosSlopeLimit) && Physics.GatherIs(kept.Seen);
+
+    private MoveFlags SlideAndKeep(ref Vector3 center, Vector3 motion, float stepOffset)
+    {
+        var start = center;
+        var groundHeight = _groundHeight;
+        Physics.MoveLeftGather = false;
+        var flags = Slide(ref center, motion, stepOffset);
+        // An answer that read anything beyond the gather (a general sweep, a ray, the tree) is not kept.
+        if (!Physics.MoveGathered || Physics.MoveLeftGather) return flags;
+        var kept = _replaceB ? _keptB ??= new KeptMove() : _keptA ??= new KeptMove();
+        _replaceB = !_replaceB;
+        kept.Valid = true;
+        kept.Motion = motion;
+        kept.Start = start;
+        kept.End = center;
+        kept.Grounded = IsGrounded;
+        kept.GroundHeight = groundHeight;
+        kept.EndGroundHeight = _groundHeight;
+        kept.Radius = _radius;
+        kept.Height = _height;
+        kept.Skin = SkinWidth;
+        kept.StepOffset = StepOffset;
+        kept.CosSlopeLimit = _cosSlopeLimit;
+        kept.Flags = flags;
+        kept.Contact = MovingContact;
+        Physics.CopyGather(kept.Seen);
+        return flags;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    private MoveFlags Slide(ref Vector3 center, Vector3 motion, float stepOffset)
+    {
+        Depenetrate(ref center);
+        var start = center;
+        var flags = MoveWithStep(ref center, motion, stepOffset, out var stepped, out var onSteep);
+        var steppedOntoSteep = onSteep && center.Y > start.Y + 1e-4f;
+        if (stepped && (steppedOntoSteep || (flags & (MoveFlags.Sides | MoveFlags.Above)) != 0))
+        {
+            // The step lifted the capsule onto ground too steep to stand on, or into something
+            // (a low ceiling) it would have passed under: walk without it where that goes further.
+            var flat = start;
+            var flatFlags = MoveWithStep(ref flat, motion, 0f, out _, out _);
+            var along = new Vector3(motion.X, 0f, motion.Z);
+            if (steppedOntoSteep || Vector3.Dot(flat - start, along) > Vector3.Dot(center - start, along) + 1e-5f)
+            {
+                center = flat;
+                flags = flatFlags;
+            }
+        }
+        return flags;
+    }
+
+    /// <summary>
+    /// Bounds that hold every query of a move from <paramref name="center"/>: the push-out about the
+    /// capsule, the lift, the slide (no longer than the motion, up or down a slope as well) and the
+    /// drop, each a few skins long at the ends. A query that still reaches past them (a push-out of
+    /// more than a skin) asks the tree itself, so these need only be right nearly always.
+    /// </summary>
+    private JBoundingBox MoveBound(Vector3 center, Vector3 motion, float stepOffset)
+    {
+        var skin = MathF.Max(SkinWidth, 1e-4f);
+        var slack = 6f * skin + 0.05f;
+        var horizontal = MathF.Sqrt(motion.X * motion.X + motion.Z * motion.Z);
+        var side = _radius + horizontal + slack;
+        var tall = HalfLength + _radius + horizontal + stepOffset + slack;
+        var c = center.ToJ();
+        return new JBoundingBox(c - new JVector(side, tall + MathF.Max(-motion.Y, 0f), side), c + new JVector(side, tall + MathF.Max(motion.Y, 0f), side));
     }
 
     private MoveFlags MoveWithStep(ref Vector3 center, Vector3 motion, float stepOffset, out bool stepped, out bool onSteep)

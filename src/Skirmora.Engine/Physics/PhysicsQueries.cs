@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -114,6 +115,14 @@ public static partial class Physics
     private static void CandidatesIn(in JBoundingBox box)
     {
         Candidates.Clear();
+        if (_moveGathered && Within(box, _moveBound) && SameFilterAsMove())
+        {
+            for (var i = 0; i < MoveCandidates.Count; i++)
+                if (!MoveCandidateBoxes[i].Disjoint(in box)) Candidates.Add(MoveCandidates[i]);
+            MoveQueriesServed++;
+            return;
+        }
+        if (_moveGathered) MoveLeftGather = true;
         var layers = AcceptedLayers();
         if (layers == uint.MaxValue)
         {
@@ -154,6 +163,7 @@ public static partial class Physics
     {
         hit = default;
         if (!ValidDirection(ref direction) || !origin.IsFinite()) return false;
+        if (_moveGathered) MoveLeftGather = true;
         var tree = PhysicsWorld.World.DynamicTree;
         bool found;
         IDynamicTreeProxy? proxy;
@@ -319,6 +329,7 @@ public static partial class Physics
             if (QueryOnlyLayers == 0) return found;
             return SweepQueryOnly(SupportPrimitives.CreateCapsule(radius, halfLength), ori, center.ToV(), radius + halfLength, direction, maxDistance, found, ref hit);
         }
+        if (_moveGathered) MoveLeftGather = true;
         if (float.IsPositiveInfinity(maxDistance))
             found = tree.SweepCastCapsule(radius, halfLength, ori, center, d, SweepPre, SweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
@@ -529,6 +540,133 @@ public static partial class Physics
         var b = JVector.TransposedTransform(JVector.ConjugatedTransform((center + up).ToJ() - at, turn) - offset, placement).ToV();
         return !CapsuleSweeps.Overlaps(box.Size.ToV() * 0.5f, a, b, radius);
     }
+
+    // ---- one broad-phase gather for a controller's move ---------------------------------------
+
+    // A move asks the tree for nearly the same neighbourhood three or four times (the push-out, the
+    // lift, the slide, the drop), and walking the tree is most of what a move costs. The move gathers
+    // once over bounds that hold all of them; each query then keeps those whose tree boxes touch its
+    // own box, in the order gathered, which is the tree's: exactly what it would have found itself,
+    // since nothing in the tree moves during a move. A query reaching past the bounds, or asked with
+    // another filter, goes to the tree.
+    private static readonly List<IDynamicTreeProxy> MoveCandidates = new(64);
+    private static readonly List<TreeBox> MoveCandidateBoxes = new(64);
+    private static JBoundingBox _moveBound;
+    private static bool _moveGathered;
+    private static int _moveMask, _moveLayer;
+    private static bool _moveTriggers;
+    private static Collider? _moveIgnore;
+    private static JBody? _moveIgnoreBody;
+
+    /// <summary>Off, every query of a move walks the tree itself: the reference the shared gather is checked against.</summary>
+    internal static bool ShareMoveGather = true;
+
+    /// <summary>Whether the current move has a gather: its candidates are then what the move's answer depends on.</summary>
+    internal static bool MoveGathered => _moveGathered;
+
+    /// <summary>Set when a query of the current move looked past its gather (the tree, a general sweep, a ray); cleared by the move.</summary>
+    internal static bool MoveLeftGather;
+
+    /// <summary>Everything about where a gathered candidate stands that a move's answer reads.</summary>
+    /// <remarks>
+    /// The tree's box is part of it: which candidates each query of the move keeps (and so whether a
+    /// sweep meets only boxes) follows from it, and the library may grow it while the body stands.
+    /// </remarks>
+    internal readonly record struct CandidatePose(JVector Position, JQuaternion Orientation, JVector Translation, JMatrix Placement, MotionType Kind,
+        TreeBox TreeBox);
+
+    internal readonly record struct SeenCandidate(IDynamicTreeProxy Proxy, CandidatePose Pose);
+
+    private static SeenCandidate Seen(int i)
+    {
+        var proxy = MoveCandidates[i];
+        var box = MoveCandidateBoxes[i];
+        if (proxy is not RigidBodyShape shape) return new SeenCandidate(proxy, new CandidatePose(default, default, default, default, default, box));
+        var body = shape.RigidBody;
+        return shape is ConvexColliderShape placed
+            ? new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, placed.Translation, placed.Transformation, body.MotionType, box))
+            : new SeenCandidate(proxy, new CandidatePose(body.Position, body.Orientation, default, default, body.MotionType, box));
+    }
+
+    /// <summary>Copies the current gather, in order, with the poses of its candidates.</summary>
+    internal static void CopyGather(List<SeenCandidate> into)
+    {
+        into.Clear();
+        for (var i = 0; i < MoveCandidates.Count; i++) into.Add(Seen(i));
+    }
+
+    /// <summary>Whether the current gather holds the same candidates, in the same order, standing exactly where they stood.</summary>
+    internal static bool GatherIs(List<SeenCandidate> seen)
+    {
+        if (!_moveGathered || seen.Count != MoveCandidates.Count) return false;
+        for (var i = 0; i < seen.Count; i++)
+            if (!SameBits(seen[i], Seen(i))) return false;
+        return true;
+    }
+
+    // Bit for bit, so that a value that compares equal but is not the same (-0 and 0) is not taken for it.
+    private static bool SameBits(in SeenCandidate a, in SeenCandidate b)
+    {
+        return ReferenceEquals(a.Proxy, b.Proxy) && SameBits(a.Pose, b.Pose);
+    }
+
+    private static bool SameBits(CandidatePose a, CandidatePose b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<CandidatePose>(in a))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<CandidatePose>(in b)));
+
+    /// <summary>Queries answered from a move's gather, so a comparison with the tree's answers can tell it was tried.</summary>
+    internal static int MoveQueriesServed;
+
+    [ResetStatics]
+    internal static void ResetMoveGather()
+    {
+        EndMoveGather();
+        ShareMoveGather = true;
+    }
+
+    /// <summary>Gathers, for the current internal query's filter, every candidate whose tree box touches <paramref name="bound"/>.</summary>
+    internal static void BeginMoveGather(in JBoundingBox bound)
+    {
+        EndMoveGather();
+        if (!ShareMoveGather) return;
+        // The layer-pruned walk where the query's layers allow it: in a crowd whose capsules ignore
+        // one another it passes their branches by, which a plain walk of a bound this size does not.
+        CandidatesIn(bound);
+        var nodes = PhysicsWorld.World.DynamicTree.Nodes;
+        for (var i = 0; i < Candidates.Count; i++)
+        {
+            var proxy = Candidates[i];
+            if (!Accept(proxy)) continue;
+            MoveCandidates.Add(proxy);
+            MoveCandidateBoxes.Add(nodes[proxy.NodePtr].ExpandedBox);
+        }
+        Candidates.Clear();
+        _moveBound = bound;
+        _moveMask = _mask;
+        _moveLayer = _collidesWithLayer;
+        _moveTriggers = _hitTriggers;
+        _moveIgnore = _ignoreCollider;
+        _moveIgnoreBody = _ignoreBody;
+        _moveGathered = true;
+    }
+
+    internal static void EndMoveGather()
+    {
+        _moveGathered = false;
+        MoveCandidates.Clear();
+        MoveCandidateBoxes.Clear();
+        _moveIgnore = null;
+        _moveIgnoreBody = null;
+    }
+
+    // The gather kept only what its filter accepts, so it can serve only queries that accept the same.
+    private static bool SameFilterAsMove() =>
+        _solidOnly && _onlyCollider is null && _mask == _moveMask && _collidesWithLayer == _moveLayer && _hitTriggers == _moveTriggers
+        && ReferenceEquals(_ignoreCollider, _moveIgnore) && ReferenceEquals(_ignoreBody, _moveIgnoreBody);
+
+    private static bool Within(in JBoundingBox box, in JBoundingBox bound) =>
+        box.Min.X >= bound.Min.X && box.Min.Y >= bound.Min.Y && box.Min.Z >= bound.Min.Z
+        && box.Max.X <= bound.Max.X && box.Max.Y <= bound.Max.Y && box.Max.Z <= bound.Max.Z;
 
     /// <summary>Solid colliders (per the current internal query) whose bounds touch the box.</summary>
     internal static void SolidCandidates(JBoundingBox box, List<RigidBodyShape> into)
