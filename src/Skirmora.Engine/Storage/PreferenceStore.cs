@@ -19,7 +19,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
+    private PreparedUpsert? _upsert;
     private SqliteCommand? _delete;
     private bool _disposed;
 
@@ -141,12 +141,16 @@ public sealed class PreferenceStore : IDisposable
             ThrowIfDisposed();
             _cache[key] = entry;
             if (_upsert == null) return;
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = (long)entry.Kind;
-            _upsert.Parameters["$value"].Value = entry.Kind == Kind.String ? entry.Text! : entry.Number;
             // Outside an explicit transaction each statement is its own transaction, committed
-            // before ExecuteNonQuery returns: that commit is what makes the set durable.
-            Execute(_upsert, key);
+            // before the step returns: that commit is what makes the set durable.
+            try
+            {
+                _upsert.Run(key, (long)entry.Kind, entry.Kind == Kind.String ? entry.Text! : null, entry.Number);
+            }
+            catch (SqliteException e)
+            {
+                LogWriteFailure(key, e);
+            }
         }
     }
 
@@ -158,10 +162,13 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            // The cache keeps the value for this run; the player loses it only if the disk stays broken.
-            Log.Error($"Preference store {FilePath}: could not write \"{Log.Quote(key)}\": {e.Message}");
+            LogWriteFailure(key, e);
         }
     }
+
+    // The cache keeps the value for this run; the player loses it only if the disk stays broken.
+    private void LogWriteFailure(string key, SqliteException e) =>
+        Log.Error($"Preference store {FilePath}: could not write \"{Log.Quote(key)}\": {e.Message}");
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
@@ -335,14 +342,10 @@ public sealed class PreferenceStore : IDisposable
             "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
         command.ExecuteNonQuery();
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
+        // The provider's commands wait out a store locked by another process; the prepared write steps
+        // SQLite itself, so SQLite is told to wait as long (the provider's 30 s).
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 30_000);
+        _upsert = new PreparedUpsert(connection);
 
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM preferences WHERE key = $key";
@@ -445,7 +448,8 @@ public sealed class PreferenceStore : IDisposable
         _upsert?.Dispose();
         _delete?.Dispose();
         _connection?.Dispose();
-        _upsert = _delete = null;
+        _upsert = null;
+        _delete = null;
         _connection = null;
     }
 }

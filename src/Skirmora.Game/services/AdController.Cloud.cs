@@ -130,7 +130,7 @@ public partial class AdController
             Log.Error("setMyHeatMap error..!");
             return;
         }
-        _ = tempp.SetValueAsync(Prefs.GetString(HeatMap_vt.FunnelKey));
+        tempp.SetValue(Prefs.GetString(HeatMap_vt.FunnelKey));
     }
 
     /// <summary>Sends the feedback record and marks the answer as awaited.</summary>

@@ -55,6 +55,11 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
             store.SetString("unicode", "é中\u0001 \"q\"");
             store.SetString(hostile, hostile);
             store.SetString("", "empty key");
+            store.SetString("empty", "");
+            // Longer than the write's first buffer, in characters of one to four bytes.
+            store.SetString("long", string.Concat(Enumerable.Repeat("aé中😀", 2500)));
+            store.SetInt("retyped", 7);
+            store.SetString("retyped", "now text");
             store.SetInt("gone", 1);
             store.DeleteKey("gone");
         }
@@ -69,6 +74,11 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
             Assert.Equal("é中\u0001 \"q\"", store.GetString("unicode"));
             Assert.Equal(hostile, store.GetString(hostile));
             Assert.Equal("empty key", store.GetString(""));
+            Assert.True(store.HasKey("empty"));
+            Assert.Equal("", store.GetString("empty", "absent"));
+            Assert.Equal(string.Concat(Enumerable.Repeat("aé中😀", 2500)), store.GetString("long"));
+            Assert.Equal("now text", store.GetString("retyped"));
+            Assert.Equal(-1, store.GetInt("retyped", -1));
             Assert.False(store.HasKey("gone"));
             store.DeleteAll();
         }

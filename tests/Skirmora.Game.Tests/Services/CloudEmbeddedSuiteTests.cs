@@ -4,6 +4,36 @@ namespace Skirmora.Game.Tests.Services;
 
 public sealed class CloudEmbeddedSuiteTests : CloudTest
 {
+    /// <summary>
+    /// Writes queued without a task (the funnel's) and with one go through the one worker in the
+    /// order they were made: a listener hears every value in that order and the last one is stored.
+    /// </summary>
+    [Fact]
+    public async Task Writes_with_and_without_a_task_land_in_the_order_they_were_made()
+    {
+        using var folder = new TempFolder();
+        using var suite = new EmbeddedCloudSuite(folder.Path);
+        Assert.Equal(DependencyStatus.Available, await suite.CheckAndFixDependenciesAsync());
+        var heard = new List<string?>();
+        suite.AddValueListener("order", change => heard.Add(change.Value));
+        var made = new List<string>();
+        Task<bool> last = Task.FromResult(false);
+        for (var i = 0; i < 60; i++)
+        {
+            var value = "v" + i;
+            made.Add(value);
+            if (i % 3 == 2) last = suite.SetValueAsync("order", value);
+            else suite.SetValue("order", value);
+        }
+        WaitInRealTime(() => last.IsCompleted, () => "the last write");
+        Assert.True(await last, "the last write did not land");
+        suite.DispatchChanges();
+
+        // The listener first hears what was stored when it was added: nothing.
+        Assert.Equal([null, .. made], heard);
+        Assert.Equal("v59", EmbeddedCloudFile.TreeValue(folder.Path, "order"));
+    }
+
     [Fact]
     public void First_start_stores_the_funnel_keys_and_reads_the_shipped_configuration()
     {

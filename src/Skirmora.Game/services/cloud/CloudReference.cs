@@ -17,6 +17,9 @@ public sealed class CloudReference
     /// <summary>Replaces the text at this path; the task says whether the write landed and never faults.</summary>
     public Task<bool> SetValueAsync(string value) => _suite.SetValueAsync(Path, value);
 
+    /// <summary>Replaces the text at this path without a task to say how it went, for a write made again and again in play.</summary>
+    public void SetValue(string value) => _suite.SetValue(Path, value);
+
     /// <summary>Raised on the main thread, from <see cref="ICloudSuite.DispatchChanges"/>: first with what is stored now, then on every change.</summary>
     public event Action<ValueChange> ValueChanged
     {

@@ -15,12 +15,15 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
     private readonly ValueListeners _listeners = new();
     private SqliteConnection? _connection;
     private readonly RemoteValues _config = new();
+    private readonly Queue<(string Path, string Value)> _treeWrites = new();
+    private readonly Action<object?> _writeNextTree;
     private bool _disposed;
 
     /// <param name="dataFolder">Null when the player's data folder cannot be used: the suite then reports itself unavailable.</param>
     public EmbeddedCloudSuite(string? dataFolder)
     {
         _path = dataFolder == null ? null : Path.Combine(dataFolder, FileName);
+        _writeNextTree = WriteNextTree;
     }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => _worker.Run(() =>
@@ -92,13 +95,30 @@ public sealed class EmbeddedCloudSuite : ICloudSuite
 
     public CloudReference GetReference(string path) => new(this, path);
 
-    public Task<bool> SetValueAsync(string path, string value) => _worker.Run(() =>
+    public Task<bool> SetValueAsync(string path, string value) => _worker.Run(() => WriteTree(path, value));
+
+    // The funnel is uploaded whole on every entry: its writes wait in a kept queue, each taken by a
+    // kept job, so that queuing one costs the game nothing.
+    public void SetValue(string path, string value)
+    {
+        lock (_treeWrites) _treeWrites.Enqueue((path, value));
+        _worker.Post(_writeNextTree, null);
+    }
+
+    private void WriteNextTree(object? _)
+    {
+        (string Path, string Value) write;
+        lock (_treeWrites) write = _treeWrites.Dequeue();
+        WriteTree(write.Path, write.Value);
+    }
+
+    private bool WriteTree(string path, string value)
     {
         var written = Execute("INSERT INTO tree (path, value, updated_at) VALUES ($a, $b, $at) "
             + "ON CONFLICT (path) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at", path, value, path);
         if (written) _listeners.Post(new ValueChange(path, value));
         return written;
-    });
+    }
 
     public void AddValueListener(string path, Action<ValueChange> listener)
     {

@@ -124,6 +124,9 @@ public sealed class HttpCloudSuite : ICloudSuite
         return write.Task;
     }
 
+    // A call to the backend costs its body and request whatever the caller waits on.
+    public void SetValue(string path, string value) => _ = SetValueAsync(path, value);
+
     public void AddValueListener(string path, Action<ValueChange> listener)
     {
         if (!_listeners.Add(path, listener) || _address == null) return;

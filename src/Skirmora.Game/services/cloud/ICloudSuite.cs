@@ -23,6 +23,9 @@ public interface ICloudSuite : IDisposable
 
     Task<bool> SetValueAsync(string path, string value);
 
+    /// <summary>Replaces the text at <paramref name="path"/> for a caller that waits on no outcome; a failed write is logged as one of <see cref="SetValueAsync"/> is.</summary>
+    void SetValue(string path, string value);
+
     void AddValueListener(string path, Action<ValueChange> listener);
 
     void RemoveValueListener(string path, Action<ValueChange> listener);
