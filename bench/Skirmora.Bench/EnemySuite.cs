@@ -25,7 +25,7 @@ public static class EnemySuite
         // so the plain ratio (the goal's) reads lower than the cost a soldier adds; both are shown.
         // Every ratio is worked out twice: in wall time (the goal's) and in the thread's processor
         // time, which a stall of the shared machine does not inflate.
-        var rounds = quick ? 7 : 9;
+        var rounds = quick ? 11 : 15;
         var scenes = new[] { 0 }.Concat(Counts).ToArray();
         var steps = new Step[rounds, scenes.Length];
         for (var round = 0; round < rounds; round++)

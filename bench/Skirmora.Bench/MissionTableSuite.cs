@@ -18,8 +18,8 @@ public static class MissionTableSuite
     /// <summary>Seconds of play a quick run gives each mission; a full run plays to the finish or the mission's clock.</summary>
     public const int QuickPlaySeconds = 60;
 
-    /// <summary>Times each mission is played; rounds go through the whole catalogue in turn, every other one backwards.</summary>
-    public const int Rounds = 3;
+    /// <summary>Times each mission is played, quick and full; rounds go through the whole catalogue in turn, every other one backwards.</summary>
+    public static int RoundsFor(bool quick) => quick ? 5 : 3;
 
     private const int DrawEvery = 120;
 
@@ -46,8 +46,9 @@ public static class MissionTableSuite
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!display) Console.WriteLine("missions: draw calls skipped: no display (run the benchmark under xvfb-run for them)");
         var levels = LevelCatalog.All.ToArray();
+        var count = RoundsFor(quick);
         var rounds = new Row[levels.Length][];
-        for (var i = 0; i < levels.Length; i++) rounds[i] = new Row[Rounds];
+        for (var i = 0; i < levels.Length; i++) rounds[i] = new Row[count];
         // One mission started and played out by the bot left out of the table: the first in the process
         // pays for compiling the game's code, the fight's (shots, deaths, the finish page) as much as the
         // start's; measured, it put mission 1 at 43-71x with frames of 2-38 ms, and at 166x played again.
@@ -62,14 +63,14 @@ public static class MissionTableSuite
         // Rounds of the whole catalogue, every other one backwards, so that a stretch of heavy load on
         // the shared machine falls on different missions in each round and a mission's median is
         // taken over moments minutes apart. The window's draw calls are counted in the first round.
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < count; round++)
             for (var k = 0; k < levels.Length; k++)
             {
                 var i = round % 2 == 0 ? k : levels.Length - 1 - k;
                 var row = Play(levels[i], quick, round == 0 ? window : null);
                 rounds[i][round] = row;
                 // A whole catalogue takes minutes: say how far it has come.
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"missions: round {round + 1} of {Rounds}, mission {BotMission.Shown(row.Level)} {Result(row)}, {row.Speed:0}x"));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"missions: round {round + 1} of {count}, mission {BotMission.Shown(row.Level)} {Result(row)}, {row.Speed:0}x"));
             }
         var played = rounds.Select(Played.Of).ToList();
         foreach (var p in played)
@@ -174,7 +175,7 @@ public static class MissionTableSuite
         var c = CultureInfo.InvariantCulture;
         // Whole numbers only: no culture to format with.
         var caption =
-            $"Every mission played by the bot on easy, {Rounds} rounds of the whole catalogue (every other one backwards), {(quick ? $"at most {QuickPlaySeconds} s of play each (quick run; 'playing' = neither won nor lost by then)" : "to its finish or its clock")}. " +
+            $"Every mission played by the bot on easy, {RoundsFor(quick)} rounds of the whole catalogue (every other one backwards), {(quick ? $"at most {QuickPlaySeconds} s of play each (quick run; 'playing' = neither won nor lost by then)" : "to its finish or its clock")}. " +
             $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, median of the rounds, after one unmeasured start and play of mission 1 that compile the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), in the first round, at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
             (display ? "." : "; not measured: no display.") + " Frame: headless, bot playing, window frames left out, median of the rounds' medians. Speed: seconds of play per wall second (the goal's figure), median of the rounds, with the lowest and highest round; " +
             "beside it the same over the thread's processor seconds, and the rounds' wall time over processor time (1.0 = never stalled; above it, the machine kept the run off its core).";
