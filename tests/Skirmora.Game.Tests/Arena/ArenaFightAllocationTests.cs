@@ -45,9 +45,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         fired = 0;
         legs = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Frames(600);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(fired > 20, $"the player fired {fired} rounds");
@@ -294,12 +295,13 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         {
             var chest = FindZone(soldier.Transform, "ChestZone")!;
             Assert.True(AimAtPoint(arena, chest.Position, () => player.FireHitObject == chest.Owner), "the crosshair never came onto the soldier");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Keys.HoldMouse(MouseButton.Left);
-            Host.Step(2);
-            Keys.ReleaseMouse(MouseButton.Left);
-            for (var i = 0; i < 30 && soldier.IsAlive; i++) Host.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = AllocationWindow.BytesAllocatedBy(() =>
+            {
+                Keys.HoldMouse(MouseButton.Left);
+                Host.Step(2);
+                Keys.ReleaseMouse(MouseButton.Left);
+                for (var i = 0; i < 30 && soldier.IsAlive; i++) Host.Step();
+            });
             Assert.False(soldier.IsAlive, $"the shot did not kill the soldier ({player.FireHitObject?.Name} under the crosshair)");
             var gun = player.CurrentWeaponBehaviour!;
             gun.BulletsInMag = gun.MagCapacity;
@@ -316,9 +318,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             Assert.True(Host.StepUntil(() => grenade.Delay < 1.6f, 400), "the grenade's fuse does not burn");
             var victim = Place(grenade.Transform.Position + side * 0.8f);
             Assert.True(Host.StepUntil(() => grenade.Delay < 0.2f, 120), "the grenade's fuse stopped");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 60 && !grenade.IsDestroyed; i++) Host.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = AllocationWindow.BytesAllocatedBy(() =>
+            {
+                for (var i = 0; i < 60 && !grenade.IsDestroyed; i++) Host.Step();
+            });
             Assert.True(grenade.IsDestroyed, "the grenade never went off");
             Assert.False(victim.IsAlive, "the grenade did not kill the soldier beside it");
             limp.Add(victim);
