@@ -19,17 +19,25 @@ public static class AllocationWindow
         // Starting the region waits for any collection under way and clears the way with one of its own.
         if (!GC.TryStartNoGCRegion(Budget)) throw new InvalidOperationException("could not hold collections off while counting bytes");
         long bytes;
+        bool held;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             window();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         finally
         {
-            // Left by the runtime when more than the budget was allocated, by a collection that then ran.
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The runtime ends the region itself when more than the budget is allocated or a
+            // collection is asked for; then one may have run inside the window.
+            held = GCSettings.LatencyMode == GCLatencyMode.NoGCRegion;
+            if (held)
+            {
+                try { GC.EndNoGCRegion(); }
+                catch (InvalidOperationException) { held = false; }
+            }
         }
+        if (!held) throw new InvalidOperationException($"a collection ran while bytes were counted ({bytes} B); the count cannot be told from what it left behind");
         return bytes;
     }
 }

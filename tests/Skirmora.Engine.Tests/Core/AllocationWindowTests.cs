@@ -30,13 +30,16 @@ public sealed class AllocationWindowTests : HeadlessTest
         var objects = Enumerable.Range(0, 30).Select(i => new SceneObject("o" + i)).ToArray();
         Host.Step(30);
         var stop = false;
+        // The other thread allocates without pause; each window opens just as a background
+        // collection starts, so one is under way while frames are counted unless it is held off.
         var churn = new Thread(() =>
         {
             var keep = new object[4096];
             for (var n = 0; !Volatile.Read(ref stop); n++)
             {
                 keep[n % keep.Length] = new byte[600];
-                if (n % 5000 == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                // Some 60 MB a second at most, well inside what a window lets all threads allocate.
+                if (n % 100 == 0) Thread.Sleep(1);
             }
         });
         churn.Start();
@@ -44,7 +47,10 @@ public sealed class AllocationWindowTests : HeadlessTest
         try
         {
             for (var window = 0; window < 60; window++)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 counted.Add(AllocationWindow.BytesAllocatedBy(() => Host.Step(300)));
+            }
         }
         finally
         {
