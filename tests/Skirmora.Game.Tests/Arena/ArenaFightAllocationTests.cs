@@ -176,12 +176,7 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var preview = player.Owner.GetComponent<PlayerGrenadeProjectile>()!;
         var blasts = 0;
         // Only the game's frames are counted, not the test's own bookkeeping between them.
-        long Frames(int count)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(count);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frames(int count) => AllocationWindow.BytesAllocatedBy(() => Host.Step(count));
         long Throw()
         {
             Keys.Hold(Key.G);
@@ -190,7 +185,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             Assert.True(player.IsThrowingGrenade, "G did not start a throw");
             Assert.True(preview.lineRenderer!.PositionCount > 1, "no arc is drawn while G is held");
             Keys.Release(Key.G);
-            for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) allocated += Frames(1);
+            allocated += AllocationWindow.BytesAllocatedBy(() =>
+            {
+                for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) Host.Step();
+            });
             if (grenade.IsDestroyed) blasts++;
             allocated += Frames(150);
             return allocated;
@@ -285,12 +283,7 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             return soldier;
         }
         var limp = new List<EnemyBehaviour>();
-        long Frames(int count)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(count);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frames(int count) => AllocationWindow.BytesAllocatedBy(() => Host.Step(count));
         long Shoot(EnemyBehaviour soldier)
         {
             var chest = FindZone(soldier.Transform, "ChestZone")!;
@@ -383,14 +376,16 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         {
             var shots = 0;
             var ready = gun.CanShoot;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            var bytes = AllocationWindow.BytesAllocatedBy(() =>
             {
-                Host.Step();
-                if (ready && !gun.CanShoot) shots++;
-                ready = gun.CanShoot;
-            }
-            return (shots, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 0; i < frames; i++)
+                {
+                    Host.Step();
+                    if (ready && !gun.CanShoot) shots++;
+                    ready = gun.CanShoot;
+                }
+            });
+            return (shots, bytes);
         }
         var first = Join(-2f);
         Assert.True(Fight(first, 600).Shots > 3, "the first soldier never opened fire");
