@@ -23,47 +23,61 @@ public static class EnemySuite
         // per soldier is set against its own 10-soldier step. The scene with the player alone tells
         // what a step costs before any soldier: at 10 soldiers that share is near a third of the step,
         // so the plain ratio (the goal's) reads lower than the cost a soldier adds; both are shown.
-        var rounds = quick ? 5 : 9;
+        // Every ratio is worked out twice: in wall time (the goal's) and in the thread's processor
+        // time, which a stall of the shared machine does not inflate.
+        var rounds = quick ? 11 : 15;
         var scenes = new[] { 0 }.Concat(Counts).ToArray();
-        var steps = new (double Median, double P99, double Bytes, double Solver)[rounds, scenes.Length];
+        var steps = new Step[rounds, scenes.Length];
         for (var round = 0; round < rounds; round++)
             for (var k = 0; k < scenes.Length; k++)
             {
                 var s = round % 2 == 0 ? k : scenes.Length - 1 - k;
                 steps[round, s] = FixedStepWith(scenes[s], quick);
             }
-        double Over(Func<int, double> value) => Median(Enumerable.Range(0, rounds).Select(value));
-        yield return new Figure("enemies", "physics step, the player alone", "us", Over(r => steps[r, 0].Median), Over(r => steps[r, 0].P99),
-            Over(r => steps[r, 0].Bytes), null);
+        Spread Over(Func<int, double> value) => Spread.Of(Enumerable.Range(0, rounds).Select(value));
+        var alone = Over(r => steps[r, 0].Median);
+        yield return new Figure("enemies", "physics step, the player alone", "us", alone.Median, Over(r => steps[r, 0].P99).Median,
+            Over(r => steps[r, 0].Bytes).Median, null).Over(alone, Over(r => steps[r, 0].Cpu));
         for (var c = 0; c < Counts.Length; c++)
         {
             var count = Counts[c];
             var s = c + 1;
-            var medians = Enumerable.Range(0, rounds).Select(r => steps[r, s].Median).ToArray();
-            var ratios = Enumerable.Range(0, rounds).Select(r => steps[r, s].Median / count / (steps[r, 1].Median / Counts[0])).ToArray();
-            var added = Enumerable.Range(0, rounds)
-                .Select(r => (steps[r, s].Median - steps[r, 0].Median) / count / ((steps[r, 1].Median - steps[r, 0].Median) / Counts[0])).ToArray();
-            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", Median(medians), Over(r => steps[r, s].P99),
-                Over(r => steps[r, s].Bytes), Median(ratios));
-            yield return new Figure("enemies", $"  round medians, lowest and highest of {rounds}", "us", medians.Min(), medians.Max(), double.NaN, null);
-            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", Over(r => steps[r, s].Solver), double.NaN, 0, null);
+            var wall = Over(r => steps[r, s].Median);
+            var cpu = Over(r => steps[r, s].Cpu);
+            var ratios = Over(r => steps[r, s].Median / count / (steps[r, 1].Median / Counts[0]));
+            var cpuRatios = Over(r => steps[r, s].Cpu / count / (steps[r, 1].Cpu / Counts[0]));
+            var added = Over(r => (steps[r, s].Median - steps[r, 0].Median) / count / ((steps[r, 1].Median - steps[r, 0].Median) / Counts[0]));
+            var cpuAdded = Over(r => (steps[r, s].Cpu - steps[r, 0].Cpu) / count / ((steps[r, 1].Cpu - steps[r, 0].Cpu) / Counts[0]));
+            yield return new Figure("enemies", $"physics step, {count} soldiers attacking", "us", wall.Median, Over(r => steps[r, s].P99).Median,
+                Over(r => steps[r, s].Bytes).Median, ratios.Median, CpuRatioToBaseline: cpuRatios.Median).Over(wall, cpu);
+            yield return new Figure("enemies", $"  round medians, lowest and highest of {rounds}", "us", wall.Low, wall.High, double.NaN, null);
+            yield return new Figure("enemies", "  round medians in processor time: median, rounds", "us", cpu.Median, double.NaN, double.NaN, null).Over(cpu);
+            yield return new Figure("enemies", "  of which the solver and contacts, mean", "us", Over(r => steps[r, s].Solver).Median, double.NaN, 0, null);
             if (c == 0) continue;
-            yield return new Figure("enemies", "  ratio per soldier, lowest and highest round", "x", ratios.Min(), ratios.Max(), double.NaN, null);
-            yield return new Figure("enemies", "  step less the lone player's, per soldier: median, top", "x", Median(added), added.Max(), double.NaN, Median(added));
+            yield return new Figure("enemies", "  ratio per soldier, lowest and highest round", "x", ratios.Low, ratios.High, double.NaN, null);
+            yield return new Figure("enemies", "  ratio per soldier in processor time: median, rounds", "x", cpuRatios.Median, double.NaN, double.NaN, null,
+                CpuRatioToBaseline: cpuRatios.Median).Over(cpuRatios);
+            yield return new Figure("enemies", "  step less the lone player's, per soldier: median, top", "x", added.Median, added.High, double.NaN, added.Median,
+                CpuRatioToBaseline: cpuAdded.Median);
+            yield return new Figure("enemies", "  step less the lone player's, in processor time: median, rounds", "x", cpuAdded.Median, double.NaN, double.NaN, null,
+                CpuRatioToBaseline: cpuAdded.Median).Over(cpuAdded);
         }
 
-        Statics.Reset();
-        GameStart.Register([]);
-        Scenes.LoadNow(MilitaryScene.Name);
-        MissionStartPage_vt.fromServer = 0f;
-        var random = new Random(3);
-        var present = EnemyBehaviour.allEnemeis.Count;
-        for (var i = present; i < 30; i++)
-            EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
-        var host = new HeadlessHost(1f / 60f);
-        host.Step(120);
-        var frame = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 30);
-        yield return new Figure("enemies", $"arena frame, {EnemyBehaviour.allEnemeis.Count} soldiers, 2 cars, helicopter", "us", frame.MedianNs / 1000, frame.P99Ns / 1000, frame.BytesPerOp, null);
+        // The arena frame is measured in rounds, each on the scene built again from reset state, so
+        // every round times the same frames of the same fight and only the machine differs.
+        var frameRounds = quick ? 5 : 7;
+        var frames = new Sample[frameRounds];
+        HeadlessHost host = null!;
+        for (var round = 0; round < frameRounds; round++)
+        {
+            host = ArenaWithSoldiers();
+            frames[round] = Measure.Run(() => host.Step(), 1, quick ? 60 : 300, warmupBatches: 30);
+        }
+        var frameWall = Spread.Of(frames.Select(f => f.MedianNs / 1000));
+        var frameCpu = Spread.Of(frames.Select(f => f.CpuMedianNs / 1000));
+        yield return new Figure("enemies", $"arena frame, {EnemyBehaviour.allEnemeis.Count} soldiers, 2 cars, helicopter", "us", frameWall.Median,
+            Spread.Of(frames.Select(f => f.P99Ns / 1000)).Median, Spread.Of(frames.Select(f => f.BytesPerOp)).Median, null).Over(frameWall, frameCpu);
+        yield return new Figure("enemies", "  arena frame in processor time: median, rounds", "us", frameCpu.Median, double.NaN, double.NaN, null).Over(frameCpu);
 
         // The first rag-doll of the process pays for its joints' first use; it is measured on its own.
         var soldiers = EnemyBehaviour.allEnemeis.ToList();
@@ -89,13 +103,26 @@ public static class EnemySuite
         Statics.Reset();
     }
 
-    private static double Median(IEnumerable<double> values)
+    /// <summary>The military arena from reset state with 30 soldiers placed about it, two seconds into play.</summary>
+    private static HeadlessHost ArenaWithSoldiers()
     {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        Statics.Reset();
+        GameStart.Register([]);
+        Scenes.LoadNow(MilitaryScene.Name);
+        MissionStartPage_vt.fromServer = 0f;
+        var random = new Random(3);
+        var present = EnemyBehaviour.allEnemeis.Count;
+        for (var i = present; i < 30; i++)
+            EnemyContent.PlaceEnemy(new Vector3(random.NextSingle() * 80f - 40f, 0.1f, random.NextSingle() * 60f - 20f), random.NextSingle() * 360f);
+        var host = new HeadlessHost(1f / 60f);
+        host.Step(120);
+        return host;
     }
 
-    private static (double Median, double P99, double BytesPerStep, double Solver) FixedStepWith(int count, bool quick)
+    /// <summary>One scene's fixed steps: wall-clock median and 99th percentile, bytes, the solver's mean and the processor-time median, in µs.</summary>
+    private readonly record struct Step(double Median, double P99, double Bytes, double Solver, double Cpu);
+
+    private static Step FixedStepWith(int count, bool quick)
     {
         Statics.Reset();
         MissionStartPage_vt.fromServer = 0f; // the player must outlive the measurement
@@ -126,20 +153,26 @@ public static class EnemySuite
         GC.Collect();
         var steps = quick ? 100 : 400;
         var samples = new double[steps];
+        var cpu = new double[steps];
         var before = GC.GetAllocatedBytesForCurrentThread();
         FrameLoop.MeasurePhases = true;
+        FrameLoop.ProcessorClock = ThreadClock.NowNs;
         FrameLoop.PhysicsTicks = 0;
         for (var i = 0; i < steps; i++)
         {
             FrameLoop.PhaseTimes = default;
+            FrameLoop.FixedProcessorTime = 0;
             host.Step();
             samples[i] = FrameLoop.PhaseTimes.Fixed * 1e6 / Stopwatch.Frequency;
+            cpu[i] = FrameLoop.FixedProcessorTime / 1000;
         }
         FrameLoop.MeasurePhases = false;
+        FrameLoop.ProcessorClock = null;
         var solver = FrameLoop.PhysicsTicks * 1e6 / Stopwatch.Frequency / steps;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
         Array.Sort(samples);
+        Array.Sort(cpu);
         Statics.Reset();
-        return (samples[steps / 2], samples[(int)(steps * 0.99) - 1], bytes, solver);
+        return new Step(samples[steps / 2], samples[(int)(steps * 0.99) - 1], bytes, solver, cpu[steps / 2]);
     }
 }

@@ -19,12 +19,16 @@ public static class Report
     public static void Print(IReadOnlyList<Figure> figures, IReadOnlyList<BenchTable> tables)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"{"suite",-12} {"figure",-52} {"median",12} {"p99",12} {"unit",-6} {"bytes/op",10} {"ratio",8}");
-        Console.WriteLine(new string('-', 118));
+        // The first columns are as they always were; processor time and the spread over rounds follow.
+        Console.WriteLine($"{"suite",-12} {"figure",-52} {"median",12} {"p99",12} {"unit",-6} {"bytes/op",10} {"ratio",8} {"cpu median",12} {"rounds: low - high",24} {"cpu ratio",9}");
+        Console.WriteLine(new string('-', 166));
         foreach (var f in figures)
         {
             var ratio = f.RatioToBaseline.HasValue ? f.RatioToBaseline.Value.ToString("0.00", c) : "";
-            Console.WriteLine(string.Create(c, $"{f.Suite,-12} {f.Name,-52} {f.Median,12:0.###} {f.P99,12:0.###} {f.Unit,-6} {f.BytesPerOp,10:0.#} {ratio,8}"));
+            var cpu = f.CpuMedian is { } m && !double.IsNaN(m) ? m.ToString("0.###", c) : "";
+            var spread = f.Rounds is > 0 ? string.Create(c, $"{f.Rounds}: {f.Low:0.###} - {f.High:0.###}") : "";
+            var cpuRatio = f.CpuRatioToBaseline is { } r && !double.IsNaN(r) ? r.ToString("0.00", c) : "";
+            Console.WriteLine(string.Create(c, $"{f.Suite,-12} {f.Name,-52} {f.Median,12:0.###} {f.P99,12:0.###} {f.Unit,-6} {f.BytesPerOp,10:0.#} {ratio,8} {cpu,12} {spread,24} {cpuRatio,9}"));
         }
         foreach (var table in tables)
         {

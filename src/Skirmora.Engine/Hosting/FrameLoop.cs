@@ -26,6 +26,16 @@ public static class FrameLoop
     /// <summary>Of the fixed steps, the ticks spent in the physics solver and contact delivery.</summary>
     public static long PhysicsTicks;
 
+    /// <summary>
+    /// A clock of the thread's processor time, read around the fixed steps beside the stopwatch while
+    /// phases are measured; the difference adds to <see cref="FixedProcessorTime"/>. On a shared
+    /// machine a stall shows as stopwatch time the processor did not spend.
+    /// </summary>
+    public static Func<double>? ProcessorClock { get; set; }
+
+    /// <summary>Of <see cref="PhaseTimes"/>' fixed steps, the processor time by <see cref="ProcessorClock"/>, in its unit.</summary>
+    public static double FixedProcessorTime;
+
     public static void Run(float realDelta, Action? draw = null)
     {
         Time.BeginFrame(realDelta);
@@ -33,6 +43,8 @@ public static class FrameLoop
 
         SampleInput?.Invoke();
         DispatchPointers?.Invoke();
+        var processor = measure ? ProcessorClock : null;
+        var processorMark = processor?.Invoke() ?? 0d;
         var mark = measure ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
 
         while (Time.FixedAccumulator >= Time.FixedStep && Time.Scale > 0f)
@@ -59,6 +71,7 @@ public static class FrameLoop
         }
 
         if (measure) mark = Lap(ref PhaseTimes.Fixed, mark);
+        if (processor != null) FixedProcessorTime += processor() - processorMark;
 
         ComponentScheduler.RunDelayedCalls();
         ComponentScheduler.RunStarts();

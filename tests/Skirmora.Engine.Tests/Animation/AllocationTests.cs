@@ -68,15 +68,16 @@ public sealed class AllocationTests : EngineTest
             Host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
         {
-            if (frame % 40 == 0) foreach (var p in players) p.SetTrigger("Reload");
-            Time.Scale = 1f;
-            AnimSystem.Advance();
-            AnimSystem.SolveIk();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 120; frame++)
+            {
+                if (frame % 40 == 0) foreach (var p in players) p.SetTrigger("Reload");
+                Time.Scale = 1f;
+                AnimSystem.Advance();
+                AnimSystem.SolveIk();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(players[0].Owner.GetComponent<Listener>()!.Steps > 0);

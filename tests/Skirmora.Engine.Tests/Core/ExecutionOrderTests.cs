@@ -124,9 +124,11 @@ public sealed class ExecutionOrderTests : EngineTest
         }
         Host.FrameTime = 0.02f;
         Host.Step(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Host.Step(60);
+        });
+        Assert.Equal(0, allocated);
         Assert.All(ticks, t => Assert.Equal(63 * 3, t.Count));
     }
 

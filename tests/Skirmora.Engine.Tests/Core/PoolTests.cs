@@ -268,9 +268,10 @@ public sealed class PoolTests : HeadlessTest
         // The test's own record of calls would allocate: it is off while the instances are handed out.
         var taken = new SceneObject[3];
         _recording = false;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
+        });
         _recording = true;
         Host.Step();
 
@@ -311,9 +312,10 @@ public sealed class PoolTests : HeadlessTest
         SceneObject.Prewarm(template, 3);
 
         var taken = new SceneObject[3];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < taken.Length; i++) taken[i] = SceneObject.Instantiate(template);
+        });
 
         Assert.Equal(0, allocated);
         Assert.All(taken, o => Assert.Same(o.Transform.Find("Tip"), o.GetComponent<Flare>()!.Tip));
@@ -393,10 +395,11 @@ public sealed class PoolTests : HeadlessTest
         foreach (var shot in Fire(4)) SceneObject.Destroy(shot);
         Host.Step();
         var flying = Fire(volley);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var shot in flying) SceneObject.Destroy(shot);
-        Host.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            foreach (var shot in flying) SceneObject.Destroy(shot);
+            Host.Step();
+        });
         Assert.All(flying, shot => Assert.True(shot.IsDestroyed));
         Assert.Equal(0, allocated);
         // And they are the ones handed out again.
@@ -417,9 +420,11 @@ public sealed class PoolTests : HeadlessTest
             Host.Step();
         }
         for (var i = 0; i < 60; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 300; i++) Frame();
+        });
+        Assert.Equal(0, allocated);
         Assert.All(guns, g => Assert.InRange(g.Fired, 100, 130));
         Assert.Equal(20, flying.Count(o => !o.IsDestroyed));
     }

@@ -66,9 +66,10 @@ public sealed class AllocationTests : PhysicsTest
         }
 
         for (var i = 0; i < 120; i++) Work();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Work();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 100; i++) Work();
+        });
 
         Assert.True(walker.Stays > 0);
         // The zones were in the way of the queries measured.

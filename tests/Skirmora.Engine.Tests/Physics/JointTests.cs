@@ -196,13 +196,14 @@ public sealed class JointTests : PhysicsTest
         ball.ConnectedBody = rod;
 
         Steps(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
         {
-            post.Transform.Position = Pivot + new Vector3(MathF.Sin(i * 0.1f), 0f, 0f);
-            Steps(1);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                post.Transform.Position = Pivot + new Vector3(MathF.Sin(i * 0.1f), 0f, 0f);
+                Steps(1);
+            }
+        });
 
         Assert.True(hinge.IsBuilt && ball.IsBuilt);
         Assert.Equal(0L, allocated);

@@ -298,8 +298,10 @@ public class TweenTimingTests : EngineTest
             .WithLoops(-1);
         Host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(600);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Host.Step(600);
+        });
+        Assert.Equal(0, allocated);
     }
 }

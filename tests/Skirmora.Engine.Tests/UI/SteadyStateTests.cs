@@ -27,9 +27,10 @@ public sealed class SteadyStateTests : UiTest
         }
         for (var i = 0; i < 60; i++) Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 200; i++) Frame(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(pad.Drags > 150);
@@ -56,9 +57,10 @@ public sealed class SteadyStateTests : UiTest
         }
         for (var i = 0; i < 60; i++) Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 180; i++) Frame(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            for (var i = 0; i < 180; i++) Frame(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(FocusNavigator.FocusVisible);

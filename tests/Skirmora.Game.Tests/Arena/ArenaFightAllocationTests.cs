@@ -45,9 +45,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         fired = 0;
         legs = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Frames(600);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(fired > 20, $"the player fired {fired} rounds");
@@ -175,12 +176,7 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var preview = player.Owner.GetComponent<PlayerGrenadeProjectile>()!;
         var blasts = 0;
         // Only the game's frames are counted, not the test's own bookkeeping between them.
-        long Frames(int count)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(count);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frames(int count) => AllocationWindow.BytesAllocatedBy(() => Host.Step(count));
         long Throw()
         {
             Keys.Hold(Key.G);
@@ -189,7 +185,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             Assert.True(player.IsThrowingGrenade, "G did not start a throw");
             Assert.True(preview.lineRenderer!.PositionCount > 1, "no arc is drawn while G is held");
             Keys.Release(Key.G);
-            for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) allocated += Frames(1);
+            allocated += AllocationWindow.BytesAllocatedBy(() =>
+            {
+                for (var i = 0; i < 400 && !grenade.IsDestroyed; i++) Host.Step();
+            });
             if (grenade.IsDestroyed) blasts++;
             allocated += Frames(150);
             return allocated;
@@ -284,22 +283,18 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             return soldier;
         }
         var limp = new List<EnemyBehaviour>();
-        long Frames(int count)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(count);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frames(int count) => AllocationWindow.BytesAllocatedBy(() => Host.Step(count));
         long Shoot(EnemyBehaviour soldier)
         {
             var chest = FindZone(soldier.Transform, "ChestZone")!;
             Assert.True(AimAtPoint(arena, chest.Position, () => player.FireHitObject == chest.Owner), "the crosshair never came onto the soldier");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Keys.HoldMouse(MouseButton.Left);
-            Host.Step(2);
-            Keys.ReleaseMouse(MouseButton.Left);
-            for (var i = 0; i < 30 && soldier.IsAlive; i++) Host.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = AllocationWindow.BytesAllocatedBy(() =>
+            {
+                Keys.HoldMouse(MouseButton.Left);
+                Host.Step(2);
+                Keys.ReleaseMouse(MouseButton.Left);
+                for (var i = 0; i < 30 && soldier.IsAlive; i++) Host.Step();
+            });
             Assert.False(soldier.IsAlive, $"the shot did not kill the soldier ({player.FireHitObject?.Name} under the crosshair)");
             var gun = player.CurrentWeaponBehaviour!;
             gun.BulletsInMag = gun.MagCapacity;
@@ -316,9 +311,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             Assert.True(Host.StepUntil(() => grenade.Delay < 1.6f, 400), "the grenade's fuse does not burn");
             var victim = Place(grenade.Transform.Position + side * 0.8f);
             Assert.True(Host.StepUntil(() => grenade.Delay < 0.2f, 120), "the grenade's fuse stopped");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 60 && !grenade.IsDestroyed; i++) Host.Step();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = AllocationWindow.BytesAllocatedBy(() =>
+            {
+                for (var i = 0; i < 60 && !grenade.IsDestroyed; i++) Host.Step();
+            });
             Assert.True(grenade.IsDestroyed, "the grenade never went off");
             Assert.False(victim.IsAlive, "the grenade did not kill the soldier beside it");
             limp.Add(victim);
@@ -380,14 +376,16 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         {
             var shots = 0;
             var ready = gun.CanShoot;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++)
+            var bytes = AllocationWindow.BytesAllocatedBy(() =>
             {
-                Host.Step();
-                if (ready && !gun.CanShoot) shots++;
-                ready = gun.CanShoot;
-            }
-            return (shots, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 0; i < frames; i++)
+                {
+                    Host.Step();
+                    if (ready && !gun.CanShoot) shots++;
+                    ready = gun.CanShoot;
+                }
+            });
+            return (shots, bytes);
         }
         var first = Join(-2f);
         Assert.True(Fight(first, 600).Shots > 3, "the first soldier never opened fire");

@@ -145,9 +145,7 @@ public sealed class OnlineBattleTests : KitPagesTest
         Host.StepSeconds(1f);
         Assert.False(Skirmora.Game.Ads.MediationAds.IsRewardedVideoAvailable(), "the rewarded video had loaded before the measured minute");
         var shown = Countdown.Value;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(60 * 60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() => Host.Step(60 * 60));
         Assert.True(Online.popupSet.ActiveSelf);
         Assert.NotEqual(shown, Countdown.Value);
         Assert.True(Skirmora.Game.Ads.MediationAds.IsRewardedVideoAvailable(), "no rewarded video loaded during the minute");

@@ -19,9 +19,8 @@ public sealed class MenuSteadyStateTests : MissionTest
         {
             open();
             Host.StepSeconds(3f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(300);
-            Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, $"the {name} page's frames allocated {GC.GetAllocatedBytesForCurrentThread() - before} bytes over 300 frames");
+            var allocated = AllocationWindow.BytesAllocatedBy(() => Host.Step(300));
+            Assert.True(allocated == 0, $"the {name} page's frames allocated {allocated} bytes over 300 frames");
         }
     }
 }

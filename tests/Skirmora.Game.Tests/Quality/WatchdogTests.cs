@@ -133,9 +133,10 @@ public sealed class WatchdogTests : QualityTest
     {
         Mission(2, 22f);
         Host.StepSeconds(5f); // past the bones' delayed switch
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(400);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Host.Step(400);
+        });
         Assert.Equal(0, allocated);
         Assert.True(HUDFPS.startCheckingQualityNow);
     }

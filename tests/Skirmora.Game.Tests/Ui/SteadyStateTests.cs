@@ -17,9 +17,10 @@ public sealed class SteadyStateTests : UiAnimTest
         Host.StepSeconds(2f);
         Host.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationWindow.BytesAllocatedBy(() =>
+        {
+            Host.Step(240);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(1, Tweens.ActiveCount); // the pulse is still running
