@@ -34,9 +34,7 @@ public sealed class PlayerLifecycleTests : EngineTest
         Assert.Equal("Sit", player.CurrentState().Name);
 
         player.Graph = standing;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step();
-        var switching = GC.GetAllocatedBytesForCurrentThread() - before;
+        var switching = AllocationWindow.BytesAllocatedBy(() => Host.Step());
 
         // Bound ahead, what is left is the first sampling of the new clips (their tracks' bones looked up once).
         if (boundAhead) Assert.True(switching < 512, $"the switch to a graph bound ahead cost {switching} B");

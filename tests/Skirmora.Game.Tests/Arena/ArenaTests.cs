@@ -295,7 +295,9 @@ public sealed partial class ArenaTests : ArenaTest
 
         Assert.Same(arena.Mission.OriginalAnimatorControllerForSittingEnemies, animator.Graph);
         Assert.True(animator.CurrentState().IsValid, "the standing set plays no state");
-        Assert.True(switching < 12_000, $"standing up cost {switching} B over its two frames");
+        // Some 4 KB is the frames' own; binding the standing set there cost 34 KB. The room above
+        // the 4 KB takes the up to 8 KB a collection on another thread may charge to this one.
+        Assert.True(switching < 20_000, $"standing up cost {switching} B over its two frames");
     }
 
     [Fact]

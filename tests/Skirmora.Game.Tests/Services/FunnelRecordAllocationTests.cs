@@ -38,9 +38,9 @@ public sealed class FunnelRecordAllocationTests : Mission.MissionTest
         for (var i = 0; i < 3; i++)
         {
             var expected = Prefs.GetString(HeatMap_vt.FunnelKey) + kill;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            HeatMap_vt.sendEvent(HeatMapEvents.SaveView, -1);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Counted with collections held off: a collection on another thread would charge this
+            // thread's unused allocation area to the record and the exact count below would not hold.
+            var allocated = AllocationWindow.BytesAllocatedBy(() => HeatMap_vt.sendEvent(HeatMapEvents.SaveView, -1));
             Assert.Equal(expected, Prefs.GetString(HeatMap_vt.FunnelKey));
             // The one string the record is: its header and length (20 B) and its characters with
             // their terminator, rounded up to the 8 B a heap object takes.
