@@ -25,16 +25,16 @@ public static class MissionTableSuite
 
     private sealed record Row(int Level, string Name, int Enemies, int InLevel, double LoadMs, int StartDraws, int[] FightDraws,
         double MedianUs, double P99Us, double BytesPerFrame, double PlaySeconds, double Speed, bool Won, bool Finished, bool OutOfTime,
-        double CpuMedianUs, double CpuSpeed);
+        double CpuMedianUs, double CpuSpeed, double ClockSpeed);
 
     /// <summary>A mission's rounds together: the first round's row (for what does not vary), and each figure's median and spread.</summary>
-    private sealed record Played(Row First, Row[] Rounds, Spread Load, Spread Frame, Spread P99, Spread Bytes, Spread Speed, Spread CpuSpeed, Spread CpuFrame)
+    private sealed record Played(Row First, Row[] Rounds, Spread Load, Spread Frame, Spread P99, Spread Bytes, Spread Speed, Spread CpuSpeed, Spread CpuFrame, Spread ClockSpeed)
     {
         public static Played Of(Row[] rounds)
         {
             Spread Over(Func<Row, double> value) => Spread.Of(rounds.Select(value));
             return new Played(rounds[0], rounds, Over(r => r.LoadMs), Over(r => r.MedianUs), Over(r => r.P99Us), Over(r => r.BytesPerFrame),
-                Over(r => r.Speed), Over(r => r.CpuSpeed), Over(r => r.CpuMedianUs));
+                Over(r => r.Speed), Over(r => r.CpuSpeed), Over(r => r.CpuMedianUs), Over(r => r.ClockSpeed));
         }
 
         /// <summary>Every round ended the same way after the same play: a mission plays alike each time, so any other answer is a fault to see.</summary>
@@ -81,6 +81,7 @@ public static class MissionTableSuite
             yield return new Figure("missions", string.Create(CultureInfo.InvariantCulture,
                 $"mission {shown}, {row.Enemies} enemies: headless frame, bot {Result(row)} in {row.PlaySeconds:0} s"), "us", p.Frame.Median, p.P99.Median, p.Bytes.Median, null).Over(p.Frame, p.CpuFrame);
             yield return new Figure("missions", $"  mission {shown}: seconds of play per wall second", "x", p.Speed.Median, p.Speed.Low, double.NaN, null).Over(p.Speed, p.CpuSpeed);
+            yield return new Figure("missions", $"  mission {shown}: the same over frames with the clock running", "x", p.ClockSpeed.Median, p.ClockSpeed.Low, double.NaN, null).Over(p.ClockSpeed);
             if (display)
             {
                 yield return new Figure("missions", $"  mission {shown}: draw calls at the start", "draws", row.StartDraws, row.StartDraws, double.NaN, null);
@@ -126,6 +127,10 @@ public static class MissionTableSuite
         var wall = 0.0;
         var cpuSamples = new List<double>(bound);
         var cpu = 0.0;
+        // Frames under an offer's ad are cheap and stop the clock: the speed over the others alone
+        // is the fight's, which the whole window's figure can flatter.
+        var clockFrames = 0;
+        var clockWall = 0.0;
         var draw = window?.Draw;
         while (!GameManager.IsGameFinished && inPlay < bound && frames < bound * 3)
         {
@@ -148,6 +153,11 @@ public static class MissionTableSuite
                 wall += elapsed;
                 cpuSamples.Add(cpuElapsed);
                 cpu += cpuElapsed;
+                if (Time.Scale > 0f)
+                {
+                    clockFrames++;
+                    clockWall += elapsed;
+                }
             }
             frames++;
             if (Time.Scale > 0f) inPlay++;
@@ -164,8 +174,9 @@ public static class MissionTableSuite
         // code alone would give on a core of its own, shown beside it and never in its place.
         var speed = samples.Count * (double)host.FrameTime / (wall / 1e6);
         var cpuSpeed = samples.Count * (double)host.FrameTime / (cpu / 1e6);
+        var clockSpeed = clockFrames * (double)host.FrameTime / (clockWall / 1e6);
         return new Row(level, file?.Name ?? "", enemies, inLevel, loadMs, startDraws, [.. fightDraws], Percentile(samples, 0.5), Percentile(samples, 0.99),
-            bytes / (double)Math.Max(1, samples.Count), inPlay / 60.0, speed, won, finished, outOfTime, Percentile(cpuSamples, 0.5), cpuSpeed);
+            bytes / (double)Math.Max(1, samples.Count), inPlay / 60.0, speed, won, finished, outOfTime, Percentile(cpuSamples, 0.5), cpuSpeed, clockSpeed);
     }
 
     private static string Result(Row row) => row.Won ? "won" : row.OutOfTime ? "lost: out of time" : row.Finished ? "lost: killed" : "playing";
@@ -178,9 +189,9 @@ public static class MissionTableSuite
             $"Every mission played by the bot on easy, {RoundsFor(quick)} rounds of the whole catalogue (every other one backwards), {(quick ? $"at most {QuickPlaySeconds} s of play each (quick run; 'playing' = neither won nor lost by then)" : "to its finish or its clock")}. " +
             $"Enemies: standing at the first frame of play / all the level brings (waves and riders too). Load: difficulty choice to the end of the first frame of play, median of the rounds, after one unmeasured start and play of mission 1 that compile the code. Draw calls: the lit pass in a hidden 1280 x 720 window (as the game's window counts them), in the first round, at the start and over frames drawn every 2 s of play once a soldier fell or the player was hit (median / most)" +
             (display ? "." : "; not measured: no display.") + " Frame: headless, bot playing, window frames left out, median of the rounds' medians. Speed: seconds of play per wall second (the goal's figure), median of the rounds, with the lowest and highest round; " +
-            "beside it the same over the thread's processor seconds, and the rounds' wall time over processor time (1.0 = never stalled; above it, the machine kept the run off its core).";
+            "beside it the same over the thread's processor seconds, and the rounds' wall time over processor time (1.0 = never stalled; above it, the machine kept the run off its core); last, the speed over the frames with the mission clock running only (an offer's ad stops the clock, and its frames are cheap).";
         string[] columns = ["mission", "name", "enemies at start / in all", "load ms", "draws start", "draws fight", "frame µs median", "p99", "B/frame", "play s", "speed ×", "result",
-            "speed × rounds low – high", "speed × by processor time", "frame µs processor", "wall / processor"];
+            "speed × rounds low – high", "speed × by processor time", "frame µs processor", "wall / processor", "speed × clock running"];
         var table = new List<string[]>();
         foreach (var p in played)
         {
@@ -195,6 +206,7 @@ public static class MissionTableSuite
                 p.Alike ? Result(r) : string.Join(" / ", p.Rounds.Select(x => string.Create(c, $"{Result(x)} in {x.PlaySeconds:0} s"))),
                 string.Create(c, $"{p.Speed.Low:0} – {p.Speed.High:0}"), p.CpuSpeed.Median.ToString("0", c), p.CpuFrame.Median.ToString("0", c),
                 (p.CpuSpeed.Median / p.Speed.Median).ToString("0.00", c),
+                p.ClockSpeed.Median.ToString("0", c),
             ]);
         }
         var notes = new List<string>();
@@ -214,8 +226,10 @@ public static class MissionTableSuite
             var rows = played.Select(p => p.First).ToList();
             notes.Add(string.Create(c, $"Bot: won {rows.Count(r => r.Won)} of {rows.Count}; not won: {string.Join(", ", rows.Where(r => !r.Won).Select(r => BotMission.Shown(r.Level) + " (" + Result(r) + ")"))}."));
             var below = played.Where(p => p.Speed.Median < 100).Select(p => BotMission.Shown(p.First.Level)).ToList();
+            var belowClock = played.Where(p => p.ClockSpeed.Median < 100).Select(p => BotMission.Shown(p.First.Level)).ToList();
             var spread = played.Select(p => (p.Speed.High - p.Speed.Low) / p.Speed.Median).Order().ToArray();
             notes.Add(string.Create(c, $"Speed: below 100x (median of the rounds) in {below.Count} of {played.Count}{(below.Count > 0 ? ": " + string.Join(", ", below) : "")}; " +
+                $"over frames with the clock running, below 100x in {belowClock.Count}{(belowClock.Count > 0 ? ": " + string.Join(", ", belowClock) : "")}; " +
                 $"a mission's rounds spread by {Measure.Median(spread) * 100:0} % of its median in the middle mission, {spread[^1] * 100:0} % at most."));
             var differ = played.Where(p => !p.Alike).Select(p => BotMission.Shown(p.First.Level)).ToList();
             if (differ.Count > 0) notes.Add($"Rounds that did not play alike: {string.Join(", ", differ)}.");
