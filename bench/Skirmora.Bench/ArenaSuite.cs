@@ -113,27 +113,9 @@ public static class ArenaSuite
         yield return new Figure("arena", $"controller moves per frame, {EnemyBehaviour.allEnemeis.Count} soldiers, mean", "us", us / frames, double.NaN, bytes / (double)frames, null);
         yield return new Figure("arena", $"  one move, mean of {moves / frames} a frame", "us", us / moves, double.NaN, double.NaN, null);
         foreach (var figure in SharedAgainstPlain(host, "arena, 30 soldiers", quick ? 20 : 60)) yield return figure;
-        Statics.Reset();
 
-        // A crowd attacking the player on open ground, as the soldiers' suite builds its 200.
-        MissionStartPage_vt.fromServer = 0f;
-        var managers = new SceneObject("GameManagers");
-        managers.AddComponent<TpsGameManager>();
-        managers.AddComponent<GameManager>();
-        var floor = new SceneObject("Floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        floor.AddComponent<LevelNavigation>();
-        TrainingPage_vt.isTraningPageShowing = false;
-        PlayerBuilder.Build(new PlayerBuildSettings { Position = new Vector3(0f, 0.05f, 0f) });
-        var crowd = new Random(200);
-        for (var i = 0; i < 200; i++)
-        {
-            var angle = crowd.NextSingle() * MathF.Tau;
-            var distance = 12f + crowd.NextSingle() * 20f;
-            var at = new Vector3(MathF.Cos(angle) * distance, 0.1f, MathF.Sin(angle) * distance);
-            EnemyContent.PlaceEnemy(at, MathF.Atan2(-at.X, -at.Z) * MathX.Rad2Deg);
-        }
+        // A crowd attacking the player on open ground, the soldiers' suite's 200.
+        EnemySuite.BuildCrowd(200);
         var steps = new HeadlessHost(Time.FixedStep);
         steps.Step(100);
         foreach (var figure in SharedAgainstPlain(steps, "200 soldiers attacking", quick ? 20 : 60)) yield return figure;

@@ -122,7 +122,11 @@ public static class EnemySuite
     /// <summary>One scene's fixed steps: wall-clock median and 99th percentile, bytes, the solver's mean and the processor-time median, in µs.</summary>
     private readonly record struct Step(double Median, double P99, double Bytes, double Solver, double Cpu);
 
-    private static Step FixedStepWith(int count, bool quick)
+    /// <summary>
+    /// The player on open ground with <paramref name="count"/> soldiers around him at 12-32 m, each
+    /// facing him, placed from a generator seeded with the count: the crowd every soldiers' figure steps.
+    /// </summary>
+    internal static void BuildCrowd(int count)
     {
         Statics.Reset();
         MissionStartPage_vt.fromServer = 0f; // the player must outlive the measurement
@@ -143,6 +147,11 @@ public static class EnemySuite
             var at = new Vector3(MathF.Cos(angle) * distance, 0.1f, MathF.Sin(angle) * distance);
             EnemyContent.PlaceEnemy(at, MathF.Atan2(-at.X, -at.Z) * MathX.Rad2Deg);
         }
+    }
+
+    private static Step FixedStepWith(int count, bool quick)
+    {
+        BuildCrowd(count);
         // One fixed step per frame, so the fixed phase of a frame is one physics step.
         var host = new HeadlessHost(Time.FixedStep);
         host.Step(100);
