@@ -216,12 +216,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var arena = Start(90, "--no-enemies");
         var player = arena.Player;
         MissionStartPage_vt.fromServer = 0f;
-        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
-        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        var (ahead, side) = Facing(arena);
         EnemyBehaviour Place(float across)
         {
-            var at = (player.Transform.Position + ahead * 6f + side * across) with { Y = 0.1f };
-            var soldier = EnemyContent.PlaceEnemy(at, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            var soldier = FacingPlayer(player.Transform.Position + ahead * 6f + side * across, ahead);
             soldier.Enabled = false;
             soldier._HP = 1e5f;
             return soldier;
@@ -271,11 +269,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var arena = Start(90, "--no-enemies");
         var player = arena.Player;
         MissionStartPage_vt.fromServer = 0f;
-        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
-        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        var (ahead, side) = Facing(arena);
         EnemyBehaviour Place(System.Numerics.Vector3 at)
         {
-            var soldier = EnemyContent.PlaceEnemy(at with { Y = 0.1f }, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            var soldier = FacingPlayer(at, ahead);
             // Started, so that he knows his limbs, and then held still.
             Host.Step();
             soldier.Enabled = false;
@@ -362,12 +359,10 @@ public sealed class ArenaFightAllocationTests : ArenaTest
         var arena = Start(90, "--no-enemies");
         var player = arena.Player;
         MissionStartPage_vt.fromServer = 0f;
-        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
-        var side = new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X);
+        var (ahead, side) = Facing(arena);
         EnemyWeapon Join(float across)
         {
-            var at = (player.Transform.Position + ahead * 12f + side * across) with { Y = 0.1f };
-            var soldier = EnemyContent.PlaceEnemy(at, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
+            var soldier = FacingPlayer(player.Transform.Position + ahead * 12f + side * across, ahead);
             soldier._HP = 1e5f;
             Host.Step(2);
             return soldier.WeaponSettings.Weapon!;
@@ -402,4 +397,15 @@ public sealed class ArenaFightAllocationTests : ArenaTest
             if (FindZone(child, name) is { } found) return found;
         return null;
     }
+
+    /// <summary>The camera's level forward and the level direction to its right.</summary>
+    private static (System.Numerics.Vector3 Ahead, System.Numerics.Vector3 Side) Facing(MilitaryScene.Arena arena)
+    {
+        var ahead = System.Numerics.Vector3.Normalize(arena.Camera.Pivot.Forward.WithY(0f));
+        return (ahead, new System.Numerics.Vector3(ahead.Z, 0f, -ahead.X));
+    }
+
+    /// <summary>A soldier standing at <paramref name="at"/> on the ground, turned back along <paramref name="ahead"/> to face the player.</summary>
+    private static EnemyBehaviour FacingPlayer(System.Numerics.Vector3 at, System.Numerics.Vector3 ahead) =>
+        EnemyContent.PlaceEnemy(at with { Y = 0.1f }, MathF.Atan2(-ahead.X, -ahead.Z) * MathX.Rad2Deg);
 }
